@@ -1,0 +1,6 @@
+namespace Sproing;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
