@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace Sproing.Platform;
+
+/// <summary>The command line: <c>sproing [--headless] [--frames N] [--seed N] ...</c>.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public int Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 1170;
+    public string? Screenshot { get; private set; }
+    public string? InputFile { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? Cohort { get; private set; }
+    public string? Language { get; private set; }
+    public bool NoAds { get; private set; }
+    public bool PrivacyApplies { get; private set; }
+    public bool Debug { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>A sub-command given as the first word (for example "validate-levels").</summary>
+    public string? Command { get; private set; }
+
+    public const string Usage =
+        "usage: sproing [validate-levels] [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
+        "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
+        "               [--no-ads] [--privacy-applies] [--debug]\n" +
+        "  --headless         no window; fixed 1/60 s frames\n" +
+        "  --frames N         stop after N frames\n" +
+        "  --seed N           seed of the game's random source (default 0)\n" +
+        "  --data-dir DIR     where the save file, events and log go\n" +
+        "  --width W, --height H   window size in pixels (default 540 x 1170)\n" +
+        "  --screenshot PATH  save the last drawn frame as PNG before exiting\n" +
+        "  --input FILE       scripted pointer: lines 'FRAME down|move|up X Y'\n" +
+        "  --autoplay         the autoplay pilot plays through the pointer\n" +
+        "  --cohort NAME      the remote cohort the ad service answers (or SPROING_COHORT)\n" +
+        "  --language NAME    the language of the texts (for example French)\n" +
+        "  --no-ads           no rewarded video is ever available\n" +
+        "  --privacy-applies  the privacy settings apply to this player\n" +
+        "  --debug            debug panels (coin effect test buttons)\n";
+
+    public static readonly string[] Commands = { "validate-levels" };
+
+    /// <summary>Parses the arguments; on a bad one returns null and says why.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        int i = 0;
+        if (args.Count > 0 && !args[0].StartsWith('-'))
+        {
+            if (Array.IndexOf(Commands, args[0]) < 0)
+            {
+                error = $"unknown command '{args[0]}'";
+                return null;
+            }
+            o.Command = args[0];
+            i = 1;
+        }
+        for (; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--no-ads": o.NoAds = true; break;
+                case "--privacy-applies": o.PrivacyApplies = true; break;
+                case "--debug": o.Debug = true; break;
+                case "-h":
+                case "--help": o.Help = true; break;
+                case "--frames":
+                    if (!PositiveInt(Next(), out int f)) { error = "--frames needs a whole number of at least 1"; return null; }
+                    o.Frames = f;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) { error = "--seed needs a whole number"; return null; }
+                    o.Seed = s;
+                    break;
+                case "--width":
+                    if (!PositiveInt(Next(), out int w) || w < 64 || w > 8192) { error = "--width needs a number of pixels from 64 to 8192"; return null; }
+                    o.Width = w;
+                    break;
+                case "--height":
+                    if (!PositiveInt(Next(), out int h) || h < 64 || h > 8192) { error = "--height needs a number of pixels from 64 to 8192"; return null; }
+                    o.Height = h;
+                    break;
+                case "--data-dir":
+                    o.DataDir = NonEmpty(Next(), a, ref error);
+                    if (o.DataDir == null) { return null; }
+                    break;
+                case "--screenshot":
+                    o.Screenshot = NonEmpty(Next(), a, ref error);
+                    if (o.Screenshot == null) { return null; }
+                    break;
+                case "--input":
+                    o.InputFile = NonEmpty(Next(), a, ref error);
+                    if (o.InputFile == null) { return null; }
+                    break;
+                case "--cohort":
+                    {
+                        // An empty cohort is allowed: it is the default cohort.
+                        if (i + 1 >= args.Count) { error = "--cohort needs a name"; return null; }
+                        o.Cohort = args[++i];
+                        break;
+                    }
+                case "--language":
+                    o.Language = NonEmpty(Next(), a, ref error);
+                    if (o.Language == null) { return null; }
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool PositiveInt(string? s, out int v) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v) && v >= 1;
+
+    private static string? NonEmpty(string? s, string option, ref string? error)
+    {
+        if (string.IsNullOrWhiteSpace(s))
+        {
+            error = $"{option} needs a value";
+            return null;
+        }
+        return s;
+    }
+}

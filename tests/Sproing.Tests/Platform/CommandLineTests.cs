@@ -1,0 +1,60 @@
+using Sproing.Platform;
+
+namespace Sproing.Tests.Platform;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Parses_every_option()
+    {
+        var o = GameOptions.Parse(new[]
+        {
+            "--headless", "--frames", "600", "--seed", "-3", "--data-dir", "/tmp/d", "--width", "600", "--height", "1200",
+            "--screenshot", "s.png", "--input", "in.txt", "--autoplay", "--cohort", "", "--language", "French", "--no-ads",
+        }, out var err)!;
+        Assert.Null(err);
+        Assert.True(o.Headless && o.Autoplay && o.NoAds);
+        Assert.Equal(600, o.Frames);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal(("/tmp/d", 600, 1200), (o.DataDir, o.Width, o.Height));
+        Assert.Equal(("s.png", "in.txt", "", "French"), (o.Screenshot, o.InputFile, o.Cohort, o.Language));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--width", "10")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--data-dir", "")]
+    [InlineData("play")]
+    public void Rejects_bad_options(params string[] args)
+    {
+        Assert.Null(GameOptions.Parse(args, out var err));
+        Assert.False(string.IsNullOrEmpty(err));
+    }
+
+    [Fact]
+    public void Input_script_holds_state_between_events()
+    {
+        var s = InputScript.Parse("# drag\n10 down 100 200\n12 move 150 200\n\n15 up 150 200\n", out var err);
+        Assert.Null(err);
+        Assert.False(s.At(9).down);
+        Assert.Equal((true, new System.Numerics.Vector2(100, 200)), s.At(10));
+        Assert.True(s.At(11).down);
+        Assert.Equal(150, s.At(13).pos.X);
+        Assert.False(s.At(15).down);
+    }
+
+    [Theory]
+    [InlineData("10 tap 1 2")]
+    [InlineData("x down 1 2")]
+    [InlineData("10 down 1")]
+    [InlineData("10 down NaN 2")]
+    public void Input_script_faults_name_the_line(string line)
+    {
+        InputScript.Parse("1 down 0 0\n" + line, out var err);
+        Assert.StartsWith("line 2", err);
+    }
+}
