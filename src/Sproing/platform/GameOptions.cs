@@ -24,7 +24,7 @@ public sealed class GameOptions
     public string? Command { get; private set; }
 
     public const string Usage =
-        "usage: sproing [validate-levels] [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
+        "usage: sproing [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
         "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
         "               [--no-ads] [--privacy-applies] [--debug]\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
@@ -41,7 +41,7 @@ public sealed class GameOptions
         "  --privacy-applies  the privacy settings apply to this player\n" +
         "  --debug            debug panels (coin effect test buttons)\n";
 
-    public static readonly string[] Commands = { "validate-levels" };
+    public static readonly string[] Commands = Array.Empty<string>();
 
     /// <summary>Parses the arguments; on a bad one returns null and says why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -29,6 +29,7 @@ public class CommandLineTests
     [InlineData("--seed", "1.5")]
     [InlineData("--data-dir", "")]
     [InlineData("play")]
+    [InlineData("--headless", "extra")]
     public void Rejects_bad_options(params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out var err));

@@ -1,0 +1,28 @@
+namespace Sproing.Platform;
+
+/// <summary>
+/// The bridge on the desktop: not Android, not a mobile platform, so callers never get past
+/// their platform test. Should anything call through anyway, nothing happens.
+/// </summary>
+public sealed class DesktopAndroidBridge : IAndroidBridge
+{
+    public bool IsAndroid => false;
+    public bool IsMobilePlatform => false;
+    public string OperatingSystem { get; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    public AndroidHandle GetPlayerClass() => AndroidHandle.None;
+    public AndroidHandle GetClass(string className) => AndroidHandle.None;
+    public AndroidHandle GetStaticObject(AndroidHandle javaClass, string field) => AndroidHandle.None;
+    public string GetStaticString(AndroidHandle javaClass, string field) => "";
+    public AndroidHandle GetSystemService(AndroidHandle context, string name) => AndroidHandle.None;
+    public AndroidHandle GetApplicationContext(AndroidHandle activity) => AndroidHandle.None;
+    public string GetFilesDirPath(AndroidHandle activity) => DataPaths.FilesDir;
+    public AndroidHandle CreateOneShot(AndroidHandle vibrationEffectClass, long milliseconds, int amplitude) => AndroidHandle.None;
+    public AndroidHandle CreateWaveform(AndroidHandle vibrationEffectClass, long[] pattern, int repeat) => AndroidHandle.None;
+    public void Vibrate(AndroidHandle vibrator, AndroidHandle effect) { }
+    public void Vibrate(AndroidHandle vibrator, long milliseconds) { }
+    public void Vibrate(AndroidHandle vibrator, long[] pattern, int repeat) { }
+    public void Cancel(AndroidHandle vibrator) { }
+    public bool HasVibrator(AndroidHandle vibrator) => false;
+    public void DefaultVibrate() { }
+}

@@ -1,0 +1,9 @@
+namespace Sproing.Platform;
+
+/// <summary>The full-screen ad the desktop stand-in is showing.</summary>
+public enum SdkAdKind
+{
+    None,
+    RewardedVideo,
+    Interstitial,
+}

@@ -1,0 +1,142 @@
+using Sproing.Platform;
+
+namespace Sproing.Services;
+
+/// <summary>
+/// The player's progress for the whole process: the level template index, the level number, the
+/// coin balance and the haptics switch. Callers change the fields directly and then call
+/// <see cref="Save"/>. The first store made becomes <see cref="control"/> and survives scene loads;
+/// any later one removes its own scene object.
+/// </summary>
+public sealed class PlayDataSP : Component
+{
+    public const string SaveFileName = "/" + PlayerDataFile.FileName;
+
+    public static PlayDataSP? control;
+
+    /// <summary>A directory given before creation, instead of the platform's files directory.</summary>
+    private static string? _configuredDir;
+
+    public string basePath = "";
+    public string savePath = "";
+    public int levelCount;
+    public int levelCountEndless;
+    public int currencyCount;
+    public bool hapticsOn;
+
+    private PlayerDataFile? _file;
+
+    /// <summary>Points the next store created at this directory (tests, tools).</summary>
+    internal static void Configure(string? dir) => _configuredDir = dir;
+
+    /// <summary>Forgets the process's store so a test can create a fresh one.</summary>
+    internal static void ResetForTests()
+    {
+        control = null;
+        _configuredDir = null;
+    }
+
+    protected internal override void Awake()
+    {
+        if (control != null && !control.GameObject.IsDestroyed)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Time.TargetFrameRate = 60;
+        Engine.DontDestroyOnLoad(GameObject);
+        control = this;
+        SetPath();
+        Load();
+    }
+
+    public void SetPath()
+    {
+        basePath = GetAndroidInternalPath();
+        savePath = basePath + SaveFileName;
+        _file = new PlayerDataFile(savePath);
+    }
+
+    /// <summary>The application's private files directory.</summary>
+    public string GetAndroidInternalPath()
+    {
+        if (_configuredDir != null)
+        {
+            return Path.GetFullPath(_configuredDir);
+        }
+        var bridge = AndroidBridge.Current;
+        if (bridge.IsAndroid)
+        {
+            try
+            {
+                var activity = bridge.GetStaticObject(bridge.GetPlayerClass(), "currentActivity");
+                return bridge.GetFilesDirPath(activity);
+            }
+            catch (Exception e)
+            {
+                Log.Warn($"cannot ask the activity for its files directory ({e.Message}); using {DataPaths.FilesDir}");
+            }
+        }
+        return DataPaths.FilesDir;
+    }
+
+    /// <summary>Reads the save file, or starts a new player (and writes it) when there is none.</summary>
+    public void Load()
+    {
+        if (SaveFile().Exists)
+        {
+            LoadFromFile();
+        }
+        else
+        {
+            SetInitialValues();
+        }
+    }
+
+    /// <summary>Reads the save file into the fields; an unreadable one is replaced by the last good state.</summary>
+    public void LoadFromFile()
+    {
+        var data = SaveFile().LoadExisting(out bool recovered);
+        Apply(data);
+        if (recovered)
+        {
+            Save();
+        }
+    }
+
+    /// <summary>Writes the four values; never throws, a failure is logged and the old file kept.</summary>
+    public void Save()
+    {
+        SaveFile().Save(new PlayerData(levelCount, levelCountEndless, currencyCount, hapticsOn));
+    }
+
+    public void SetInitialValues()
+    {
+        Apply(PlayerData.NewPlayer());
+        Save();
+    }
+
+    private void Apply(PlayerData data)
+    {
+        levelCount = data.levelCount;
+        levelCountEndless = data.levelCountEndless;
+        currencyCount = data.currencyCount;
+        hapticsOn = data.hapticsOn;
+    }
+
+    private PlayerDataFile SaveFile()
+    {
+        if (_file == null || _file.SavePath != savePath)
+        {
+            if (savePath.Length == 0)
+            {
+                SetPath();
+            }
+            else
+            {
+                _file = new PlayerDataFile(savePath);
+            }
+        }
+        return _file!;
+    }
+}

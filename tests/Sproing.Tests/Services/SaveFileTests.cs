@@ -1,0 +1,180 @@
+using Sproing.Services;
+using Sproing.Tests.Fakes;
+
+namespace Sproing.Tests.Services;
+
+public class SaveFileTests
+{
+    private static byte[] Cat(params byte[][] parts) => parts.SelectMany(p => p).ToArray();
+
+    // (3, 7, 120, haptics on), byte by byte from the record table.
+    private static readonly byte[] Expected_3_7_120_on = Cat(
+        new byte[] { 0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0 },
+        new byte[] { 0x0C, 2, 0, 0, 0, 0x3E }, "Sproing, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null"u8.ToArray(),
+        new byte[] { 0x05, 1, 0, 0, 0, 0x0A }, "PlayerData"u8.ToArray(),
+        new byte[] { 4, 0, 0, 0 },
+        new byte[] { 0x0A }, "levelCount"u8.ToArray(),
+        new byte[] { 0x11 }, "levelCountEndless"u8.ToArray(),
+        new byte[] { 0x0D }, "currencyCount"u8.ToArray(),
+        new byte[] { 0x09 }, "hapticsOn"u8.ToArray(),
+        new byte[] { 0, 0, 0, 0, 8, 8, 8, 1, 2, 0, 0, 0 },
+        new byte[] { 3, 0, 0, 0, 7, 0, 0, 0, 120, 0, 0, 0, 1 },
+        new byte[] { 0x0B });
+
+    // A record from before the haptics switch: three members, values stop after currencyCount.
+    private static readonly byte[] ThreeMembers_4_9_300 = Cat(
+        new byte[] { 0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0 },
+        new byte[] { 0x0C, 2, 0, 0, 0, 0x3E }, "Sproing, Version=0.0.0.0, Culture=neutral, PublicKeyToken=null"u8.ToArray(),
+        new byte[] { 0x05, 1, 0, 0, 0, 0x0A }, "PlayerData"u8.ToArray(),
+        new byte[] { 3, 0, 0, 0 },
+        new byte[] { 0x0A }, "levelCount"u8.ToArray(),
+        new byte[] { 0x11 }, "levelCountEndless"u8.ToArray(),
+        new byte[] { 0x0D }, "currencyCount"u8.ToArray(),
+        new byte[] { 0, 0, 0, 8, 8, 8, 2, 0, 0, 0 },
+        new byte[] { 4, 0, 0, 0, 9, 0, 0, 0, 0x2C, 0x01, 0, 0 },
+        new byte[] { 0x0B });
+
+    [Fact]
+    public void Encodes_the_exact_record_layout()
+    {
+        Assert.Equal(Expected_3_7_120_on, PlayerDataFile.Encode(new PlayerData(3, 7, 120, true)));
+    }
+
+    [Theory]
+    [InlineData(1, 1, 0, false)]
+    [InlineData(3, 7, 120, true)]
+    [InlineData(int.MaxValue, 2_000_000_000, int.MaxValue, true)]
+    public void Saved_values_read_back_and_two_saves_write_identical_bytes(int level, int endless, int coins, bool haptics)
+    {
+        using var dir = new TempDir();
+        var file = new PlayerDataFile(dir.File(PlayerDataFile.FileName));
+        var data = new PlayerData(level, endless, coins, haptics);
+
+        Assert.True(file.Save(data));
+        byte[] first = File.ReadAllBytes(file.SavePath);
+        Assert.True(file.Save(data));
+        Assert.Equal(first, File.ReadAllBytes(file.SavePath));
+        Assert.Equal(PlayerDataFile.Encode(data), first);
+
+        var back = file.LoadExisting(out bool recovered);
+        Assert.False(recovered);
+        Assert.Equal((level, endless, coins, haptics), (back.levelCount, back.levelCountEndless, back.currencyCount, back.hapticsOn));
+    }
+
+    [Fact]
+    public void Three_member_record_reads_with_haptics_on()
+    {
+        Assert.True(PlayerDataFile.TryDecode(ThreeMembers_4_9_300, out var data, out string fault), fault);
+        Assert.Equal((4, 9, 300, true), (data.levelCount, data.levelCountEndless, data.currencyCount, data.hapticsOn));
+    }
+
+    public static TheoryData<string, byte[]> BadFiles()
+    {
+        byte[] good = PlayerDataFile.Encode(new PlayerData(5, 12, 400, false));
+        byte[] damaged = (byte[])good.Clone();
+        damaged[17 + 6 + 62] = 0x77; // the class record's type byte
+        byte[] foreign = (byte[])good.Clone();
+        "OtherThing"u8.CopyTo(foreign.AsSpan(17 + 6 + 62 + 6));
+        byte[] badMemberType = (byte[])good.Clone();
+        badMemberType[Array.LastIndexOf(badMemberType, (byte)8)] = 2; // currencyCount stored as a Char
+        return new TheoryData<string, byte[]>
+        {
+            { "truncated", good[..40] },
+            { "truncated before the end record", good[..^1] },
+            { "empty", Array.Empty<byte>() },
+            { "damaged", damaged },
+            { "text", "levelCount=5"u8.ToArray() },
+            { "another type", foreign },
+            { "wrong member type", badMemberType },
+            { "level index 0", PlayerDataFile.Encode(new PlayerData(0, 12, 400, false)) },
+            { "level number -3", PlayerDataFile.Encode(new PlayerData(5, -3, 400, false)) },
+            { "negative coins", PlayerDataFile.Encode(new PlayerData(5, 12, -1, false)) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void Unreadable_save_is_kept_aside_and_the_backup_takes_over(string kind, byte[] bad)
+    {
+        using var dir = new TempDir();
+        var file = new PlayerDataFile(dir.File(PlayerDataFile.FileName));
+        var backup = new PlayerData(4, 11, 380, true);
+        File.WriteAllBytes(file.BackupPath, PlayerDataFile.Encode(backup));
+        File.WriteAllBytes(file.SavePath, bad);
+
+        var data = file.LoadExisting(out bool recovered);
+
+        Assert.True(recovered, kind);
+        Assert.Equal((4, 11, 380, true), (data.levelCount, data.levelCountEndless, data.currencyCount, data.hapticsOn));
+        Assert.Equal(bad, File.ReadAllBytes(file.BadPath));
+        Assert.False(File.Exists(file.SavePath));
+        Assert.Equal(PlayerDataFile.Encode(backup), File.ReadAllBytes(file.BackupPath));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unreadable_save_without_a_good_backup_starts_a_new_player(bool damagedBackup)
+    {
+        using var dir = new TempDir();
+        var file = new PlayerDataFile(dir.File(PlayerDataFile.FileName));
+        File.WriteAllBytes(file.SavePath, new byte[] { 0, 1, 2 });
+        if (damagedBackup)
+        {
+            File.WriteAllBytes(file.BackupPath, new byte[] { 9, 9 });
+        }
+
+        var data = file.LoadExisting(out bool recovered);
+
+        Assert.True(recovered);
+        Assert.Equal((1, 1, 0, false), (data.levelCount, data.levelCountEndless, data.currencyCount, data.hapticsOn));
+        Assert.True(File.Exists(file.BadPath));
+    }
+
+    [Fact]
+    public void Each_save_backs_up_the_previous_good_file()
+    {
+        using var dir = new TempDir();
+        var file = new PlayerDataFile(dir.File(PlayerDataFile.FileName));
+        var a = new PlayerData(2, 2, 10, false);
+        var b = new PlayerData(3, 3, 60, false);
+
+        file.Save(a);
+        Assert.False(File.Exists(file.BackupPath));
+        file.Save(b);
+        Assert.Equal(PlayerDataFile.Encode(a), File.ReadAllBytes(file.BackupPath));
+        Assert.Equal(PlayerDataFile.Encode(b), File.ReadAllBytes(file.SavePath));
+
+        // A damaged current file is never copied over a good backup.
+        File.WriteAllBytes(file.SavePath, new byte[] { 1, 2, 3 });
+        file.Save(new PlayerData(4, 4, 70, true));
+        Assert.Equal(PlayerDataFile.Encode(a), File.ReadAllBytes(file.BackupPath));
+    }
+
+    [Fact]
+    public void Failed_write_returns_and_leaves_the_old_file_intact()
+    {
+        using var dir = new TempDir();
+        var file = new PlayerDataFile(dir.File(PlayerDataFile.FileName));
+        var old = new PlayerData(6, 6, 200, true);
+        file.Save(old);
+        Directory.CreateDirectory(file.TempPath); // the temporary file cannot be created
+
+        Assert.False(file.Save(new PlayerData(7, 7, 250, true)));
+        Assert.Equal(PlayerDataFile.Encode(old), File.ReadAllBytes(file.SavePath));
+
+        Directory.Delete(file.TempPath);
+        Assert.True(file.Save(new PlayerData(7, 7, 250, true)));
+        Assert.Equal(7, file.LoadExisting(out _).levelCount);
+        Assert.False(File.Exists(file.TempPath));
+    }
+
+    [Fact]
+    public void Save_into_a_missing_directory_creates_it()
+    {
+        using var dir = new TempDir();
+        var file = new PlayerDataFile(Path.Combine(dir.Path, "a", "b", PlayerDataFile.FileName));
+        Assert.True(file.Save(PlayerData.NewPlayer()));
+        Assert.True(file.Exists);
+    }
+}
