@@ -1,0 +1,8 @@
+namespace Sproing.Platform;
+
+public enum AxisOptions
+{
+    Both,
+    Horizontal,
+    Vertical,
+}

@@ -1,0 +1,11 @@
+namespace Sproing.Platform;
+
+/// <summary>
+/// Whatever holds a level in its waiting state until the first touch. The on-screen joystick finds
+/// it on the scene object named "Master" and ends the wait at its first press.
+/// </summary>
+public interface IInitialStateGate
+{
+    bool InitialState { get; }
+    void EndInitialState();
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+
+namespace Sproing.Platform;
+
+/// <summary>
+/// A UI label drawn in the UI font inside its object's rectangle. Setting the same text again
+/// changes nothing, so the drawing keeps its cached layout; <see cref="SetNumber"/> reuses strings
+/// for counters that are written every frame.
+/// </summary>
+public sealed class Text : Component
+{
+    private const int CachedNumbers = 4096;
+    private static readonly string?[] NumberStrings = new string?[CachedNumbers];
+
+    private string _value = "";
+    private int _number;
+    private bool _hasNumber;
+
+    public Color Color = Color.White;
+    /// <summary>Line height in canvas units.</summary>
+    public float FontSize = 40f;
+    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public bool Bold;
+    /// <summary>Outline width in canvas units; 0 draws none.</summary>
+    public float OutlineWidth;
+    public Color OutlineColor = Color.Black;
+    /// <summary>Colour multiplier applied over <see cref="Color"/> (a material tint).</summary>
+    public Color Tint = Color.White;
+    /// <summary>Shrinks the text to fit its rectangle's width when on.</summary>
+    public bool AutoFit;
+    /// <summary>Distance between lines as a multiple of <see cref="FontSize"/>.</summary>
+    public float LineSpacing = 1.1f;
+
+    /// <summary>Bumped whenever the text changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The renderer's per-label layout cache.</summary>
+    internal object? RenderCache;
+
+    public string Value
+    {
+        get => _value;
+        set
+        {
+            value ??= "";
+            if (string.Equals(_value, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+            _value = value;
+            _hasNumber = false;
+            Version++;
+        }
+    }
+
+    /// <summary>Shows an integer in decimal; unchanged numbers and small ones allocate nothing.</summary>
+    public void SetNumber(int n)
+    {
+        if (_hasNumber && n == _number)
+        {
+            return;
+        }
+        string s;
+        if (n >= 0 && n < CachedNumbers)
+        {
+            s = NumberStrings[n] ??= n.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            s = n.ToString(CultureInfo.InvariantCulture);
+        }
+        Value = s;
+        _number = n;
+        _hasNumber = true;
+    }
+
+    protected internal override void OnCloned(Component source) => RenderCache = null;
+}

@@ -1,0 +1,89 @@
+namespace Sproing.Platform;
+
+/// <summary>
+/// The characters the UI font must carry. The drawing backend starts with Latin (ASCII, Latin-1,
+/// Latin Extended-A and common punctuation) and rebuilds its font when texts ask for more, e.g.
+/// when a language table loads; calling <see cref="Require"/> up front avoids rebuilding later.
+/// </summary>
+public static class UiGlyphs
+{
+    private static readonly object Gate = new();
+    private static readonly HashSet<int> Extra = new();
+
+    /// <summary>Bumped whenever a character is added; the backend reloads its font when it changes.</summary>
+    public static int Version { get; private set; }
+
+    /// <summary>Whether the base set covers the character.</summary>
+    public static bool InBaseSet(int cp) =>
+        (cp >= 32 && cp <= 126) || (cp >= 160 && cp <= 383) || Array.IndexOf(BasePunctuation, cp) >= 0;
+
+    /// <summary>Punctuation beyond Latin-1 that game texts commonly use.</summary>
+    public static readonly int[] BasePunctuation =
+    {
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x00D7,
+    };
+
+    public static void Require(IEnumerable<string> texts)
+    {
+        foreach (var t in texts)
+        {
+            Require(t);
+        }
+    }
+
+    public static void Require(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp < 32 || InBaseSet(cp))
+            {
+                continue;
+            }
+            lock (Gate)
+            {
+                if (Extra.Add(cp))
+                {
+                    Version++;
+                }
+            }
+        }
+    }
+
+    /// <summary>Every character the font should carry: the base set, then the extras in code order.</summary>
+    public static int[] AllCodepoints()
+    {
+        var list = new List<int>(512);
+        for (int cp = 32; cp <= 126; cp++)
+        {
+            list.Add(cp);
+        }
+        for (int cp = 160; cp <= 383; cp++)
+        {
+            list.Add(cp);
+        }
+        foreach (var cp in BasePunctuation)
+        {
+            if (!list.Contains(cp))
+            {
+                list.Add(cp);
+            }
+        }
+        lock (Gate)
+        {
+            var extra = new List<int>(Extra);
+            extra.Sort();
+            list.AddRange(extra);
+        }
+        return list.ToArray();
+    }
+}

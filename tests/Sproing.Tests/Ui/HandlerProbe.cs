@@ -1,0 +1,13 @@
+using System.Numerics;
+using Sproing.Platform;
+
+namespace Sproing.Tests.Ui;
+
+public sealed class HandlerProbe : Component, IPointerHandler
+{
+    public List<string> Log = new();
+
+    public void OnPointerDown(Vector2 screenPosition) => Log.Add("down");
+    public void OnDrag(Vector2 screenPosition) { }
+    public void OnPointerUp(Vector2 screenPosition) => Log.Add("up");
+}
