@@ -1,0 +1,107 @@
+using System.Numerics;
+using Sproing.Camera;
+using Sproing.Level;
+using Sproing.Opponent;
+using Sproing.Platform;
+using Sproing.UiEffects;
+
+namespace Sproing.Game;
+
+/// <summary>The game manager: start-up, restart and level generation, cohorts and themes, the win and the coin balance.</summary>
+public sealed partial class Master : Component, IInitialStateGate
+{
+    public CoinCollect_Instantiate_Pool? coinCollectPoolScript;
+    public CoinCollect_Instantiate_Pool_OneByOne? coinCollectPool1b1Script;
+    public Cam? camScript;
+    public Stick.Stick? stickScript;
+    public Final_v3? finalV3Script;
+    public Platform.Camera? cam;
+    public GameObject[] ar_levels = Array.Empty<GameObject>();
+    public GameObject[] ar_levels_Classic = Array.Empty<GameObject>();
+    public GameObject[] ar_levels_Boss = Array.Empty<GameObject>();
+    public GameObject[] ar_levels_NewContent = Array.Empty<GameObject>();
+    public Transform? gO_final;
+    public Transform? gO_finalLevel1;
+    public Transform? gO_finalBoss;
+    public float finalXPos;
+    public float finalYPos;
+    public int levelCount;
+    public int levelCountEndless;
+    public int currencyCount;
+    public int currencyWin;
+    public Text? txt_currencyCount;
+    public Text? txt_levelCountEndless;
+    public Text? txt_levelPlus1;
+    public Transform? binTrans;
+    public bool b_InitialState;
+    public GameObject? canvasOverlay;
+    public GameObject? menuStart;
+    public GameObject? menuEnd;
+    public GameObject? menuGestureFinal;
+    public GameObject? menuSettingsButton;
+    public GameObject? progressionGauge;
+    public GameObject? buttonNext;
+    public GameObject? menuShop;
+    public GameObject? shopComingSoon;
+    public Text? txt_gain;
+    public Text? txt_gainX3;
+    public GameObject? gO_gain;
+    public GameObject? confettis;
+    public GameObject? compteurCoin;
+    public Vector2 compteurCoinPos;
+    public Delay? wfs_0033;
+    public Animator? anim_finalBumper;
+    public RectTransform? gaugeMask;
+    public int finalCoinsCollected;
+    public bool b_win;
+    public bool b_finalGainDone;
+    public Material? mat_background;
+    public Color[] ar_backgroundColorTop = Array.Empty<Color>();
+    public Color[] ar_backgroundColorBottom = Array.Empty<Color>();
+    public Material? mat_stickSphere;
+    public Material? mat_stickRessort;
+    public Material? mat_splash;
+    public Material? mat_splashHalf;
+    public Material? mat_psSplash;
+    public Color[] ar_stickSphereColor = Array.Empty<Color>();
+    public float[] ar_stickSphereUnlitProp = Array.Empty<float>();
+    public Color[] ar_stickRessortColor = Array.Empty<Color>();
+    public Color[] ar_splashColor = Array.Empty<Color>();
+    public Color[] ar_psSplashColor = Array.Empty<Color>();
+    public GameObject? splashFinal;
+    public Text? txt_jackpot;
+    public SequenceHandle co_jackpotClignote;
+    public bool b_nextClassicSelected;
+    public string cohort = "";
+    public GameObject? opponentGO;
+    public StickOpponent? stickOpponentScript;
+    public bool bossCohort;
+    public bool bossLevel;
+    public bool b_boss1st;
+    public bool b_boss2nd;
+    public GameObject? gO_boss1st;
+    public GameObject? gO_boss2nd;
+    public GameObject? bossRetryButton;
+    public bool b_bossRetrySelected;
+    public GameObject? menuPastilles;
+    public Text[] ar_pastillesTxt = Array.Empty<Text>();
+    public GameObject[] ar_pastilleHighlight = Array.Empty<GameObject>();
+    public GameObject[] ar_pastilleImg = Array.Empty<GameObject>();
+    public RectTransform? pastillesGaugeMask;
+    public GameObject? loadingScreen;
+    public GameObject? gesture_v1;
+    public GameObject? gesture_v2;
+
+    /// <summary>The ad and analytics service; set by the scene builder.</summary>
+    public IMonetisationSdk? sdk;
+
+    bool IInitialStateGate.InitialState => b_InitialState;
+
+    public void Restart() { }
+    public void EndInitialState() { }
+    public void Play() { }
+    public void SaveLevel() { }
+    public void SaveCurrency() { }
+    public void Win() { }
+    public void FinalBumpActivation() { }
+}
