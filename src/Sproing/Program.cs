@@ -1,6 +1,99 @@
+using System.Text;
+using System.Text.Json;
+using Sproing.Platform;
+using Sproing.Platform.Headless;
+using Sproing.Platform.Raylib;
+
 namespace Sproing;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public const int DefaultHeadlessFrames = 600;
+
+    public static int Main(string[] args)
+    {
+        var options = GameOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"sproing: {error}");
+            Console.Error.Write(GameOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(GameOptions.Usage);
+            return 0;
+        }
+
+        DataPaths.Override = options.DataDir;
+        Log.OpenFile(DataPaths.LogFile);
+        try
+        {
+            InputScript? script = null;
+            if (options.InputFile != null)
+            {
+                string text;
+                try
+                {
+                    text = File.ReadAllText(options.InputFile);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"sproing: cannot read --input {options.InputFile}: {e.Message}");
+                    return 2;
+                }
+                script = InputScript.Parse(text, out var fault);
+                if (fault != null)
+                {
+                    Console.Error.WriteLine($"sproing: --input {options.InputFile}: {fault}");
+                    return 2;
+                }
+            }
+            if (options.Headless && options.Screenshot != null)
+            {
+                Log.Warn("--screenshot needs a window; a headless run draws nothing, so no screenshot is written");
+            }
+
+            var engine = new Engine(options.Seed);
+            engine.Screen.Width = options.Width;
+            engine.Screen.Height = options.Height;
+            IGameApp app = Game.GameApp.Create(options);
+            app.Build(engine);
+            var runner = new FrameRunner(engine, script, options.Headless ? options.Frames ?? DefaultHeadlessFrames : options.Frames)
+            {
+                Pilot = app.Pilot,
+            };
+            if (options.Headless)
+            {
+                HeadlessHost.Run(engine, runner, options.Frames ?? DefaultHeadlessFrames, () => app.ShouldStop);
+            }
+            else
+            {
+                RaylibHost.Run(engine, runner, options.Width, options.Height, options.Frames, options.Screenshot, () => app.ShouldStop);
+            }
+            Console.Out.WriteLine(Summary(engine, runner, app));
+            return 0;
+        }
+        finally
+        {
+            Log.Close();
+        }
+    }
+
+    public static string Summary(Engine engine, FrameRunner runner, IGameApp app)
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frames", runner.Frames);
+            json.WriteNumber("sim_seconds", Math.Round(engine.Time.FrameTime, 3));
+            json.WriteNumber("wall_seconds", Math.Round(runner.WallSeconds, 3));
+            app.WriteSummary(json);
+            json.WriteNumber("alloc_bytes_per_frame", Math.Round(runner.AllocBytesPerFrame, 1));
+            json.WriteNumber("physics_alloc_bytes_per_frame", Math.Round(runner.PhysicsAllocBytesPerFrame, 1));
+            json.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
 }

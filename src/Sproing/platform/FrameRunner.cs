@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Sproing.Platform;
+
+/// <summary>
+/// Drives frames for a backend: picks the pointer (script, pilot or the backend's own), runs the
+/// engine's frame and keeps the run's figures, with the bytes allocated inside the physics world's
+/// step counted apart from the rest of the frame.
+/// </summary>
+public sealed class FrameRunner
+{
+    private readonly Engine _engine;
+    private readonly InputScript? _script;
+    private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private long _measuredFrames;
+    private long _measuredBytes;
+    private long _measuredPhysicsBytes;
+
+    public FrameRunner(Engine engine, InputScript? script, int? plannedFrames)
+    {
+        _engine = engine;
+        _script = script;
+        PlannedFrames = plannedFrames;
+    }
+
+    public IPointerSource? Pilot { get; set; }
+    public int? PlannedFrames { get; }
+    public long Frames { get; private set; }
+    public double WallSeconds => _wall.Elapsed.TotalSeconds;
+
+    public double AllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredBytes / _measuredFrames;
+    public double PhysicsAllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredPhysicsBytes / _measuredFrames;
+
+    /// <summary>Runs one frame; the backend's own pointer is used when nothing scripted plays.</summary>
+    public void Step(float dt, bool backendDown, Vector2 backendPos)
+    {
+        bool down = backendDown;
+        Vector2 pos = backendPos;
+        long next = Frames + 1;
+        if (Pilot != null)
+        {
+            (down, pos) = Pilot.Sample(_engine);
+        }
+        else if (_script != null)
+        {
+            (down, pos) = _script.At(next);
+        }
+
+        // The second half of a planned run (or everything after the first 300 frames) is steady play.
+        bool measure = PlannedFrames is int n ? next > n / 2 : next > 300;
+        long before = 0, physBefore = 0;
+        if (measure)
+        {
+            physBefore = _engine.Physics.StepAllocatedBytes;
+            before = GC.GetAllocatedBytesForCurrentThread();
+        }
+        _engine.RunFrame(dt, down, pos);
+        if (measure)
+        {
+            long total = GC.GetAllocatedBytesForCurrentThread() - before;
+            long phys = _engine.Physics.StepAllocatedBytes - physBefore;
+            _measuredBytes += total - phys;
+            _measuredPhysicsBytes += phys;
+            _measuredFrames++;
+        }
+        Frames = next;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Text.Json;
+
+namespace Sproing.Platform;
+
+/// <summary>What the command line needs of the game: a scene to build, an optional pilot, and its figures.</summary>
+public interface IGameApp
+{
+    void Build(Engine engine);
+
+    /// <summary>The autoplay pilot, when asked for and available.</summary>
+    IPointerSource? Pilot { get; }
+
+    /// <summary>Whether the run should end now (for example a validation goal reached).</summary>
+    bool ShouldStop { get; }
+
+    /// <summary>Writes the game's own keys of the run's summary line.</summary>
+    void WriteSummary(Utf8JsonWriter json);
+}
