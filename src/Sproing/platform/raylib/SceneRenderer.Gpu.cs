@@ -1,0 +1,154 @@
+using RImage = Raylib_cs.Image;
+using RL = Raylib_cs.Raylib;
+using RMesh = Raylib_cs.Mesh;
+using RTexture = Raylib_cs.Texture2D;
+
+namespace Sproing.Platform.Raylib;
+
+public static unsafe partial class SceneRenderer
+{
+    /// <summary>Meshes not drawn for this many frames are released (levels make fresh ones per restart).</summary>
+    private const int EvictAfterFrames = 600;
+
+    private sealed class GpuMesh
+    {
+        public RMesh Value;
+        public int Version;
+        public long LastUsed;
+        public bool Valid;
+    }
+
+    private static readonly Dictionary<Mesh, GpuMesh> Meshes = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<Mesh> EvictScratch = new();
+    private static readonly Dictionary<Texture2DRef, RTexture> Textures = new();
+    private static readonly Texture2DRef WhiteRef = new(Texture2DRef.White, 0, 4);
+
+    private static GpuMesh? GetGpuMesh(Mesh mesh)
+    {
+        if (!Meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh { Version = int.MinValue };
+            Meshes[mesh] = gpu;
+        }
+        gpu.LastUsed = _frame;
+        if (gpu.Version != mesh.Version)
+        {
+            if (gpu.Valid)
+            {
+                RL.UnloadMesh(gpu.Value);
+                gpu.Valid = false;
+            }
+            gpu.Version = mesh.Version;
+            gpu.Valid = Upload(mesh, out gpu.Value);
+        }
+        return gpu.Valid ? gpu : null;
+    }
+
+    private static bool Upload(Mesh mesh, out RMesh rm)
+    {
+        rm = default;
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uvs;
+        var tris = mesh.Triangles;
+        int count = v.Length;
+        if (count == 0 || tris.Length < 3)
+        {
+            return false;
+        }
+        if (count > ushort.MaxValue)
+        {
+            Log.Warn($"mesh '{mesh.Name}' has {count} vertices, more than one draw can index; not drawn");
+            return false;
+        }
+        int triCount = tris.Length / 3;
+        rm.VertexCount = count;
+        rm.TriangleCount = triCount;
+        rm.Vertices = (float*)RL.MemAlloc((uint)(count * 3 * sizeof(float)));
+        rm.Normals = (float*)RL.MemAlloc((uint)(count * 3 * sizeof(float)));
+        rm.TexCoords = (float*)RL.MemAlloc((uint)(count * 2 * sizeof(float)));
+        rm.Indices = (ushort*)RL.MemAlloc((uint)(triCount * 3 * sizeof(ushort)));
+        for (int i = 0; i < count; i++)
+        {
+            rm.Vertices[i * 3] = v[i].X;
+            rm.Vertices[i * 3 + 1] = v[i].Y;
+            rm.Vertices[i * 3 + 2] = v[i].Z;
+            var ni = i < n.Length ? n[i] : System.Numerics.Vector3.UnitY;
+            rm.Normals[i * 3] = ni.X;
+            rm.Normals[i * 3 + 1] = ni.Y;
+            rm.Normals[i * 3 + 2] = ni.Z;
+            var t = uv != null && i < uv.Length ? uv[i] : default;
+            rm.TexCoords[i * 2] = t.X;
+            rm.TexCoords[i * 2 + 1] = t.Y;
+        }
+        for (int i = 0; i < triCount * 3; i++)
+        {
+            int idx = tris[i];
+            rm.Indices[i] = (ushort)(idx >= 0 && idx < count ? idx : 0);
+        }
+        RL.UploadMesh(ref rm, false);
+        return true;
+    }
+
+    private static void EvictUnusedMeshes()
+    {
+        if (_frame % 120 != 0)
+        {
+            return;
+        }
+        foreach (var kv in Meshes)
+        {
+            if (_frame - kv.Value.LastUsed > EvictAfterFrames)
+            {
+                EvictScratch.Add(kv.Key);
+            }
+        }
+        for (int i = 0; i < EvictScratch.Count; i++)
+        {
+            var gpu = Meshes[EvictScratch[i]];
+            if (gpu.Valid)
+            {
+                RL.UnloadMesh(gpu.Value);
+            }
+            Meshes.Remove(EvictScratch[i]);
+        }
+        EvictScratch.Clear();
+    }
+
+    private static void WarmTextures()
+    {
+        // The common shapes are made up front so the first splash of a level does not stall.
+        GetTexture(new Texture2DRef(Texture2DRef.Splat));
+        GetTexture(new Texture2DRef(Texture2DRef.SplatHalf));
+        GetTexture(new Texture2DRef(Texture2DRef.Circle, 0, 64));
+        GetTexture(new Texture2DRef(Texture2DRef.Soft, 0, 64));
+        GetTexture(WhiteRef);
+    }
+
+    private static RTexture GetTexture(Texture2DRef? tex)
+    {
+        tex ??= WhiteRef;
+        if (Textures.TryGetValue(tex, out var t))
+        {
+            return t;
+        }
+        var pixels = TextureGenerator.Generate(tex);
+        fixed (byte* p = pixels)
+        {
+            var img = new RImage
+            {
+                Data = p,
+                Width = tex.Size,
+                Height = tex.Size,
+                Mipmaps = 1,
+                Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+            };
+            t = RL.LoadTextureFromImage(img);
+        }
+        RL.GenTextureMipmaps(ref t);
+        RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Trilinear);
+        RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
+        Textures[tex] = t;
+        return t;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using RFont = Raylib_cs.Font;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Sproing.Platform.Raylib;
+
+public static unsafe partial class SceneRenderer
+{
+    private const int FontPixels = 96;
+    private const int ExtrudeLayers = 6;
+
+    private static readonly string[] FontPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
+    ];
+
+    private static RFont _font;
+
+    private static void LoadFont()
+    {
+        foreach (var path in FontPaths)
+        {
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+            // ASCII, Latin-1, Latin Extended-A, Greek and Cyrillic cover the lettering in every language table.
+            var cps = new List<int>();
+            AddRange(cps, 32, 126);
+            AddRange(cps, 160, 383);
+            AddRange(cps, 0x370, 0x3FF);
+            AddRange(cps, 0x400, 0x45F);
+            var arr = cps.ToArray();
+            var f = RL.LoadFontEx(path, FontPixels, arr, arr.Length);
+            if (RL.IsFontValid(f) && f.Texture.Id != 0)
+            {
+                _font = f;
+                RL.GenTextureMipmaps(ref _font.Texture);
+                RL.SetTextureFilter(_font.Texture, Raylib_cs.TextureFilter.Trilinear);
+                return;
+            }
+        }
+        Log.Warn("no DejaVu Sans Bold found for 3D text; using raylib's built-in font");
+        _font = RL.GetFontDefault();
+    }
+
+    private static void AddRange(List<int> list, int from, int to)
+    {
+        for (int c = from; c <= to; c++)
+        {
+            list.Add(c);
+        }
+    }
+
+    private static void DrawTexts(List<Text3D> texts)
+    {
+        if (texts.Count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.Visible || string.IsNullOrEmpty(t.Text) || t.FontSize <= 0f)
+            {
+                continue;
+            }
+            var color = t.Color;
+            if (t.Material != null)
+            {
+                var m = t.Material.Color;
+                color = new Color(color.R * m.R, color.G * m.G, color.B * m.B, color.A * m.A);
+            }
+            var world = t.Transform.LocalToWorld;
+            if (t.Extrude > 0f)
+            {
+                var back = t.ExtrudeColor ?? new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.6f, color.A);
+                float depth = t.Extrude * t.FontSize;
+                // Back to front: the text faces its −z, so deeper layers sit at larger local z.
+                for (int k = ExtrudeLayers; k >= 1; k--)
+                {
+                    DrawTextLayer(t, world, back, depth * k / ExtrudeLayers);
+                }
+            }
+            DrawTextLayer(t, world, color, 0f);
+        }
+    }
+
+    private static void DrawTextLayer(Text3D t, Matrix4x4 world, Color color, float z)
+    {
+        float scale = t.FontSize / _font.BaseSize;
+        string text = t.Text;
+        int lines = 1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '\n')
+            {
+                lines++;
+            }
+        }
+        float lineHeight = t.FontSize;
+        float top = lines * lineHeight * 0.5f;
+        float pad = _font.GlyphPadding;
+        var rc = ToRl(color);
+        Rlgl.SetTexture(_font.Texture.Id);
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = text.Length;
+            }
+            float width = 0f;
+            for (int i = start; i < end; i++)
+            {
+                width += Advance(text[i]) * scale;
+            }
+            float x = -width * 0.5f;
+            float yTop = top - line * lineHeight;
+            for (int i = start; i < end; i++)
+            {
+                char ch = text[i];
+                int gi = RL.GetGlyphIndex(_font, ch);
+                var rec = _font.Recs[gi];
+                var g = _font.Glyphs[gi];
+                if (ch != ' ' && ch != '\t')
+                {
+                    float x0 = x + (g.OffsetX - pad) * scale;
+                    float y0 = yTop - (g.OffsetY - pad) * scale;
+                    float x1 = x0 + (rec.Width + 2 * pad) * scale;
+                    float y1 = y0 - (rec.Height + 2 * pad) * scale;
+                    float tw = _font.Texture.Width, th = _font.Texture.Height;
+                    float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
+                    float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Begin(DrawQuads);
+                    Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+                    Corner(Vector3.Transform(new Vector3(x0, y0, z), world), u0, v0);
+                    Corner(Vector3.Transform(new Vector3(x0, y1, z), world), u0, v1);
+                    Corner(Vector3.Transform(new Vector3(x1, y1, z), world), u1, v1);
+                    Corner(Vector3.Transform(new Vector3(x1, y0, z), world), u1, v0);
+                    Rlgl.End();
+                }
+                x += Advance(ch) * scale;
+            }
+            start = end + 1;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static float Advance(char ch)
+    {
+        int gi = RL.GetGlyphIndex(_font, ch);
+        var g = _font.Glyphs[gi];
+        return g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[gi].Width;
+    }
+}

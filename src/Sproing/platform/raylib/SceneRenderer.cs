@@ -1,0 +1,277 @@
+using System.Numerics;
+using RCamera3D = Raylib_cs.Camera3D;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using RMaterial = Raylib_cs.Material;
+using RShader = Raylib_cs.Shader;
+
+namespace Sproing.Platform.Raylib;
+
+/// <summary>
+/// Draws the 3D scene of an engine: clear, background gradient, then with the main camera every
+/// active mesh (opaque first), decals and sprites, particles, trails and 3D text. Our left-handed
+/// world becomes raylib's right-handed one here only, by negating z. GPU resources (meshes,
+/// generated textures, shaders, the 3D font) are made on first use and cached; steady frames
+/// allocate nothing. Only call it while a window exists.
+/// </summary>
+public static unsafe partial class SceneRenderer
+{
+    /// <summary>Shown where nothing is drawn, and alone while no camera is enabled.</summary>
+    public static Color ClearColor { get; set; } = new(0.08f, 0.08f, 0.1f);
+
+    /// <summary>How far decals are lifted towards the eye, in world units.</summary>
+    public static float DecalLift { get; set; } = 0.03f;
+
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    private static bool _ready;
+    private static RShader _lit, _unlit, _decal, _gradient;
+    private static RMaterial _litMat, _unlitMat, _decalMat;
+    private static int _litView, _litLightDir, _litLightColor, _litAmbient, _litRim, _litUnlit, _litTwoSided;
+    private static int _decalView, _decalOffset, _decalCutMin, _decalCutMax;
+    private static int _gradTop, _gradBottom;
+    private static long _frame;
+
+    // Camera basis of the frame, in our world space, for billboards and ribbons.
+    private static Vector3 _camPos, _camRight, _camUp, _camForward;
+
+    public static void Draw(Engine engine, int width, int height)
+    {
+        EnsureReady();
+        _frame++;
+        RL.ClearBackground(ToRl(ClearColor));
+        var cam = Camera.GetMain(engine);
+        if (cam == null || width <= 0 || height <= 0)
+        {
+            return;
+        }
+        var reg = RenderRegistry.For(engine);
+        DrawBackground(reg, width, height);
+
+        var t = cam.Transform;
+        _camPos = t.Position;
+        _camForward = t.Forward;
+        _camUp = t.Up;
+        _camRight = t.Right;
+        var rlCam = new RCamera3D
+        {
+            Position = Flip(_camPos),
+            Target = Flip(_camPos + _camForward),
+            Up = Flip(_camUp),
+            FovY = Math.Clamp(cam.FieldOfView, 1f, 179f),
+            Projection = Raylib_cs.CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(MathF.Max(1e-3f, cam.Near), MathF.Max(cam.Near + 1e-2f, cam.Far));
+        RL.BeginMode3D(rlCam);
+        Rlgl.DisableBackfaceCulling();
+        SetFrameUniforms(engine);
+
+        // Opaque meshes, then everything blended without depth writes.
+        var meshes = reg.MeshRenderers;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (mr.Material is { IsTransparent: false })
+            {
+                DrawMeshRenderer(mr);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mr = meshes[i];
+            if (mr.Material is { IsTransparent: true })
+            {
+                DrawMeshRenderer(mr);
+            }
+        }
+        var sprites = reg.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            DrawSprite(sprites[i]);
+        }
+        DrawTrails(reg.Trails, (float)engine.Time.FrameTime);
+        DrawParticles(reg.Particles);
+        DrawTexts(reg.Texts);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+        EvictUnusedMeshes();
+    }
+
+    private static void EnsureReady()
+    {
+        if (_ready)
+        {
+            return;
+        }
+        _ready = true;
+        _lit = LoadShader("lit", SceneShaders.MeshVertex, SceneShaders.LitFragment);
+        _unlit = LoadShader("unlit", SceneShaders.MeshVertex, SceneShaders.UnlitFragment);
+        _decal = LoadShader("decal", SceneShaders.DecalVertex, SceneShaders.DecalFragment);
+        _gradient = LoadShader("gradient", SceneShaders.GradientVertex, SceneShaders.GradientFragment);
+        _litView = RL.GetShaderLocation(_lit, "viewPos");
+        _litLightDir = RL.GetShaderLocation(_lit, "lightDir");
+        _litLightColor = RL.GetShaderLocation(_lit, "lightColor");
+        _litAmbient = RL.GetShaderLocation(_lit, "ambient");
+        _litRim = RL.GetShaderLocation(_lit, "rim");
+        _litUnlit = RL.GetShaderLocation(_lit, "unlitProp");
+        _litTwoSided = RL.GetShaderLocation(_lit, "twoSided");
+        _decalView = RL.GetShaderLocation(_decal, "viewPos");
+        _decalOffset = RL.GetShaderLocation(_decal, "depthOffset");
+        _decalCutMin = RL.GetShaderLocation(_decal, "cutMin");
+        _decalCutMax = RL.GetShaderLocation(_decal, "cutMax");
+        _gradTop = RL.GetShaderLocation(_gradient, "colorTop");
+        _gradBottom = RL.GetShaderLocation(_gradient, "colorBottom");
+        _litMat = MakeMaterial(_lit);
+        _unlitMat = MakeMaterial(_unlit);
+        _decalMat = MakeMaterial(_decal);
+        WarmTextures();
+        LoadFont();
+    }
+
+    private static RShader LoadShader(string name, string vs, string fs)
+    {
+        var s = RL.LoadShaderFromMemory(vs, fs);
+        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Warn($"the {name} shader did not compile; drawing with raylib's default shader");
+        }
+        return s;
+    }
+
+    private static RMaterial MakeMaterial(RShader shader)
+    {
+        var m = RL.LoadMaterialDefault();
+        m.Shader = shader;
+        return m;
+    }
+
+    private static void SetFrameUniforms(Engine engine)
+    {
+        var light = Light.GetMain(engine);
+        var dir = light != null ? light.Direction : Light.DefaultDirection;
+        var col = light != null ? light.Color : Light.DefaultColor;
+        float intensity = light != null ? light.Intensity : 1f;
+        float ambient = light != null ? light.Ambient : Light.DefaultAmbient;
+        float rim = light != null ? light.Rim : Light.DefaultRim;
+        var lightDir = Flip(MathUtil.NormalizedOrZero(dir));
+        var lightColor = new Vector3(col.R, col.G, col.B) * intensity;
+        var view = Flip(_camPos);
+        RL.SetShaderValue(_lit, _litView, view, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _litLightDir, lightDir, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _litLightColor, lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _litAmbient, ambient, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit, _litRim, rim, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_decal, _decalView, view, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_decal, _decalOffset, DecalLift, Raylib_cs.ShaderUniformDataType.Float);
+    }
+
+    private static void DrawBackground(RenderRegistry reg, int width, int height)
+    {
+        Material? mat = null;
+        var list = reg.Backgrounds;
+        for (int i = 0; i < list.Count && mat == null; i++)
+        {
+            mat = list[i].Material;
+        }
+        if (mat == null)
+        {
+            return;
+        }
+        var top = mat.CachedTop;
+        var bottom = mat.CachedBottom;
+        RL.BeginShaderMode(_gradient);
+        RL.SetShaderValue(_gradient, _gradTop, new Vector4(top.R, top.G, top.B, top.A), Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_gradient, _gradBottom, new Vector4(bottom.R, bottom.G, bottom.B, bottom.A), Raylib_cs.ShaderUniformDataType.Vec4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawQuads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(0, 0);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(0, height);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(width, height);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(width, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        RL.EndShaderMode();
+    }
+
+    private const int DrawQuads = 0x0007; // RL_QUADS
+
+    private static void DrawMeshRenderer(MeshRenderer mr)
+    {
+        if (!mr.Visible)
+        {
+            return;
+        }
+        var mesh = mr.Filter?.Mesh;
+        var mat = mr.Material;
+        if (mesh == null || mat == null || mat.Shader == ShaderKind.Gradient)
+        {
+            return;
+        }
+        DrawMeshWith(mesh, mat, mat.Color, mr.Transform.LocalToWorld);
+    }
+
+    private static void DrawSprite(SpriteRenderer s)
+    {
+        if (!s.Visible)
+        {
+            return;
+        }
+        var world = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.Transform.LocalToWorld;
+        DrawMeshWith(SpriteQuad, s.Material, s.Color, world);
+    }
+
+    private static readonly Mesh SpriteQuad = MeshBuilder.Quad();
+
+    private static void DrawMeshWith(Mesh mesh, Material? mat, Color color, Matrix4x4 world)
+    {
+        var gpu = GetGpuMesh(mesh);
+        if (gpu == null)
+        {
+            return;
+        }
+        var kind = mat?.Shader ?? ShaderKind.Unlit;
+        var tex = GetTexture(mat?.Texture);
+        var rlColor = ToRl(color);
+        var matrix = Matrix4x4.Transpose(world * FlipZ);
+        switch (kind)
+        {
+            case ShaderKind.Lit:
+                _litMat.Maps[0].Color = rlColor;
+                _litMat.Maps[0].Texture = tex;
+                RL.SetShaderValue(_lit, _litUnlit, mat!.CachedUnlit, Raylib_cs.ShaderUniformDataType.Float);
+                RL.SetShaderValue(_lit, _litTwoSided, mesh.DoubleSided ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
+                RL.DrawMesh(gpu.Value, _litMat, matrix);
+                break;
+            case ShaderKind.Decal:
+                _decalMat.Maps[0].Color = rlColor;
+                _decalMat.Maps[0].Texture = tex;
+                RL.SetShaderValue(_decal, _decalCutMin, Finite(mat!.CachedCutMin, -1e9f), Raylib_cs.ShaderUniformDataType.Float);
+                RL.SetShaderValue(_decal, _decalCutMax, Finite(mat.CachedCutMax, 1e9f), Raylib_cs.ShaderUniformDataType.Float);
+                RL.DrawMesh(gpu.Value, _decalMat, matrix);
+                break;
+            default:
+                _unlitMat.Maps[0].Color = rlColor;
+                _unlitMat.Maps[0].Texture = tex;
+                RL.DrawMesh(gpu.Value, _unlitMat, matrix);
+                break;
+        }
+    }
+
+    private static float Finite(float v, float fallback) => float.IsFinite(v) ? v : fallback;
+
+    internal static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    internal static RColor ToRl(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+}

@@ -1,0 +1,11 @@
+namespace Sproing.Platform;
+
+/// <summary>A full-screen gradient drawn behind everything, from its material's "_ColorTop" and "_ColorBottom".</summary>
+public sealed class Background : Component
+{
+    public Material? Material;
+
+    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).Backgrounds, this);
+
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).Backgrounds, this);
+}

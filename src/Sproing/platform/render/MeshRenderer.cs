@@ -1,0 +1,17 @@
+namespace Sproing.Platform;
+
+/// <summary>Draws its object's <see cref="MeshFilter"/> mesh with a shared material.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Material? Material;
+    public bool Visible = true;
+
+    private MeshFilter? _filter;
+
+    /// <summary>The filter on the same object, found once.</summary>
+    public MeshFilter? Filter => _filter ??= GetComponent<MeshFilter>();
+
+    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).MeshRenderers, this);
+
+    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).MeshRenderers, this);
+}
