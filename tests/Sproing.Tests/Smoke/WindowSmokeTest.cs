@@ -1,0 +1,71 @@
+using Raylib_cs;
+
+namespace Sproing.Tests.Smoke;
+
+public class WindowSmokeTest
+{
+    [SkippableFact]
+    public void Window_run_writes_a_screenshot_that_is_not_blank()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        bool required = Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") == "1";
+        if (xvfb == null)
+        {
+            Assert.False(required, "xvfb-run is required here (SPROING_REQUIRE_DISPLAY=1) but was not found");
+            Skip.If(true, "no display server: install xvfb (xvfb-run) to run the window smoke test");
+        }
+
+        var dir = Directory.CreateTempSubdirectory("sproing-smoke-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shots", "smoke.png");
+            var (exit, stdout, stderr) = GameProcess.Run(xvfb!, new[]
+            {
+                "-a", "-s", "-screen 0 540x1170x24", "dotnet", GameProcess.GameDll,
+                "--frames", "90", "--screenshot", shot, "--data-dir", dir.FullName,
+            }, TimeSpan.FromMinutes(3));
+            if (exit != 0 && !required && stderr.Contains("GLFW", StringComparison.Ordinal))
+            {
+                Skip.If(true, $"the display server could not open a window: {stderr}");
+            }
+            Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+            Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{stderr}");
+
+            var image = Raylib.LoadImage(shot);
+            try
+            {
+                Assert.Equal(540, image.Width);
+                Assert.Equal(1170, image.Height);
+                Assert.True(DistinctColours(image) > 50, "the screenshot is nearly blank");
+            }
+            finally
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static unsafe int DistinctColours(Image image)
+    {
+        var colours = Raylib.LoadImageColors(image);
+        try
+        {
+            var seen = new HashSet<int>();
+            int n = image.Width * image.Height;
+            for (int i = 0; i < n; i += 37)
+            {
+                var c = colours[i];
+                seen.Add((c.R >> 3) << 10 | (c.G >> 3) << 5 | (c.B >> 3));
+            }
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(colours);
+        }
+    }
+}
