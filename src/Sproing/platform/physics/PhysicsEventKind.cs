@@ -1,0 +1,8 @@
+namespace Sproing.Platform;
+
+internal enum PhysicsEventKind
+{
+    ContactBegin,
+    TriggerEnter,
+    TriggerStay,
+}

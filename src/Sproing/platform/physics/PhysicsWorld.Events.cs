@@ -1,0 +1,174 @@
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Sproing.Platform;
+
+// Contacts recorded during Aether's step and every event handed out after it.
+public sealed partial class PhysicsWorld
+{
+    private readonly Dictionary<long, int> _touching = new(256);
+    private readonly List<PhysicsEvent> _events = new(64);
+    private readonly Collision _collision = new();
+
+    /// <summary>Inside Aether's step: note the pair, touch nothing. A collider pair begins once, whatever its fixture count.</summary>
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
+        {
+            return true;
+        }
+        ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(_touching, PairKey(a, b), out _);
+        count++;
+        if (count != 1)
+        {
+            return true;
+        }
+        contact.GetWorldManifold(out var normal, out var points);
+        var p = contact.Manifold.PointCount > 0
+            ? points[0]
+            : (contact.FixtureA.Body.Position + contact.FixtureB.Body.Position) * 0.5f;
+        var va = contact.FixtureA.Body.GetLinearVelocityFromWorldPoint(p);
+        var vb = contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(p);
+        var n = new Vector2(normal.X, normal.Y);
+        float len = n.Length();
+        _events.Add(new PhysicsEvent
+        {
+            Kind = PhysicsEventKind.ContactBegin,
+            A = a,
+            B = b,
+            Point = new Vector2(p.X * S, p.Y * S),
+            Normal = len > 1e-6f ? n / len : Vector2.UnitY,
+            RelativeVelocity = new Vector2((va.X - vb.X) * S, (va.Y - vb.Y) * S),
+        });
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b)
+        {
+            return;
+        }
+        long key = PairKey(a, b);
+        ref int count = ref CollectionsMarshal.GetValueRefOrNullRef(_touching, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref count))
+        {
+            return;
+        }
+        if (--count <= 0)
+        {
+            _touching.Remove(key);
+        }
+    }
+
+    private void DispatchEvents()
+    {
+        // Handlers run with the world unlocked; what they create or remove takes effect at once
+        // but reports nothing until the next step.
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            switch (e.Kind)
+            {
+                case PhysicsEventKind.ContactBegin:
+                    if (Alive(e.A) && Alive(e.B))
+                    {
+                        _collision.Set(e.A, e.B, e.Point, -e.Normal, e.RelativeVelocity);
+                        DeliverCollision(e.A, _collision);
+                    }
+                    if (Alive(e.A) && Alive(e.B))
+                    {
+                        _collision.Set(e.B, e.A, e.Point, e.Normal, -e.RelativeVelocity);
+                        DeliverCollision(e.B, _collision);
+                    }
+                    break;
+                default:
+                    bool enter = e.Kind == PhysicsEventKind.TriggerEnter;
+                    if (Alive(e.A) && Alive(e.B))
+                    {
+                        DeliverTrigger(e.A, e.B, enter);
+                    }
+                    if (Alive(e.A) && Alive(e.B))
+                    {
+                        DeliverTrigger(e.B, e.A, enter);
+                    }
+                    break;
+            }
+        }
+        _events.Clear();
+    }
+
+    private static bool Alive(Collider c) => c.Registered && c.IsActiveAndEnabled;
+
+    private static void DeliverCollision(Collider self, Collision collision)
+    {
+        var go = self.GameObject;
+        CallCollision(go, collision);
+        var owner = self.Owner;
+        if (owner != null && owner.GameObject != go)
+        {
+            CallCollision(owner.GameObject, collision);
+        }
+    }
+
+    private static void CallCollision(GameObject go, Collision collision)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                c.OnCollisionEnter(collision);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} on '{go.Name}' failed in a contact: {ex}");
+            }
+        }
+    }
+
+    private static void DeliverTrigger(Collider self, Collider other, bool enter)
+    {
+        var go = self.GameObject;
+        CallTrigger(go, other, enter);
+        var owner = self.Owner;
+        if (owner != null && owner.GameObject != go)
+        {
+            CallTrigger(owner.GameObject, other, enter);
+        }
+    }
+
+    private static void CallTrigger(GameObject go, Collider other, bool enter)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                if (enter)
+                {
+                    c.OnTriggerEnter(other);
+                }
+                else
+                {
+                    c.OnTriggerStay(other);
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.GetType().Name} on '{go.Name}' failed in a trigger: {ex}");
+            }
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Sproing.Platform;
+using static Sproing.Tests.Physics.PhysicsScene;
+
+namespace Sproing.Tests.Physics;
+
+public class BodyTests
+{
+    [Theory]
+    [InlineData(ForceMode.VelocityChange, 1f, 3f)]
+    [InlineData(ForceMode.VelocityChange, 10f, 3f)]
+    [InlineData(ForceMode.Impulse, 2f, 1.5f)]
+    [InlineData(ForceMode.Force, 2f, 3f / 2f / 60f)]
+    public void Forces_change_velocity_by_their_mode(ForceMode mode, float mass, float expectedVx)
+    {
+        var e = new Engine();
+        var body = BoxBody(e, "body", Vector3.Zero, new Vector2(2f, 1f), gravity: false);
+        body.Mass = mass;
+        Run(e, 1);
+        body.AddForce(new Vector3(3f, 0f, 0f), mode);
+        Run(e, 1);
+        Assert.Equal(expectedVx, body.Velocity.X, 4);
+        Assert.Equal(0f, body.Velocity.Y, 4);
+    }
+
+    [Fact]
+    public void Code_written_transform_moves_the_body_and_keeps_its_velocity()
+    {
+        var e = new Engine();
+        var body = BoxBody(e, "body", Vector3.Zero, new Vector2(2f, 1f), gravity: false);
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        Run(e, 1);
+        body.Transform.Position = new Vector3(50f, 10f, 2f);
+        body.Transform.EulerAngles = new Vector3(0f, 0f, 30f);
+        Run(e, 1);
+
+        Near(new Vector3(50.1f, 10f, 2f), body.Transform.Position, 1e-3f);
+        Assert.Equal(30f, body.Transform.EulerAngles.Z, 2);
+        Assert.Equal(6f, body.Velocity.X, 3);
+        // The box's fixture turned with it: its corner at 30° sits where the rotated shape puts it.
+        var corner = new Vector3(50.1f, 10f, 0f) + Vector3.Transform(new Vector3(0.95f, 0.45f, 0f), MathUtil.Euler(0f, 0f, 30f));
+        Assert.NotNull(e.Physics.OverlapPoint(corner));
+    }
+
+    [Fact]
+    public void Angular_drag_damps_spin_and_gravity_switch_works()
+    {
+        var e = new Engine();
+        var free = BoxBody(e, "free", new Vector3(0f, 100f, 0f), new Vector2(2f, 1f), gravity: false);
+        var held = BoxBody(e, "held", new Vector3(10f, 100f, 0f), new Vector2(2f, 1f), gravity: false);
+        held.AngularDrag = 10000f;
+        free.AngularVelocity = new Vector3(0f, 0f, 5f);
+        held.AngularVelocity = new Vector3(0f, 0f, 5f);
+        var falling = BoxBody(e, "falling", new Vector3(20f, 100f, 0f), new Vector2(2f, 1f));
+
+        Run(e, 30);
+
+        Assert.InRange(free.AngularVelocity.Z, 4.5f, 5f);
+        Assert.InRange(held.AngularVelocity.Z, 0f, 0.01f);
+        Assert.Equal(100f, free.Transform.Position.Y, 3);
+        // Half a second at 20 units/s²: about 10 units/s and 2.5 units down.
+        Assert.Equal(-10f, falling.Velocity.Y, 1);
+        Assert.InRange(falling.Transform.Position.Y, 97.2f, 97.6f);
+    }
+
+    [Fact]
+    public void Kinematic_body_holds_still_until_released()
+    {
+        var e = new Engine();
+        var body = BoxBody(e, "obstacle", new Vector3(0f, 10f, 0f), new Vector2(2f, 2f));
+        body.IsKinematic = true;
+        Run(e, 30);
+        Assert.Equal(10f, body.Transform.Position.Y, 4);
+        body.IsKinematic = false;
+        Run(e, 30);
+        Assert.True(body.Transform.Position.Y < 9f);
+    }
+}
