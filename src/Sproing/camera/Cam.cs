@@ -7,6 +7,12 @@ namespace Sproing.Camera;
 /// <summary>The camera rig: follows the stick in one of four views and frames the final zone.</summary>
 public sealed class Cam : Component
 {
+    /// <summary>How far past the final zone the stick may go before the level is called won anyway.</summary>
+    public const float SafetyDistance = 580f;
+
+    /// <summary>Length of every view blend, in seconds.</summary>
+    public const float BlendDuration = 1.5f;
+
     public Master? masterScript;
     public Transform? finalTrans;
     public Transform? followedTrans;
@@ -23,8 +29,106 @@ public sealed class Cam : Component
     public float relativeFollowerYPos;
     public float finalCamYRef;
 
-    public void InitialCamParams() { }
-    public IEnumerator<Wait> ChangeCamParams() { yield break; }
-    public IEnumerator<Wait> PlaceCamFinal() { yield break; }
-    public IEnumerator<Wait> PlaceCamFinalLevel1() { yield break; }
+    // Taken on creation as well as before the first frame: the game manager's first restart may
+    // run its Start before ours.
+    protected internal override void Awake() => trans = Transform;
+
+    protected internal override void Start() => trans = Transform;
+
+    public void InitialCamParams()
+    {
+        trans ??= Transform;
+        rot = rot1;
+        trans.EulerAngles = rot1;
+        b_camStill = false;
+        b_camFinal = false;
+        offset = offset1;
+    }
+
+    protected internal override void Update()
+    {
+        if (followedTrans == null || finalTrans == null || trans == null)
+        {
+            return;
+        }
+        var followed = followedTrans.Position;
+        var final = finalTrans.Position;
+        relativeFollowerYPos = followed.Y - final.Y;
+
+        if (!b_camStill && b_camFinal && followed.Y <= finalCamYRef)
+        {
+            float ratio = relativeFollowerYPos / finalCamYRef;
+            // A zero reference (view 2 reached exactly at the zone's height) would give NaN: treat it as the ground.
+            if (!float.IsFinite(ratio))
+            {
+                ratio = 0f;
+            }
+            float f = lerpCurve.Evaluate(ratio);
+            rot = MathUtil.Lerp(rot3, rot2, f);
+            offset = MathUtil.Lerp(offset3, offset2, f);
+            trans.EulerAngles = rot;
+        }
+
+        if (masterScript != null && !masterScript.b_win && followed.X > final.X + SafetyDistance)
+        {
+            b_camStill = true;
+            masterScript.Win();
+        }
+
+        if (!b_camStill)
+        {
+            trans.Position = followed + offset;
+        }
+    }
+
+    /// <summary>View 1 to view 2 over the blend time, then arms the height blend. Runs on the caller.</summary>
+    public IEnumerator<Wait> ChangeCamParams()
+    {
+        var t0 = trans ??= Transform;
+        float t = 0f;
+        while (t < BlendDuration)
+        {
+            float f = lerpCurve.Evaluate(t / BlendDuration);
+            rot = MathUtil.Lerp(rot1, rot2, f);
+            t0.EulerAngles = rot;
+            offset = MathUtil.Lerp(offset1, offset2, f);
+            t += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        t0.EulerAngles = rot2;
+        if (followedTrans != null)
+        {
+            t0.Position = followedTrans.Position + offset2;
+        }
+        b_camFinal = true;
+        finalCamYRef = followedTrans != null && finalTrans != null ? followedTrans.Position.Y - finalTrans.Position.Y : 0f;
+    }
+
+    /// <summary>Freezes the follow and blends view 3 into the end-of-level view 4. Runs on the caller.</summary>
+    public IEnumerator<Wait> PlaceCamFinal() => BlendToEnd(fromPlayView: false);
+
+    /// <summary>Freezes the follow and blends the play view straight into view 4. Runs on the caller.</summary>
+    public IEnumerator<Wait> PlaceCamFinalLevel1() => BlendToEnd(fromPlayView: true);
+
+    private IEnumerator<Wait> BlendToEnd(bool fromPlayView)
+    {
+        var t0 = trans ??= Transform;
+        b_camStill = true;
+        yield return Wait.NextFrame;
+        float t = 0f;
+        do
+        {
+            float f = lerpCurve.Evaluate(t / BlendDuration);
+            rot = MathUtil.Lerp(fromPlayView ? rot1 : rot3, rot4, f);
+            t0.EulerAngles = rot;
+            offset = MathUtil.Lerp(fromPlayView ? offset1 : offset3, offset4, f);
+            if (followedTrans != null)
+            {
+                t0.Position = followedTrans.Position + offset;
+            }
+            t += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        while (t < BlendDuration);
+    }
 }

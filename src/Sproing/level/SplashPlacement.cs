@@ -6,14 +6,127 @@ namespace Sproing.Level;
 /// <summary>Places paint decals where a stick strikes a block border, following the block's corners.</summary>
 public static class SplashPlacement
 {
+    /// <summary>Name of the template child that gets the random spin.</summary>
+    public const string SpinChildName = "Splash";
+
+    // Closest distance used when the struck mesh has no vertices at all.
+    private const float NoVertexDistance = 1000f;
+
     /// <summary>Places zero, one or two decals for this contact under the parent.</summary>
     public static void Place(Collision contact, float largeurZoneArete, float largeurZoneHalfSplash, GameObject splashStd,
         GameObject splashHalf, float decalDepth, ISplashGate? gate, Transform parent)
     {
+        var engine = parent.GameObject.Engine;
+        var other = contact.OtherCollider;
+        var n = contact.Normal;
+
+        // Anchor: step a little off the surface along the normal, then back onto the collider.
+        var q = contact.Point + 0.2f * MathUtil.NormalizedOrZero(n);
+        var cp = other.ClosestPoint(q);
+        var s = new Vector3(cp.X, cp.Y, 0f);
+
+        // Surface of the struck block, flattened into the plane of play.
+        var mesh = other.GameObject.GetComponent<MeshFilter>()?.Mesh;
+        var verts = mesh?.Vertices ?? Array.Empty<Vector3>();
+        var norms = mesh?.Normals ?? Array.Empty<Vector3>();
+        var t = other.Transform;
+        int count = verts.Length;
+        var w = new Vector3[count];
+        var d = new float[count];
+        var nw = new Vector3[count];
+        float m = NoVertexDistance;
+        for (int i = 0; i < count; i++)
+        {
+            var wp = t.TransformPoint(verts[i]);
+            w[i] = new Vector3(wp.X, wp.Y, 0f);
+            d[i] = Vector3.Distance(s, w[i]);
+            // A mesh missing normals is misconfigured; its extra vertices just never qualify as an edge.
+            nw[i] = i < norms.Length ? t.TransformVector(norms[i]) : Vector3.Zero;
+            if (d[i] < m)
+            {
+                m = d[i];
+            }
+        }
+
+        if (m < largeurZoneArete)
+        {
+            PlaceEdge(engine, w, d, nw, largeurZoneArete, splashHalf, decalDepth, parent);
+        }
+        else if (m < largeurZoneHalfSplash)
+        {
+            var p = s;
+            for (int j = 0; j < count; j++)
+            {
+                if (d[j] < largeurZoneHalfSplash)
+                {
+                    p = w[j];
+                    break;
+                }
+            }
+            engine.Instantiate(splashHalf, WithDepth(p, decalDepth), MathUtil.LookRotation(n, s - p), parent);
+        }
+        else
+        {
+            if (gate != null && !gate.AllowStandardSplash())
+            {
+                return;
+            }
+            var go = engine.Instantiate(splashStd, WithDepth(s, decalDepth), MathUtil.LookRotation(n, Vector3.UnitX), parent);
+            Spin(engine, go);
+        }
     }
 
     /// <summary>Places a final-zone splash flat on the ground one unit above the zone's height.</summary>
     public static void PlaceFinal(Engine engine, Vector3 p, GameObject splashFinal, float finalYPos, Transform parent)
     {
+        var go = engine.Instantiate(splashFinal, new Vector3(p.X, finalYPos + 1f, p.Z),
+            MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitX), parent);
+        Spin(engine, go);
     }
+
+    // Two halves folded over the corner, one on each face that meets there in the plane of play.
+    private static void PlaceEdge(Engine engine, Vector3[] w, float[] d, Vector3[] nw, float width, GameObject splashHalf,
+        float decalDepth, Transform parent)
+    {
+        var back = -Vector3.UnitZ;
+        var a = Vector3.Zero;
+        var p = Vector3.Zero;
+        for (int i = 0; i < w.Length; i++)
+        {
+            if (d[i] < width && MathF.Abs(Vector3.Dot(nw[i], back)) < 0.5f)
+            {
+                a = nw[i];
+                p = w[i];
+                break;
+            }
+        }
+        var b = Vector3.Zero;
+        for (int k = 0; k < w.Length; k++)
+        {
+            if (d[k] < width && MathF.Abs(Vector3.Dot(nw[k], back)) < 0.5f && MathF.Abs(Vector3.Dot(a, nw[k])) < 0.5f)
+            {
+                b = nw[k];
+                break;
+            }
+        }
+        if (MathUtil.IsZero(a) || MathUtil.IsZero(b))
+        {
+            return;
+        }
+        var at = WithDepth(p, decalDepth);
+        engine.Instantiate(splashHalf, at, MathUtil.LookRotation(a, -b), parent);
+        engine.Instantiate(splashHalf, at, MathUtil.LookRotation(b, -a), parent);
+    }
+
+    private static void Spin(Engine engine, GameObject decal)
+    {
+        int r = engine.Random.IntInclusive(0, 359);
+        var child = decal.Transform.Find(SpinChildName);
+        if (child != null)
+        {
+            child.LocalEulerAngles = new Vector3(0f, 0f, r);
+        }
+    }
+
+    private static Vector3 WithDepth(Vector3 p, float depth) => new(p.X, p.Y, depth);
 }

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Sproing.Platform;
+
+namespace Sproing.Camera;
+
+/// <summary>Keeps its object at a fixed world offset from the player stick, after everything else moved.</summary>
+public sealed class FollowThePlayer : Component
+{
+    public Vector3 offset;
+    public Transform? playerTrans;
+    public Transform? trans;
+
+    protected internal override void Awake() => trans = Transform;
+
+    protected internal override void LateUpdate()
+    {
+        if (playerTrans != null && trans != null)
+        {
+            trans.Position = playerTrans.Position + offset;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using Sproing.Game;
+using Sproing.Platform;
+
+namespace Sproing.Level;
+
+/// <summary>Lets any object leave splashes on the block borders it strikes, within a depth margin.</summary>
+public sealed class SplashingObjects : Component
+{
+    public const string BlockBorderTag = "Block_Border";
+
+    public Master? masterScript;
+    public float largeurZoneArete;
+    public float largeurZoneHalfSplash;
+    public GameObject? gO_splashStd;
+    public GameObject? gO_splashHalf;
+    public float safeZMargin;
+
+    protected internal override void Awake() => masterScript = Engine.Find("Master")?.GetComponent<Master>();
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag(BlockBorderTag))
+        {
+            return;
+        }
+        float z = collision.Point.Z;
+        if (z > safeZMargin || z < -safeZMargin)
+        {
+            return;
+        }
+        var parent = masterScript?.binTrans;
+        if (parent == null || gO_splashStd == null || gO_splashHalf == null)
+        {
+            return;
+        }
+        SplashPlacement.Place(collision, largeurZoneArete, largeurZoneHalfSplash, gO_splashStd, gO_splashHalf, 0f, null, parent);
+    }
+}
