@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Sproing.Platform;
+using Sproing.Services;
 
 namespace Sproing.Game;
 
@@ -7,6 +8,7 @@ namespace Sproing.Game;
 public sealed class GameApp : IGameApp
 {
     private readonly GameOptions _options;
+    private SceneBuilder? _scene;
 
     private GameApp(GameOptions options) => _options = options;
 
@@ -16,13 +18,37 @@ public sealed class GameApp : IGameApp
 
     public bool ShouldStop => false;
 
+    /// <summary>The built scene (after <see cref="Build"/>).</summary>
+    public SceneBuilder? Scene => _scene;
+
     public void Build(Engine engine)
     {
-        _ = _options;
-        engine.Build(() => { });
+        var sdk = new DesktopMonetisationSdk(DataPaths.FilesDir, DesktopMonetisationSdk.ResolveCohort(_options.Cohort), _options.NoAds,
+            _options.PrivacyApplies);
+        _scene = SceneBuilder.Build(engine, sdk);
     }
 
-    public void WriteSummary(Utf8JsonWriter json)
+    public void WriteSummary(Utf8JsonWriter json) => WriteSummary(json, _scene);
+
+    public static void WriteSummary(Utf8JsonWriter json, SceneBuilder? scene)
     {
+        var master = scene?.Master;
+        var store = PlayDataSP.control;
+        json.WriteNumber("levelCount", master?.levelCount ?? store?.levelCount ?? 0);
+        json.WriteNumber("levelCountEndless", master?.levelCountEndless ?? store?.levelCountEndless ?? 0);
+        json.WriteNumber("currencyCount", master?.currencyCount ?? store?.currencyCount ?? 0);
+        json.WriteNumber("levels_won", master?.RunWins ?? 0);
+        json.WriteNumber("falls", master?.RunFalls ?? 0);
+        json.WriteStartObject("stick");
+        var stick = scene?.Stick;
+        if (stick != null)
+        {
+            var p = stick.Transform.Position;
+            json.WriteNumber("x", Math.Round(p.X, 3));
+            json.WriteNumber("y", Math.Round(p.Y, 3));
+            json.WriteNumber("angle", Math.Round(stick.Transform.EulerAngles.Z, 2));
+        }
+        json.WriteEndObject();
+        json.WriteNumber("level_objects", master?.binTrans?.ChildCount ?? 0);
     }
 }

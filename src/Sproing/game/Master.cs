@@ -3,6 +3,7 @@ using Sproing.Camera;
 using Sproing.Level;
 using Sproing.Opponent;
 using Sproing.Platform;
+using Sproing.Services;
 using Sproing.UiEffects;
 
 namespace Sproing.Game;
@@ -92,16 +93,72 @@ public sealed partial class Master : Component, IInitialStateGate
     public GameObject? gesture_v1;
     public GameObject? gesture_v2;
 
+    /// <summary>Moved onto the placed final zone by the level generation; the camera rig's reference point.</summary>
+    public Transform? finalMarker;
+
     /// <summary>The ad and analytics service; set by the scene builder.</summary>
     public IMonetisationSdk? sdk;
 
     bool IInitialStateGate.InitialState => b_InitialState;
 
-    public void Restart() { }
-    public void EndInitialState() { }
-    public void Play() { }
-    public void SaveLevel() { }
-    public void SaveCurrency() { }
-    public void Win() { }
-    public void FinalBumpActivation() { }
+    /// <summary>Wins during this run whose call set b_win (for the run summary).</summary>
+    public int RunWins { get; private set; }
+
+    /// <summary>Restarts after a fall during this run (not the start-up one, not after a win).</summary>
+    public int RunFalls { get; private set; }
+
+    private bool _startedUp;
+
+    /// <summary>Vertical field of view for a screen: 60 degrees up to an aspect of 1.78, then 11 more per 0.42.</summary>
+    public static float FieldOfViewFor(int width, int height)
+    {
+        float a = width > 0 ? (float)height / width : 0f;
+        return a > 1.78f ? 60f + (a - 1.78f) / 0.42f * 11f : 60f;
+    }
+
+    protected internal override void Awake()
+    {
+        Time.TargetFrameRate = 60;
+        if (cam != null)
+        {
+            cam.FieldOfView = FieldOfViewFor(Screen.Width, Screen.Height);
+        }
+    }
+
+    protected internal override void Start()
+    {
+        HapticManager.InitVibration();
+        binTrans = NewLevelContainer();
+        var store = PlayDataSP.control;
+        levelCount = store?.levelCount ?? 1;
+        levelCountEndless = store?.levelCountEndless ?? 1;
+        currencyCount = store?.currencyCount ?? 0;
+        txt_currencyCount?.SetNumber(currencyCount);
+        wfs_0033 = new Delay(0.033f);
+        if (compteurCoin != null)
+        {
+            var p = compteurCoin.Transform.LocalPosition;
+            compteurCoinPos = new Vector2(p.X, p.Y);
+        }
+        sdk?.SetInterstitialConditions(45, 30, 3, -1);
+        ABTest_SetParamsV21();
+        Restart();
+        _startedUp = true;
+    }
+
+    protected internal override void Update() => UpdateGauge();
+
+    /// <summary>Grows the gauge with the stick's progress towards the final zone; frozen once the final run starts.</summary>
+    public void UpdateGauge()
+    {
+        if (stickScript == null || gaugeMask == null || stickScript.b_final)
+        {
+            return;
+        }
+        float width = finalXPos != 0f ? 400f / finalXPos * stickScript.Transform.Position.X : 0f;
+        float height = gaugeMask.Size.Y;
+        gaugeMask.SetSize(new Vector2(width > 400f ? 400f : width, height));
+    }
+
+    private Transform NewLevelContainer() => Engine.Create("Level").Transform;
 }

@@ -1,0 +1,10 @@
+using System.Numerics;
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+/// <summary>Where this template's ordinary (or first-level) final zone goes.</summary>
+public sealed class LevelData : Component
+{
+    public Vector3 finalPos;
+}

@@ -1,0 +1,159 @@
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+public sealed partial class Master
+{
+    public const string CohortFastRhythm = "Fast_Rhythm";
+    public const string CohortBoss = "Boss";
+    public const string CohortNewContent = "New_Content";
+    public const string CohortLoadingScreen = "Loading_Screen";
+
+    /// <summary>Reads the player's remote cohort once and applies its level list and tuning.</summary>
+    public void ABTest_SetParamsV21()
+    {
+        cohort = sdk?.GetPlayerCohort() ?? "";
+        bossCohort = false;
+        ar_levels = ar_levels_Classic;
+        switch (cohort)
+        {
+            case CohortFastRhythm:
+                ar_levels = ar_levels_Classic;
+                Engine.Physics.Gravity = new System.Numerics.Vector3(0f, -20f, 0f);
+                if (stickScript != null)
+                {
+                    stickScript.forceStandard = 20f;
+                    stickScript.forceFinal = 115f;
+                }
+                sdk?.ShowBanner();
+                break;
+            case CohortBoss:
+                ar_levels = ar_levels_Boss;
+                bossCohort = true;
+                sdk?.ShowBanner();
+                break;
+            case CohortNewContent:
+                ar_levels = ar_levels_NewContent;
+                sdk?.ShowBanner();
+                break;
+            case CohortLoadingScreen:
+                ar_levels = ar_levels_Classic;
+                if (cam != null)
+                {
+                    cam.Enabled = false;
+                }
+                canvasOverlay?.SetActive(false);
+                loadingScreen?.SetActive(true);
+                StartSequence(DesactivateLoadingScreen());
+                gesture_v1?.SetActive(false);
+                gesture_v2?.SetActive(true);
+                break;
+            default:
+                sdk?.ShowBanner();
+                break;
+        }
+    }
+
+    /// <summary>Holds the loading screen for 4.9 s, then shows the game and the banner.</summary>
+    public IEnumerator<Wait> DesactivateLoadingScreen()
+    {
+        yield return Wait.Seconds(4.9f);
+        if (cam != null)
+        {
+            cam.Enabled = true;
+        }
+        canvasOverlay?.SetActive(true);
+        loadingScreen?.SetActive(false);
+        sdk?.ShowBanner();
+    }
+
+    /// <summary>Boss stages come with the opponent; until then no level is a boss level.</summary>
+    public void SetBossLevels()
+    {
+    }
+
+    /// <summary>The stage-dot bar comes with the boss stages.</summary>
+    public void SetPastilles()
+    {
+    }
+
+    /// <summary>Theme index of the current stage: one theme per five levels, cycling.</summary>
+    public int ThemeIndex(int themeCount)
+    {
+        if (themeCount <= 0)
+        {
+            return -1;
+        }
+        int stage = (levelCountEndless - 1) / 5;
+        return stage % themeCount;
+    }
+
+    public void InitBackground()
+    {
+        int i = ThemeIndex(ar_backgroundColorTop.Length);
+        if (mat_background == null || i < 0 || i >= ar_backgroundColorBottom.Length)
+        {
+            return;
+        }
+        mat_background.SetColor(Material.ColorTopProp, ar_backgroundColorTop[i]);
+        mat_background.SetColor(Material.ColorBottomProp, ar_backgroundColorBottom[i]);
+    }
+
+    public void InitStick()
+    {
+        int i = ThemeIndex(ar_stickSphereColor.Length);
+        if (i < 0)
+        {
+            return;
+        }
+        if (mat_stickSphere != null)
+        {
+            mat_stickSphere.SetColor(Material.ColorProp, ar_stickSphereColor[i]);
+            if (i < ar_stickSphereUnlitProp.Length)
+            {
+                mat_stickSphere.SetFloat(Material.UnlitProp, ar_stickSphereUnlitProp[i]);
+            }
+        }
+        if (mat_stickRessort != null && i < ar_stickRessortColor.Length)
+        {
+            mat_stickRessort.SetColor(Material.ColorProp, ar_stickRessortColor[i]);
+        }
+        float cutMax = bossLevel ? 3.99f : 1.49f;
+        float cutMin = bossLevel ? -1.99f : -1.49f;
+        foreach (var m in SplashMaterials())
+        {
+            if (m == null)
+            {
+                continue;
+            }
+            if (i < ar_splashColor.Length)
+            {
+                m.SetColor(Material.ColorProp, ar_splashColor[i]);
+            }
+            m.SetFloat(Material.CutZMaxProp, cutMax);
+            m.SetFloat(Material.CutZMinProp, cutMin);
+        }
+        if (i < ar_psSplashColor.Length)
+        {
+            var c = ar_psSplashColor[i];
+            mat_psSplash?.SetColor(Material.ColorProp, c);
+            if (splashFinal != null && splashFinal.Transform.ChildCount > 0)
+            {
+                var sprite = splashFinal.Transform.GetChild(0).GameObject.GetComponent<SpriteRenderer>();
+                if (sprite != null)
+                {
+                    sprite.Color = c;
+                }
+            }
+        }
+    }
+
+    private Material?[] SplashMaterials()
+    {
+        _splashMats[0] = mat_splash;
+        _splashMats[1] = mat_splashHalf;
+        return _splashMats;
+    }
+
+    private readonly Material?[] _splashMats = new Material?[2];
+}

@@ -1,0 +1,56 @@
+using System.Globalization;
+using Sproing.Services;
+
+namespace Sproing.Game;
+
+public sealed partial class Master
+{
+    /// <summary>The first press of a level: play starts and steering takes the stick's angle as its reference.</summary>
+    public void EndInitialState()
+    {
+        Play();
+        stickScript?.InitPreviousAngle();
+    }
+
+    public void Play()
+    {
+        b_InitialState = false;
+        menuStart?.SetActive(false);
+        if (bossCohort)
+        {
+            progressionGauge?.SetActive(true);
+            menuPastilles?.SetActive(false);
+        }
+        menuSettingsButton?.SetActive(false);
+        menuShop?.SetActive(false);
+        shopComingSoon?.SetActive(false);
+        int level = PlayDataSP.control?.levelCountEndless ?? levelCountEndless;
+        sdk?.GameStarted(level.ToString("0000", CultureInfo.InvariantCulture));
+    }
+
+    public void SaveLevel()
+    {
+        var store = PlayDataSP.control;
+        if (store == null)
+        {
+            return;
+        }
+        store.levelCount = levelCount;
+        store.levelCountEndless = levelCountEndless;
+        store.Save();
+    }
+
+    public void SaveCurrency()
+    {
+        var store = PlayDataSP.control;
+        if (store == null)
+        {
+            return;
+        }
+        store.currencyCount = currencyCount;
+        store.Save();
+    }
+
+    /// <summary>The coming-soon notice closes when tapped.</summary>
+    public void CloseShopComingSoon() => shopComingSoon?.SetActive(false);
+}

@@ -1,0 +1,6 @@
+namespace Sproing.Game;
+
+public sealed partial class Master
+{
+    public void StartJackpotClignote() { }
+}

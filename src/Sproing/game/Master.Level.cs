@@ -1,0 +1,159 @@
+using Sproing.Platform;
+using Sproing.Services;
+
+namespace Sproing.Game;
+
+public sealed partial class Master
+{
+    /// <summary>Throws the previous level away, builds the current one and waits for the first touch.</summary>
+    public void Restart()
+    {
+        if (_startedUp && !b_win)
+        {
+            RunFalls++;
+        }
+        if (bossCohort)
+        {
+            SetBossLevels();
+            SetPastilles();
+            bossRetryButton?.SetActive(false);
+            b_bossRetrySelected = false;
+            menuPastilles?.SetActive(true);
+        }
+        else
+        {
+            menuPastilles?.SetActive(false);
+        }
+
+        b_InitialState = true;
+        b_win = false;
+        b_finalGainDone = false;
+        if (stickScript != null)
+        {
+            stickScript.initialStateBumpCount = 0;
+        }
+        if (stickOpponentScript != null)
+        {
+            stickOpponentScript.initialStateBumpCount = 0;
+        }
+        b_boss1st = false;
+        b_boss2nd = false;
+        finalCoinsCollected = 0;
+
+        if (binTrans != null)
+        {
+            Destroy(binTrans.GameObject);
+        }
+        binTrans = NewLevelContainer();
+
+        b_nextClassicSelected = false;
+
+        InitBackground();
+        InitStick();
+        GenerateLevel();
+        camScript?.InitialCamParams();
+        if (stickScript != null)
+        {
+            stickScript.Restart();
+            stickScript.SetPlayer();
+            stickScript.ResetAngularDrag();
+        }
+
+        menuStart?.SetActive(true);
+        progressionGauge?.SetActive(!bossCohort);
+        menuEnd?.SetActive(false);
+        buttonNext?.SetActive(false);
+        menuGestureFinal?.SetActive(false);
+        menuSettingsButton?.SetActive(true);
+        menuShop?.SetActive(true);
+
+        txt_levelCountEndless?.SetNumber(levelCountEndless);
+        txt_levelPlus1?.SetNumber(levelCountEndless + 1);
+
+        if (co_jackpotClignote.HasValue)
+        {
+            co_jackpotClignote.Cancel();
+            if (txt_jackpot != null)
+            {
+                txt_jackpot.Color = Color.Black;
+            }
+        }
+
+        sdk?.ShowPrivacyBanner();
+    }
+
+    /// <summary>Instantiates the level's template and places the final zone that suits it.</summary>
+    public void GenerateLevel()
+    {
+        if (levelCount >= ar_levels.Length)
+        {
+            levelCount = 4;
+        }
+        if (levelCount < 0 || levelCount >= ar_levels.Length)
+        {
+            // A list shorter than five templates is a scene fault; say so rather than crash.
+            Log.Warn($"level list has {ar_levels.Length} templates, none at index {levelCount}");
+            return;
+        }
+        var level = Engine.Instantiate(ar_levels[levelCount], binTrans);
+
+        if (bossLevel)
+        {
+            var boss = level.GetComponent<LevelDataBoss>();
+            stickOpponentScript?.LoadReplay(boss?.bossLevelNumber ?? 1, Random.IntInclusive(1, 6));
+        }
+
+        Transform? zone;
+        var store = PlayDataSP.control;
+        if ((store?.levelCountEndless ?? levelCountEndless) == 1)
+        {
+            SetZone(gO_finalLevel1, true);
+            SetZone(gO_finalBoss, false);
+            SetZone(gO_final, false);
+            zone = gO_finalLevel1;
+            PlaceZone(zone, level.GetComponent<LevelData>()?.finalPos);
+        }
+        else if (bossLevel)
+        {
+            SetZone(gO_finalBoss, false);
+            SetZone(gO_finalLevel1, false);
+            SetZone(gO_finalBoss, true);
+            SetZone(gO_final, false);
+            zone = gO_finalBoss;
+            PlaceZone(zone, level.GetComponent<LevelDataBoss>()?.finalPos);
+        }
+        else
+        {
+            SetZone(gO_finalLevel1, false);
+            SetZone(gO_finalBoss, false);
+            SetZone(gO_final, true);
+            zone = gO_final;
+            PlaceZone(zone, level.GetComponent<LevelData>()?.finalPos);
+        }
+
+        if (zone != null)
+        {
+            var p = zone.Position;
+            finalXPos = p.X;
+            finalYPos = p.Y;
+            if (finalMarker != null)
+            {
+                finalMarker.Position = p;
+            }
+        }
+        if (!bossLevel && zone == gO_final)
+        {
+            finalV3Script?.PlaceGain();
+        }
+    }
+
+    private static void SetZone(Transform? zone, bool active) => zone?.GameObject.SetActive(active);
+
+    private static void PlaceZone(Transform? zone, System.Numerics.Vector3? finalPos)
+    {
+        if (zone != null && finalPos is { } p)
+        {
+            zone.Position = p;
+        }
+    }
+}

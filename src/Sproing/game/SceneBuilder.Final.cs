@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Sproing.Level;
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+public sealed partial class SceneBuilder
+{
+    public const float StandardGainWidth = 32f;
+    public static readonly float[] OtherGainWidths = { 64f, 64f, 32f, 8f };
+    public const float OrdinaryZoneLength = 328f;
+
+    private readonly List<Final_Gain> _gainBlocks = new();
+    private readonly List<Component> _zoneGainComponents = new();
+
+    public Transform FinalOrdinary { get; private set; } = null!;
+    public Transform FinalLevel1 { get; private set; } = null!;
+    public Transform FinalBoss { get; private set; } = null!;
+
+    private float Zone(string name, float fallback) => Float("FinalZone", name, fallback);
+
+    /// <summary>The three final zones, built once; the level generation activates and places one of them.</summary>
+    private void BuildFinalZones()
+    {
+        var burst = BurstTemplate("FinalGainBurst", Mats.burst, 24);
+        FinalOrdinary = BuildOrdinaryZone(burst);
+        FinalLevel1 = BuildShortZone("FinalLevel1", Zone("level1Length", 60f), 3f, ColorOf("FinalZone", "level1PadColor", Color.White),
+            "10", burst, boss: false);
+        FinalBoss = BuildShortZone("FinalBoss", Zone("bossLength", 60f), Zone("bossDepth", 6f), ColorOf("FinalZone", "bossPadColor", Color.White),
+            "", burst, boss: true);
+
+        Master.gO_final = FinalOrdinary;
+        Master.gO_finalLevel1 = FinalLevel1;
+        Master.gO_finalBoss = FinalBoss;
+        Master.finalV3Script = FinalOrdinary.GameObject.GetComponent<Final_v3>();
+        // The zones wait inactive until the level generation picks one.
+        FinalOrdinary.GameObject.SetActive(false);
+        FinalLevel1.GameObject.SetActive(false);
+        FinalBoss.GameObject.SetActive(false);
+    }
+
+    private Transform BuildOrdinaryZone(GameObject burst)
+    {
+        float gs = Zone("groundStart", -24f);
+        float gh = Zone("groundHeight", 6f);
+        float depth = Zone("groundDepth", 3f);
+        var zone = Engine.Create("Final");
+        var t = zone.Transform;
+        var final = zone.AddComponent<Final_v3>();
+
+        float end = OrdinaryZoneLength;
+        Looks.SolidBox(Engine, "Ground", t, new Vector3((gs + end) * 0.5f, -gh * 0.5f, 0f), new Vector3(end - gs, gh, depth), 0f,
+            Mats.finalGround, "Final_FirstBlock");
+        BuildSand(t, end, gh, depth);
+        BuildEntry(t, gs);
+        BuildFinishLine(t, depth);
+        BuildBumper(t, gs * 0.5f, depth);
+
+        var gains = Engine.Create("Gains", t);
+        var standardColor = ColorOf("FinalZone", "standardPadColor", Color.White);
+        var gain5 = new Transform[OtherGainWidths.Length + 1];
+        var others = new Transform[OtherGainWidths.Length];
+        var standardValues = Section("Final_Gain").ValueKind == JsonValueKind.Object
+            && Section("Final_Gain").TryGetProperty("standard", out var sv) ? sv : default;
+        var otherValues = Section("Final_Gain").ValueKind == JsonValueKind.Object
+            && Section("Final_Gain").TryGetProperty("others", out var ov) && ov.ValueKind == JsonValueKind.Array ? ov : default;
+        float cursor = 0f;
+        for (int i = 0; i < gain5.Length; i++)
+        {
+            gain5[i] = BuildGainBlock(gains.Transform, "Gain5_" + i, StandardGainWidth, standardColor, standardValues, burst, depth, ref cursor);
+            if (i < others.Length)
+            {
+                var values = otherValues.ValueKind == JsonValueKind.Array && i < otherValues.GetArrayLength() ? otherValues[i] : default;
+                var color = OtherPadColor(i);
+                others[i] = BuildGainBlock(gains.Transform, "GainOther_" + i, OtherGainWidths[i], color, values, burst, depth, ref cursor);
+            }
+        }
+        final.gain5Trans = gain5;
+        final.gainOthersTrans = others;
+        return t;
+    }
+
+    private Color OtherPadColor(int i)
+    {
+        var s = Section("FinalZone");
+        if (s.ValueKind == JsonValueKind.Object && s.TryGetProperty("otherPadColors", out var arr) && arr.ValueKind == JsonValueKind.Array
+            && i < arr.GetArrayLength() && SceneValues.TryColor(arr[i], out var c))
+        {
+            return c;
+        }
+        return Color.White;
+    }
+
+    /// <summary>One gain block: trigger, Final_Gain, a coloured pad set into the ground and its value on the front.</summary>
+    private Transform BuildGainBlock(Transform parent, string name, float width, Color padColor, JsonElement values, GameObject burst,
+        float depth, ref float cursor)
+    {
+        var go = Engine.Create(name, parent);
+        go.Transform.LocalPosition = new Vector3(cursor + width * 0.5f, 0f, 0f);
+        cursor += width;
+        float th = Zone("triggerHeight", 3f);
+        LevelLooks.TriggerBox(go, new Vector2(width, th), new Vector2(0f, th * 0.5f));
+        var gain = go.AddComponent<Final_Gain>();
+        gain.ps_finalBumpGain = burst;
+        gain.mat_gainTextUI = Mats.gainText;
+        if (values.ValueKind == JsonValueKind.Object)
+        {
+            SceneValues.Apply(gain, values, $"{SceneFile} Final_Gain {name}");
+        }
+        _gainBlocks.Add(gain);
+
+        float padH = Zone("padHeight", 1.2f);
+        float padD = Zone("padDepth", depth + 0.4f);
+        var mat = new Material("mat_pad_" + name) { Color = padColor };
+        Looks.VisualBox(Engine, "Pad", go.Transform, new Vector3(0f, -padH * 0.5f + 0.02f, 0f), new Vector3(width - 0.3f, padH, padD), mat);
+        AddLabel(go.Transform, gain.gain.ToString(CultureInfo.InvariantCulture), width, padD);
+        return go.Transform;
+    }
+
+    private void AddLabel(Transform parent, string text, float width, float padDepth)
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+        float gh = Zone("groundHeight", 6f);
+        var label = Engine.Create("Label", parent);
+        label.Transform.LocalPosition = new Vector3(0f, -gh * 0.5f, -padDepth * 0.5f - 0.05f);
+        var t3 = label.AddComponent<Text3D>();
+        t3.Text = text;
+        t3.FontSize = MathF.Min(Zone("labelSize", 3.2f), width * 0.45f);
+        t3.Color = Color.White;
+        t3.ExtrudeColor = new Color(0f, 0f, 0f, 0.35f);
+    }
+
+    /// <summary>The first level's and the boss zone: one fixed gain over the whole ground, and a wall at the end.</summary>
+    private Transform BuildShortZone(string name, float length, float depth, Color padColor, string label, GameObject burst, bool boss)
+    {
+        float gs = Zone("groundStart", -24f);
+        float gh = Zone("groundHeight", 6f);
+        var zone = Engine.Create(name);
+        var t = zone.Transform;
+        Looks.SolidBox(Engine, "Ground", t, new Vector3((gs + length) * 0.5f, -gh * 0.5f, 0f), new Vector3(length - gs, gh, depth), 0f,
+            Mats.finalGround, "Final_FirstBlock");
+        var gainGo = Engine.Create(boss ? "GainBoss" : "GainLevel1", t);
+        gainGo.Transform.LocalPosition = new Vector3((gs + length) * 0.5f, 0f, 0f);
+        float th = Zone("shortTriggerHeight", 40f);
+        LevelLooks.TriggerBox(gainGo, new Vector2(length - gs, th), new Vector2(0f, th * 0.5f));
+        if (boss)
+        {
+            var g = gainGo.AddComponent<Final_Gain_Boss>();
+            g.ps_finalBumpGain = burst;
+            _zoneGainComponents.Add(g);
+        }
+        else
+        {
+            var g = gainGo.AddComponent<Final_Gain_Level1>();
+            g.ps_finalBumpGain = burst;
+            _zoneGainComponents.Add(g);
+        }
+        float padH = Zone("padHeight", 1.2f);
+        float padD = depth + 0.4f;
+        var mat = new Material("mat_pad_" + name) { Color = padColor };
+        var pad = Looks.VisualBox(Engine, "Pad", gainGo.Transform, new Vector3(0f, -padH * 0.5f + 0.02f, 0f),
+            new Vector3(length - gs - 0.3f, padH, padD), mat);
+        _ = pad;
+        AddLabel(gainGo.Transform, label, length - gs, padD);
+
+        float wallH = Zone("sandWallHeight", 24f);
+        Looks.SolidBox(Engine, "Sand", t, new Vector3(length + 2f, wallH * 0.5f - gh, 0f), new Vector3(4f, wallH + gh, depth), 0f,
+            Mats.finalWall, "Final_Sand");
+        BuildEntry(t, gs);
+        return t;
+    }
+
+    private void BuildSand(Transform zone, float start, float gh, float depth)
+    {
+        float length = Zone("sandLength", 300f);
+        float wallH = Zone("sandWallHeight", 24f);
+        Looks.SolidBox(Engine, "Sand", zone, new Vector3(start + length * 0.5f, -gh * 0.5f, 0f), new Vector3(length, gh, depth), 0f,
+            Mats.finalSand, "Final_Sand");
+        Looks.SolidBox(Engine, "SandWall", zone, new Vector3(start + length + 2f, wallH * 0.5f - gh, 0f), new Vector3(4f, wallH + gh, depth),
+            0f, Mats.finalWall, "Final_Sand");
+    }
+
+    private void BuildEntry(Transform zone, float groundStart)
+    {
+        var entry = Engine.Create("Entry", zone);
+        entry.Tag = "Final_Zone_Enter";
+        entry.Transform.LocalPosition = new Vector3(groundStart - 2f, 0f, 0f);
+        LevelLooks.TriggerBox(entry, new Vector2(4f, 160f), new Vector2(0f, 60f));
+    }
+
+    private void BuildFinishLine(Transform zone, float depth)
+    {
+        var line = Engine.Create("FinishLine", zone);
+        var fl = line.AddComponent<Final_FinishLine>();
+        LevelLooks.TriggerBox(line, new Vector2(1.5f, 160f), new Vector2(0f, 60f));
+        Looks.VisualBox(Engine, "Stripe", line.Transform, new Vector3(0f, 0.03f, 0f), new Vector3(1.4f, 0.12f, depth + 0.5f), Mats.finishLine);
+        var ps = Engine.Create("FinishLinePS", line.Transform);
+        ps.Transform.LocalPosition = new Vector3(0f, 6f, -1f);
+        var burst = ps.AddComponent<ParticleBurst>();
+        burst.Material = Mats.burst;
+        burst.Count = 40;
+        burst.SpeedMin = 8f;
+        burst.SpeedMax = 18f;
+        burst.Spread = 60f;
+        burst.Palette = new[] { Color.FromBytes(255, 82, 82), Color.FromBytes(255, 215, 64), Color.FromBytes(64, 196, 255), Color.FromBytes(105, 240, 174) };
+        ps.SetActive(false);
+        fl.finishLinePS = ps;
+    }
+
+    private void BuildBumper(Transform zone, float x, float depth)
+    {
+        var bumper = Looks.VisualBox(Engine, "FinalBumper", zone, new Vector3(x, 0.2f, 0f), new Vector3(6f, 0.6f, depth + 0.6f), Mats.finalWall);
+        Master.anim_finalBumper = bumper.AddComponent<Animator>();
+    }
+
+    /// <summary>References of the gain blocks that point outside the zones (stick, manager, gain label).</summary>
+    private void WireFinalZones(GameObject? gainTextUi, Text? gainText)
+    {
+        foreach (var g in _gainBlocks)
+        {
+            g.masterScript = Master;
+            g.stickTrans = Stick.Transform;
+            g.gO_gainTextUI = gainTextUi;
+            g.txt_gainTextUI = gainText;
+        }
+        foreach (var c in _zoneGainComponents)
+        {
+            switch (c)
+            {
+                case Final_Gain_Boss b:
+                    b.masterScript = Master;
+                    b.stickTrans = Stick.Transform;
+                    break;
+                case Final_Gain_Level1 l:
+                    l.masterScript = Master;
+                    l.stickTrans = Stick.Transform;
+                    break;
+            }
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using System.Text.Json;
+using Sproing.Camera;
+using Sproing.Level;
+using Sproing.Platform;
+using Sproing.Services;
+using StickComponent = Sproing.Stick.Stick;
+using StickFactory = Sproing.Stick.StickFactory;
+
+namespace Sproing.Game;
+
+/// <summary>
+/// Builds the game's scene in one go: services, light, background, camera rig, stick, game manager,
+/// decal templates, the three final zones, the level templates and the overlay UI, with every
+/// scene-set value taken from assets/scene.json and every reference wired here.
+/// </summary>
+public sealed partial class SceneBuilder
+{
+    public const string SceneFile = "scene.json";
+
+    private readonly JsonElement _scene;
+
+    private SceneBuilder(Engine engine, IMonetisationSdk sdk, JsonElement scene)
+    {
+        Engine = engine;
+        Sdk = sdk;
+        _scene = scene;
+    }
+
+    public Engine Engine { get; }
+    public IMonetisationSdk Sdk { get; }
+    public SceneMaterials Mats { get; } = new();
+    public LevelLooks Looks { get; private set; } = null!;
+
+    public PlayDataSP Store { get; private set; } = null!;
+    public Master Master { get; private set; } = null!;
+    public StickComponent Stick { get; private set; } = null!;
+    public Cam Cam { get; private set; } = null!;
+    public Platform.Camera Camera { get; private set; } = null!;
+    public OnScreenJoystick Joystick { get; private set; } = null!;
+    public Canvas Canvas { get; private set; } = null!;
+    public Transform FinalMarker { get; private set; } = null!;
+
+    /// <summary>Builds the whole scene into the engine; values come from the given scene text or assets/scene.json.</summary>
+    public static SceneBuilder Build(Engine engine, IMonetisationSdk sdk, string? sceneJson = null)
+    {
+        using var doc = ParseScene(sceneJson ?? Resources.LoadText(SceneFile));
+        var b = new SceneBuilder(engine, sdk, doc.RootElement.Clone());
+        engine.Build(b.BuildAll);
+        return b;
+    }
+
+    private static JsonDocument ParseScene(string? text)
+    {
+        if (text == null)
+        {
+            Log.Warn($"{SceneFile}: file not found; scene values keep their defaults");
+            return JsonDocument.Parse("{}");
+        }
+        try
+        {
+            var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                return doc;
+            }
+            doc.Dispose();
+            Log.Warn($"{SceneFile}: not a JSON object; scene values keep their defaults");
+        }
+        catch (JsonException e)
+        {
+            Log.Warn($"{SceneFile}: {e.Message}; scene values keep their defaults");
+        }
+        return JsonDocument.Parse("{}");
+    }
+
+    /// <summary>A section of scene.json, or an undefined element.</summary>
+    public JsonElement Section(string name) => _scene.TryGetProperty(name, out var s) ? s : default;
+
+    /// <summary>Applies a section onto a component's public fields when the section exists.</summary>
+    public void Apply(object target, string section)
+    {
+        var s = Section(section);
+        if (s.ValueKind != JsonValueKind.Undefined)
+        {
+            SceneValues.Apply(target, s, $"{SceneFile} {section}");
+        }
+    }
+
+    public float Float(string section, string name, float fallback)
+    {
+        var s = Section(section);
+        if (s.ValueKind == JsonValueKind.Object && s.TryGetProperty(name, out var v)
+            && SceneValues.TryConvert(v, typeof(float), out var f) && f is float x)
+        {
+            return x;
+        }
+        return fallback;
+    }
+
+    public Color ColorOf(string section, string name, Color fallback)
+    {
+        var s = Section(section);
+        if (s.ValueKind == JsonValueKind.Object && s.TryGetProperty(name, out var v) && SceneValues.TryColor(v, out var c))
+        {
+            return c;
+        }
+        return fallback;
+    }
+
+    private void BuildAll()
+    {
+        var store = Engine.Create("PlayData");
+        Store = store.AddComponent<PlayDataSP>();
+
+        var sdkObject = Engine.Create("MonetisationSdk");
+        sdkObject.AddComponent<SdkTicker>().sdk = Sdk as DesktopMonetisationSdk;
+
+        ApplyPhysics();
+        Mats.Apply(Section("Materials"));
+        Looks = new LevelLooks(Mats.block, Mats.blockBreakable, Mats.coin, Mats.booster);
+
+        var light = Engine.Create("Light").AddComponent<Light>();
+        Apply(light, "Light");
+        Engine.Create("Background").AddComponent<Background>().Material = Mats.background;
+
+        var rig = Engine.Create("CameraRig");
+        Camera = rig.AddComponent<Platform.Camera>();
+        Apply(Camera, "Camera");
+        Cam = rig.AddComponent<Cam>();
+        Apply(Cam, "Cam");
+
+        FinalMarker = Engine.Create("FinalMarker").Transform;
+
+        Stick = StickFactory.Build(Engine, "Stick", Mats.stickSphere, Mats.stickRessort, Mats.stickBumper, Mats.psSplash,
+            PhysicsLayers.StickPlayer);
+        Apply(Stick, "Stick");
+
+        var masterObject = Engine.Create("Master");
+        Master = masterObject.AddComponent<Master>();
+        Apply(Master, "Master");
+
+        var (std, half, fin) = SplashFactory.BuildTemplates(Engine, Mats.splash, Mats.splashHalf, Mats.splashFinal);
+        Stick.gO_splashStd = std;
+        Stick.gO_splashHalf = half;
+        Stick.gO_splashFinal = fin;
+        Stick.ps_coinCollect1b1 ??= BurstTemplate("CoinPickupBurst", Mats.coin, 10);
+
+        BuildFinalZones();
+        BuildLevels();
+        BuildUi();
+        Wire();
+    }
+
+    private void ApplyPhysics()
+    {
+        var s = Section("PhysicsWorld");
+        if (s.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+        if (s.TryGetProperty("Gravity", out var g))
+        {
+            if (SceneValues.TryConvert(g, typeof(Vector3), out var v) && v is Vector3 gravity)
+            {
+                Engine.Physics.Gravity = gravity;
+            }
+            else
+            {
+                Log.Warn($"{SceneFile} PhysicsWorld: 'Gravity' is not a vector");
+            }
+        }
+        float step = Float("PhysicsWorld", "PhysicsStep", Engine.Time.PhysicsStep);
+        if (step > 0f && step <= 0.1f)
+        {
+            Engine.Time.PhysicsStep = step;
+        }
+    }
+
+    /// <summary>A one-shot particle burst template that removes itself when done.</summary>
+    private GameObject BurstTemplate(string name, Material material, int count)
+    {
+        var t = Engine.CreateTemplate(name);
+        var burst = t.AddComponent<ParticleBurst>();
+        burst.Material = material;
+        burst.Count = count;
+        burst.DestroyWhenDone = true;
+        return t;
+    }
+
+    private void Wire()
+    {
+        var m = Master;
+        m.sdk = Sdk;
+        m.cam = Camera;
+        m.camScript = Cam;
+        m.stickScript = Stick;
+        m.mat_background = Mats.background;
+        m.mat_stickSphere = Mats.stickSphere;
+        m.mat_stickRessort = Mats.stickRessort;
+        m.mat_splash = Mats.splash;
+        m.mat_splashHalf = Mats.splashHalf;
+        m.mat_psSplash = Mats.psSplash;
+        m.splashFinal = Stick.gO_splashFinal;
+        m.finalMarker = FinalMarker;
+
+        Cam.masterScript = m;
+        Cam.followedTrans = Stick.Transform;
+        Cam.finalTrans = FinalMarker;
+
+        Stick.masterScript = m;
+        Stick.camScript = Cam;
+        Stick.dJScript = Joystick;
+        Stick.CCPoolScript = m.coinCollectPoolScript;
+        Stick.CCPool1b1Script = m.coinCollectPool1b1Script;
+    }
+}
