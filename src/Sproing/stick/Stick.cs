@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Camera;
 using Sproing.Game;
+using Sproing.Level;
 using Sproing.Opponent;
 using Sproing.Platform;
 using Sproing.UiEffects;
@@ -8,7 +9,7 @@ using Sproing.UiEffects;
 namespace Sproing.Stick;
 
 /// <summary>The player's spring stick: steering, spins, contacts, the final run and its triggers.</summary>
-public sealed partial class Stick : Component
+public sealed partial class Stick : Component, ISplashGate
 {
     public Master? masterScript;
     public Cam? camScript;
@@ -68,8 +69,88 @@ public sealed partial class Stick : Component
     public GameObject? crown;
     public GameObject? opponentIndicator;
 
-    public void Restart() { }
-    public void SetPlayer() { }
-    public void ResetAngularDrag() { }
-    public void InitPreviousAngle() { }
+    /// <summary>Angular drag outside the final zone: the body's own spin is damped to nothing.</summary>
+    public const float PlayAngularDrag = 10000f;
+
+    private Animator? _animator;
+    private List<HapticTrain> _hapticTrains = new();
+
+    protected internal override void Awake()
+    {
+        nbFinalBumpMax = 1;
+        rb = GetComponent<RigidBody>();
+        _animator = GetComponent<Animator>();
+    }
+
+    protected internal override void Start()
+    {
+        rb = GetComponent<RigidBody>();
+        lastBump1 = 0f;
+        lastBump2 = 0f;
+        if (masterScript?.compteurCoin is { } counter)
+        {
+            var p = counter.Transform.LocalPosition;
+            compteurCoinPos = new Vector2(p.X, p.Y);
+        }
+        if (swipeNbFrameDelay < 1)
+        {
+            // The ring index arithmetic divides by it.
+            Log.Warn($"Stick: swipeNbFrameDelay {swipeNbFrameDelay} is below 1; using 1");
+            swipeNbFrameDelay = 1;
+        }
+        swipeRefPositions = new Vector3[swipeNbFrameDelay];
+        swipeRefTimes = new float[swipeNbFrameDelay];
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        _animator = null;
+        // The copy shares the original's list until it has its own.
+        _hapticTrains = new List<HapticTrain>();
+    }
+
+    /// <summary>Clears the final-run state for a new level.</summary>
+    public void Restart()
+    {
+        b_final = false;
+        b_firstFinalBump = false;
+        b_lastFinalBumpDone = false;
+        finalBumpCount = 0;
+    }
+
+    /// <summary>Puts the stick at its start: still, upright, end bumpers on.</summary>
+    public void SetPlayer()
+    {
+        if (bump1Collider != null)
+        {
+            bump1Collider.Enabled = true;
+        }
+        if (bump2Collider != null)
+        {
+            bump2Collider.Enabled = true;
+        }
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        Transform.EulerAngles = Vector3.Zero;
+        Transform.Position = initialPlayerPos;
+        stickTrailRenderer?.Clear();
+        if (masterScript != null && masterScript.cohort == "Boss")
+        {
+            crown?.SetActive(false);
+        }
+    }
+
+    public void ResetAngularDrag()
+    {
+        if (rb != null)
+        {
+            rb.AngularDrag = PlayAngularDrag;
+        }
+    }
+
+    /// <summary>Takes the press angle now, for a first touch the per-frame update did not see.</summary>
+    public void InitPreviousAngle() => previousAngle = Transform.EulerAngles;
 }

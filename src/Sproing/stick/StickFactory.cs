@@ -6,39 +6,184 @@ namespace Sproing.Stick;
 /// <summary>Builds the player stick: body, end bumpers, middle collider, model, animators, trail and bursts.</summary>
 public static class StickFactory
 {
-    /// <summary>A stick object tagged "Stick" with its <see cref="Stick"/> component; references to other objects are left to the scene builder.</summary>
+    /// <summary>Half the stick's length, tip to tip, along its local y.</summary>
+    public const float HalfLength = 1.75f;
+    public const float BumperRadius = 0.35f;
+    /// <summary>Local y of the end bumpers' centres: "Bump1" below, "Bump2" above.</summary>
+    public const float BumperOffset = HalfLength - BumperRadius;
+
+    private static Mesh? _coil, _sphere, _cylinder;
+
+    /// <summary>
+    /// A stick object tagged "Stick" with its <see cref="Stick"/> component and everything it owns
+    /// wired; references to other scene objects (game manager, camera, joystick, templates) are
+    /// left to the scene builder. Colliders sit on <paramref name="layer"/>.
+    /// </summary>
     public static Stick Build(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
     {
+        Stick? stick = null;
+        engine.Build(() => stick = BuildTree(engine, name, sphere, spring, bumper, psSplash, layer));
+        return stick!;
+    }
+
+    private static Stick BuildTree(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
+    {
+        _coil ??= MeshBuilder.Coil(7f, 0.3f, 0.075f, 2.3f, 20, 8);
+        _sphere ??= MeshBuilder.Sphere(10, 20);
+        _cylinder ??= MeshBuilder.Cylinder(20);
+
         var go = engine.Create(name);
         go.Tag = "Stick";
         go.Layer = layer;
         var rb = go.AddComponent<RigidBody>();
         rb.UseGravity = true;
-        var bump1 = engine.Create("Bump1", go.Transform);
+        rb.Mass = 1f;
+
+        // Colliders. The end bumpers kick; the middle one only cushions.
+        var bump1 = Child(engine, "Bump1", go.Transform, new Vector3(0, -BumperOffset, 0), layer);
         bump1.Tag = "Bump1";
-        bump1.Layer = layer;
-        bump1.Transform.LocalPosition = new Vector3(0, -1.6f, 0);
-        bump1.AddComponent<CircleCollider>().Radius = 0.45f;
-        var bump2 = engine.Create("Bump2", go.Transform);
+        var c1 = bump1.AddComponent<CircleCollider>();
+        c1.Radius = BumperRadius;
+        var bump2 = Child(engine, "Bump2", go.Transform, new Vector3(0, BumperOffset, 0), layer);
         bump2.Tag = "Bump2";
-        bump2.Layer = layer;
-        bump2.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        bump2.AddComponent<CircleCollider>().Radius = 0.45f;
-        var center = engine.Create("Center", go.Transform);
+        var c2 = bump2.AddComponent<CircleCollider>();
+        c2.Radius = BumperRadius;
+        var center = Child(engine, "Center", go.Transform, Vector3.Zero, layer);
         center.Tag = "BumpCenter";
-        center.Layer = layer;
         var cap = center.AddComponent<CapsuleCollider>();
-        cap.Radius = 0.3f;
-        cap.Height = 2.4f;
+        cap.Radius = 0.25f;
+        cap.Height = 2.2f;
         cap.Direction = 1;
+
+        // End markers: each kick pushes from the struck end towards the other one.
+        var bump1End = Child(engine, "Bump1Trans", go.Transform, new Vector3(0, HalfLength, 0), layer);
+        var bump2End = Child(engine, "Bump2Trans", go.Transform, new Vector3(0, -HalfLength, 0), layer);
+
+        var trail = Child(engine, "Trail", go.Transform, new Vector3(0, -HalfLength, 0), layer);
+        var trailRenderer = trail.AddComponent<TrailRenderer>();
+        trailRenderer.Time = 0.3f;
+        trailRenderer.StartWidth = 0.55f;
+        trailRenderer.EndWidth = 0f;
+        trailRenderer.MinVertexDistance = 0.15f;
+        trailRenderer.Material = psSplash;
+
+        // The visible model, squashed as a whole by "Stick_bump".
+        var model = Child(engine, "Model", go.Transform, Vector3.Zero, layer);
+        Visual(engine, "BumperBottom", model.Transform, new Vector3(0, -1.47f, 0), new Vector3(0.78f, 0.56f, 0.78f), _sphere, bumper);
+        Visual(engine, "CapBottom", model.Transform, new Vector3(0, -1.2f, 0), new Vector3(0.74f, 0.12f, 0.74f), _cylinder, bumper);
+        var armature = Child(engine, "Armature", model.Transform, Vector3.Zero, layer);
+        Visual(engine, "Spring", armature.Transform, new Vector3(0, -0.05f, 0), Vector3.One, _coil, spring);
+        var top = Child(engine, "Top", armature.Transform, new Vector3(0, 1.1f, 0), layer);
+        Visual(engine, "CapTop", top.Transform, new Vector3(0, 0.05f, 0), new Vector3(0.74f, 0.12f, 0.74f), _cylinder, bumper);
+        Visual(engine, "Ball", top.Transform, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.7f, 0.7f), _sphere, sphere);
+
+        // Bursts at each end, spraying away from the struck surface.
+        var ps1 = Burst(engine, "ParticleSplash1", go.Transform, new Vector3(0, -HalfLength, 0), -Vector3.UnitY, psSplash, layer);
+        var ps2 = Burst(engine, "ParticleSplash2", go.Transform, new Vector3(0, HalfLength, 0), Vector3.UnitY, psSplash, layer);
+
+        var boost = Child(engine, "BoostTrail", go.Transform, Vector3.Zero, layer);
+        var boostTrail = boost.AddComponent<TrailRenderer>();
+        boostTrail.Time = 0.5f;
+        boostTrail.StartWidth = 1.6f;
+        boostTrail.EndWidth = 0.1f;
+        boostTrail.Material = psSplash;
+        boost.SetActive(false);
+
+        var wobble = armature.AddComponent<Animator>();
+        wobble.AddClip(new AnimationClip("Idle", 0f));
+        wobble.AddClip(WobbleClip());
+        wobble.DefaultState = "Idle";
+
+        var squash = go.AddComponent<Animator>();
+        squash.AddClip(new AnimationClip("Idle", 0f));
+        squash.AddClip(BumpClip());
+        squash.DefaultState = "Idle";
+
         var stick = go.AddComponent<Stick>();
         stick.rb = rb;
-        stick.bump1Collider = bump1.GetComponent<Collider>();
-        stick.bump2Collider = bump2.GetComponent<Collider>();
-        _ = sphere;
-        _ = spring;
-        _ = bumper;
-        _ = psSplash;
+        stick.bump1Collider = c1;
+        stick.bump2Collider = c2;
+        stick.bump1Trans = bump1End.Transform;
+        stick.bump2Trans = bump2End.Transform;
+        stick.trailTrans = trail.Transform;
+        stick.stickTrailRenderer = trailRenderer;
+        stick.particleSplash1 = ps1;
+        stick.particleSplash2 = ps2;
+        stick.boostTrailPS = boost;
+        stick.anim_stickArmature = wobble;
+        rb.AngularDrag = Stick.PlayAngularDrag;
         return stick;
+    }
+
+    /// <summary>A quick squash along the stick's axis and a springy overshoot back, about a quarter second.</summary>
+    internal static AnimationClip BumpClip()
+    {
+        var along = new AnimationCurve(
+            new Keyframe(0f, 1f), new Keyframe(0.05f, 0.72f), new Keyframe(0.13f, 1.1f), new Keyframe(0.19f, 0.97f),
+            new Keyframe(0.25f, 1f));
+        var across = new AnimationCurve(
+            new Keyframe(0f, 1f), new Keyframe(0.05f, 1.22f), new Keyframe(0.13f, 0.93f), new Keyframe(0.19f, 1.02f),
+            new Keyframe(0.25f, 1f));
+        return new AnimationClip("Stick_bump", 0.25f, false, new AnimationTrack("Model", AnimatedProperty.LocalScale, across, along, across));
+    }
+
+    /// <summary>The spring rings and its top sways, dying out over half a second.</summary>
+    internal static AnimationClip WobbleClip()
+    {
+        var springY = new AnimationCurve(
+            new Keyframe(0f, 1f), new Keyframe(0.06f, 0.8f), new Keyframe(0.14f, 1.12f), new Keyframe(0.23f, 0.93f),
+            new Keyframe(0.32f, 1.04f), new Keyframe(0.41f, 0.985f), new Keyframe(0.5f, 1f));
+        var springXZ = new AnimationCurve(
+            new Keyframe(0f, 1f), new Keyframe(0.06f, 1.12f), new Keyframe(0.14f, 0.94f), new Keyframe(0.23f, 1.04f),
+            new Keyframe(0.32f, 0.98f), new Keyframe(0.5f, 1f));
+        var sway = new AnimationCurve(
+            new Keyframe(0f, 0f), new Keyframe(0.07f, 14f), new Keyframe(0.16f, -10f), new Keyframe(0.26f, 6f),
+            new Keyframe(0.36f, -3f), new Keyframe(0.44f, 1f), new Keyframe(0.5f, 0f));
+        var topY = new AnimationCurve(
+            new Keyframe(0f, 1.1f), new Keyframe(0.06f, 0.66f), new Keyframe(0.14f, 1.38f), new Keyframe(0.23f, 0.94f),
+            new Keyframe(0.32f, 1.19f), new Keyframe(0.41f, 1.07f), new Keyframe(0.5f, 1.1f));
+        return new AnimationClip("Stick_wobble", 0.5f, false,
+            new AnimationTrack("Spring", AnimatedProperty.LocalScale, springXZ, springY, springXZ),
+            new AnimationTrack("Top", AnimatedProperty.LocalEuler, null, null, sway),
+            new AnimationTrack("Top", AnimatedProperty.LocalPosition, null, topY, null));
+    }
+
+    private static GameObject Child(Engine engine, string name, Transform parent, Vector3 localPosition, int layer)
+    {
+        var go = engine.Create(name, parent);
+        go.Layer = layer;
+        go.Transform.LocalPosition = localPosition;
+        return go;
+    }
+
+    private static void Visual(Engine engine, string name, Transform parent, Vector3 localPosition, Vector3 scale, Mesh mesh, Material material)
+    {
+        var go = engine.Create(name, parent);
+        go.Layer = parent.GameObject.Layer;
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalScale = scale;
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        go.AddComponent<MeshRenderer>().Material = material;
+    }
+
+    private static GameObject Burst(Engine engine, string name, Transform parent, Vector3 localPosition, Vector3 direction,
+        Material material, int layer)
+    {
+        var go = Child(engine, name, parent, localPosition, layer);
+        var burst = go.AddComponent<ParticleBurst>();
+        burst.Count = 10;
+        burst.SpeedMin = 3f;
+        burst.SpeedMax = 8f;
+        burst.LifetimeMin = 0.25f;
+        burst.LifetimeMax = 0.5f;
+        burst.SizeStart = 0.45f;
+        burst.SizeEnd = 0f;
+        burst.Gravity = 0.6f;
+        burst.Direction = direction;
+        burst.Spread = 75f;
+        burst.Material = material;
+        // Replayed by switching the object off and on; no burst at start.
+        go.SetActive(false);
+        return go;
     }
 }

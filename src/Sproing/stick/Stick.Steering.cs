@@ -1,0 +1,163 @@
+using System.Numerics;
+using Sproing.Game;
+using Sproing.Platform;
+
+namespace Sproing.Stick;
+
+public sealed partial class Stick
+{
+    /// <summary>Below this height the stick has left the level.</summary>
+    public const float FallOutY = -300f;
+
+    /// <summary>Degrees the stick turns at full joystick deflection, either way.</summary>
+    public const float SteerRange = 270f;
+
+    protected internal override void Update()
+    {
+        var master = masterScript;
+        if (master == null)
+        {
+            return;
+        }
+        if (!b_final && !master.b_InitialState)
+        {
+            Steer();
+        }
+        FallOutRule(master);
+        if (b_final && finalBumpCount < nbFinalBumpMax + 1 && !master.b_win)
+        {
+            FinalSwipe();
+        }
+    }
+
+    private void Steer()
+    {
+        var pointer = Pointer;
+        if (pointer.Pressed)
+        {
+            previousAngle = Transform.EulerAngles;
+        }
+        if (pointer.Held)
+        {
+            float h = dJScript != null ? dJScript.Horizontal : 0f;
+            // Absolute from the press angle: centring the finger restores it.
+            Transform.EulerAngles = previousAngle + new Vector3(0f, 0f, SteerRange * h);
+        }
+        if (pointer.Pressed)
+        {
+            swipeRefIndex = 0;
+            b_fastRotate = false;
+        }
+        int n = swipeRefPositions.Length;
+        if (n == 0)
+        {
+            return;
+        }
+        if (pointer.Held)
+        {
+            int slot = swipeRefIndex % n;
+            swipeRefPositions[slot] = pointer.Position3;
+            swipeRefTimes[slot] = Time.Time;
+            swipeRefIndex++;
+        }
+        if (pointer.Released)
+        {
+            int r = swipeRefIndex < n ? 0 : (swipeRefIndex - n) % n;
+            var delta = pointer.Position3 - swipeRefPositions[r];
+            float dt = Time.Time - swipeRefTimes[r];
+            if (dt > 0f && MathF.Abs(delta.Length() / (float)Screen.Width / dt) > swipeMinSpeed)
+            {
+                StartSequence(DampRotateStick(delta.X > 0f ? -1 : 1));
+            }
+        }
+    }
+
+    private void FallOutRule(Master master)
+    {
+        if (Transform.Position.Y >= FallOutY)
+        {
+            return;
+        }
+        if (!master.b_win)
+        {
+            SetPlayer();
+            master.Restart();
+        }
+        else
+        {
+            SetPlayer();
+        }
+    }
+
+    private void FinalSwipe()
+    {
+        var pointer = Pointer;
+        float m = Screen.Width / 100;
+        if (pointer.Pressed)
+        {
+            b_fastRotate = false;
+            startPos = pointer.Position3;
+            startTime = Time.Time;
+        }
+        if (pointer.Released)
+        {
+            endPos = pointer.Position3;
+            if (Vector3.Distance(startPos, endPos) > m && Time.Time - startTime < 1f)
+            {
+                StartSequence(FastRotateStickFinal(endPos.X - startPos.X > 0f ? -1 : 1));
+            }
+        }
+    }
+
+    /// <summary>The release spin: starts at <see cref="swipeRotSpeed"/> degrees a frame and fades to zero over <see cref="swipeRotTime"/>.</summary>
+    public IEnumerator<Wait> DampRotateStick(int dir)
+    {
+        if (b_fastRotate)
+        {
+            yield break;
+        }
+        b_fastRotate = true;
+        float total = swipeRotTime;
+        float t = total;
+        while (true)
+        {
+            if (!(t > 0f) || !b_fastRotate)
+            {
+                b_fastRotate = false;
+                yield break;
+            }
+            Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeed * -dir * t / total);
+            t -= Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>The final-zone spin: a second at full rate, then a second slowing down, pressing the stick down throughout.</summary>
+    public IEnumerator<Wait> FastRotateStickFinal(int dir)
+    {
+        var hint = masterScript?.menuGestureFinal;
+        if (hint != null && hint.ActiveSelf)
+        {
+            hint.SetActive(false);
+        }
+        var press = new Vector3(0f, -0.5f, 0f);
+        float t = 0f;
+        float total = 1f;
+        while (t < total && !b_finalBumpNow)
+        {
+            Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeedFinal * dir);
+            rb?.AddVelocityChange(press);
+            t += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        t = 1f;
+        total = 1f;
+        while (t > 0f && !b_finalBumpNow)
+        {
+            Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeedFinal * dir * t / total);
+            rb?.AddVelocityChange(press);
+            t -= Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+    }
+}
