@@ -7,7 +7,9 @@ namespace Sproing.Platform.Raylib;
 /// The UI's fonts: DejaVu Sans regular and bold from the system, rasterised large once and drawn
 /// scaled down with filtering, or raylib's own font when the files are missing. The character set
 /// comes from <see cref="UiGlyphs"/>; when texts need characters it lacks, the fonts are rebuilt at
-/// the start of the next drawn frame.
+/// the start of the next drawn frame. DejaVu has no Chinese, Japanese or Korean characters: when
+/// the set holds any, Noto Sans CJK (Debian's fonts-noto-cjk) or another CJK font found on the
+/// system draws every text instead, since it carries Latin too and one face keeps lines even.
 /// </summary>
 public static class UiFonts
 {
@@ -29,7 +31,26 @@ public static class UiFonts
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
     };
 
+    private static readonly string[] CjkRegularPaths =
+    {
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/google-noto-cjk/NotoSansCJK-Regular.ttc",
+        "/usr/share/fonts/opentype/noto/NotoSansCJKsc-Regular.otf",
+        "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
+        "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+    };
+
+    private static readonly string[] CjkBoldPaths =
+    {
+        "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc",
+        "/usr/share/fonts/noto-cjk/NotoSansCJK-Bold.ttc",
+        "/usr/share/fonts/google-noto-cjk/NotoSansCJK-Bold.ttc",
+        "/usr/share/fonts/opentype/noto/NotoSansCJKsc-Bold.otf",
+    };
+
     private static Font _regular, _bold;
+    private static bool _warnedNoCjk;
     private static bool _regularOwned, _boldOwned;
     private static bool _loaded;
     private static int _glyphVersion = -1;
@@ -59,8 +80,8 @@ public static class UiFonts
         _glyphVersion = UiGlyphs.Version;
         var codepoints = UiGlyphs.AllCodepoints();
         int size = codepoints.Length > LargeSetThreshold ? RasterSize / 2 : RasterSize;
-        _regularOwned = TryLoad(RegularPaths, size, codepoints, out _regular);
-        _boldOwned = TryLoad(BoldPaths, size, codepoints, out _bold);
+        _regularOwned = TryLoadFor(codepoints, size, bold: false, out _regular);
+        _boldOwned = _regularOwned && TryLoadFor(codepoints, size, bold: true, out _bold);
         if (!_regularOwned)
         {
             Log.Warn("UI font DejaVu Sans not found; using raylib's built-in font");
@@ -93,7 +114,57 @@ public static class UiFonts
         _loaded = false;
     }
 
-    private static bool TryLoad(string[] paths, int size, int[] codepoints, out Font font)
+    /// <summary>
+    /// Loads the system font that draws these characters: a CJK font when they need one (logging
+    /// once which package to install when there is none), else DejaVu Sans. The caller owns the
+    /// font; false when no file loaded. The 3D text drawing can use it for the same tables.
+    /// </summary>
+    public static bool TryLoadFor(int[] codepoints, int size, bool bold, out Font font)
+    {
+        string? cjk = CjkFaceFor(codepoints);
+        if (cjk != null)
+        {
+            // Without a bold CJK file the regular one serves, so bold labels keep their characters.
+            if ((bold && TryLoad(CjkBoldPaths, size, codepoints, cjk, out font)) || TryLoad(CjkRegularPaths, size, codepoints, cjk, out font))
+            {
+                return true;
+            }
+            if (!bold && !_warnedNoCjk)
+            {
+                _warnedNoCjk = true;
+                Log.Warn("the UI texts need Chinese, Japanese or Korean characters and no CJK font was found; install Debian's fonts-noto-cjk");
+            }
+        }
+        return TryLoad(bold ? BoldPaths : RegularPaths, size, codepoints, null, out font);
+    }
+
+    /// <summary>
+    /// The collection face to use when the set needs CJK characters ("CJK JP" with kana,
+    /// "CJK KR" with Hangul, else "CJK SC" for Han alone); null when the set needs none.
+    /// </summary>
+    internal static string? CjkFaceFor(int[] codepoints)
+    {
+        bool han = false, kana = false, hangul = false;
+        foreach (int cp in codepoints)
+        {
+            if ((cp >= 0x3040 && cp <= 0x30FF) || (cp >= 0x31F0 && cp <= 0x31FF) || (cp >= 0xFF66 && cp <= 0xFF9F))
+            {
+                kana = true;
+            }
+            else if ((cp >= 0xAC00 && cp <= 0xD7AF) || (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F))
+            {
+                hangul = true;
+            }
+            else if ((cp >= 0x4E00 && cp <= 0x9FFF) || (cp >= 0x3400 && cp <= 0x4DBF) || (cp >= 0x3000 && cp <= 0x303F) ||
+                     (cp >= 0xFF00 && cp <= 0xFFEF) || (cp >= 0xF900 && cp <= 0xFAFF))
+            {
+                han = true;
+            }
+        }
+        return kana ? "CJK JP" : hangul ? "CJK KR" : han ? "CJK SC" : null;
+    }
+
+    private static bool TryLoad(string[] paths, int size, int[] codepoints, string? face, out Font font)
     {
         foreach (var path in paths)
         {
@@ -101,7 +172,7 @@ public static class UiFonts
             {
                 continue;
             }
-            font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+            font = face == null ? RL.LoadFontEx(path, size, codepoints, codepoints.Length) : LoadFace(path, face, size, codepoints);
             if (font.GlyphCount > 0 && font.Texture.Id != 0)
             {
                 // Mipmaps keep small labels smooth; trilinear picks between the levels.
@@ -113,5 +184,26 @@ public static class UiFonts
         }
         font = default;
         return false;
+    }
+
+    private static Font LoadFace(string path, string face, int size, int[] codepoints)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot read the font {path}: {e.Message}");
+            return default;
+        }
+        var single = FontCollection.ExtractFace(data, face, out bool cff);
+        if (single == null)
+        {
+            Log.Warn($"the font {path} is not a readable font file");
+            return default;
+        }
+        return RL.LoadFontFromMemory(cff ? ".otf" : ".ttf", single, size, codepoints, codepoints.Length);
     }
 }

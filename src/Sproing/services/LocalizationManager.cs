@@ -1,0 +1,103 @@
+using Sproing.Platform;
+
+namespace Sproing.Services;
+
+/// <summary>
+/// The fixed UI texts in the player's language. The first manager made becomes
+/// <see cref="control"/>, survives scene loads and reads its table on creation, so every label's
+/// before-the-first-frame lookup already finds it filled; any later manager removes its own object.
+/// <para>
+/// A table is the resource "Localization/" + language name: lines split by a line feed alone, each
+/// <c>"key"="value"</c>. The loader strips exactly one character from each end of the key and of
+/// the value, whatever they are, and uses only the first two pieces of a line cut at every "=".
+/// Loading stops at the first line without "=" or with a piece shorter than two characters (the
+/// empty line after a final line feed ends it quietly). Later keys replace earlier ones.
+/// </para>
+/// </summary>
+public sealed class LocalizationManager : Component
+{
+    public const char Separator = '=';
+    public const string missingTextString = "Text Missing!";
+    public const string ResourceFolder = "Localization/";
+
+    public static LocalizationManager? control;
+
+    private readonly Dictionary<string, string> _dict = new(StringComparer.Ordinal);
+    private SystemLanguage _language = SystemLanguage.English;
+
+    /// <summary>The language whose table was loaded.</summary>
+    public SystemLanguage Language => _language;
+
+    /// <summary>The loaded table, key to text.</summary>
+    public IReadOnlyDictionary<string, string> Table => _dict;
+
+    /// <summary>Forgets the process's manager so a test can make a fresh one.</summary>
+    internal static void ResetForTests() => control = null;
+
+    protected internal override void Awake()
+    {
+        if (control != null && control != this && !control.GameObject.IsDestroyed)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        control = this;
+        Engine.DontDestroyOnLoad(GameObject);
+        LoadLocalizedText();
+    }
+
+    /// <summary>Loads the device language's table, or English's when it has none.</summary>
+    public void LoadLocalizedText()
+    {
+        _language = DeviceLanguage.Current;
+        string? text = Resources.LoadText(ResourceFolder + _language);
+        if (text == null)
+        {
+            if (_language != SystemLanguage.English)
+            {
+                Log.Info($"no language table for {_language}; using English");
+            }
+            _language = SystemLanguage.English;
+            text = Resources.LoadText(ResourceFolder + SystemLanguage.English);
+        }
+        if (text == null)
+        {
+            Log.Warn($"no language table {ResourceFolder}{SystemLanguage.English}; every text shows \"{missingTextString}\"");
+            return;
+        }
+        int stop = Parse(text, _dict);
+        if (stop >= 0)
+        {
+            Log.Warn($"language table {ResourceFolder}{_language}: line {stop + 1} is not \"key\"=\"value\"; the lines from there on are ignored");
+        }
+        // Give the UI font every character of the table before anything is drawn.
+        UiGlyphs.Require(_dict.Values);
+    }
+
+    /// <summary>The text for this key, or "Text Missing!".</summary>
+    public string GetLocalizedValue(string key) =>
+        key != null && _dict.TryGetValue(key, out var value) ? value : missingTextString;
+
+    /// <summary>The current manager's text for the key; "Text Missing!" when there is no manager.</summary>
+    public static string Lookup(string key) => control != null ? control.GetLocalizedValue(key) : missingTextString;
+
+    /// <summary>
+    /// Reads table lines into the map. Returns the index of the line that stopped the load when it
+    /// was not the empty last line a final line feed leaves, else −1.
+    /// </summary>
+    public static int Parse(string text, Dictionary<string, string> into)
+    {
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var pieces = lines[i].Split(Separator);
+            if (pieces.Length < 2 || pieces[0].Length < 2 || pieces[1].Length < 2)
+            {
+                bool trailingEmpty = i == lines.Length - 1 && lines[i].Length == 0;
+                return trailingEmpty ? -1 : i;
+            }
+            into[pieces[0][1..^1]] = pieces[1][1..^1];
+        }
+        return -1;
+    }
+}
