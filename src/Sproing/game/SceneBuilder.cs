@@ -113,8 +113,11 @@ public sealed partial class SceneBuilder
         var store = Engine.Create("PlayData");
         Store = store.AddComponent<PlayDataSP>();
 
-        var sdkObject = Engine.Create("MonetisationSdk");
-        sdkObject.AddComponent<SdkTicker>().sdk = Sdk as DesktopMonetisationSdk;
+        if (Sdk is DesktopMonetisationSdk desktop)
+        {
+            // Shows the stand-in's banners and ads and runs its clock on the main thread.
+            SdkOverlay.Build(Engine, desktop);
+        }
 
         ApplyPhysics();
         Mats.Apply(Section("Materials"));
@@ -144,6 +147,14 @@ public sealed partial class SceneBuilder
         Stick.gO_splashStd = std;
         Stick.gO_splashHalf = half;
         Stick.gO_splashFinal = fin;
+        foreach (var decal in new[] { std, half, fin })
+        {
+            var grow = decal.GetComponent<Splash>();
+            if (grow != null)
+            {
+                Apply(grow, "Splash");
+            }
+        }
         Stick.ps_coinCollect1b1 ??= BurstTemplate("CoinPickupBurst", Mats.coin, 10);
 
         BuildFinalZones();
