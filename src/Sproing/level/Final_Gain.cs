@@ -1,3 +1,4 @@
+using System.Globalization;
 using Sproing.Game;
 using Sproing.Platform;
 
@@ -6,6 +7,8 @@ namespace Sproing.Level;
 /// <summary>A gain block of the ordinary final zone: the first one the stick enters sets the level's gain.</summary>
 public sealed class Final_Gain : Component
 {
+    public const int JackpotGain = 200;
+
     public Master? masterScript;
     public Transform? stickTrans;
     public GameObject? ps_finalBumpGain;
@@ -14,4 +17,64 @@ public sealed class Final_Gain : Component
     public Material? mat_gainTextUI;
     public int gain;
     public Color color_gainTextUI = Color.White;
+
+    private readonly Delay _labelTime = new(0.5f);
+    private bool _labelShown;
+
+    protected internal override void Start()
+    {
+        gO_gainTextUI?.SetActive(false);
+        _labelShown = false;
+    }
+
+    protected internal override void OnDisable()
+    {
+        // The hiding sequence dies with this block's object; do not leave the label up.
+        if (_labelShown)
+        {
+            gO_gainTextUI?.SetActive(false);
+            _labelShown = false;
+        }
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        var master = masterScript;
+        if (!FinalGainScoring.MayScore(master, other))
+        {
+            return;
+        }
+        master!.b_finalGainDone = true;
+        master.finalCoinsCollected += gain;
+        FinalGainScoring.SpawnBurst(Engine, ps_finalBumpGain, stickTrans, master);
+
+        if (txt_gainTextUI != null)
+        {
+            txt_gainTextUI.Value = "+" + gain.ToString(CultureInfo.InvariantCulture);
+            txt_gainTextUI.Color = color_gainTextUI;
+            if (mat_gainTextUI != null)
+            {
+                txt_gainTextUI.Tint = mat_gainTextUI.Color;
+            }
+        }
+        if (gO_gainTextUI != null)
+        {
+            gO_gainTextUI.SetActive(true);
+            _labelShown = true;
+            StartSequence(WaitAndFalse());
+        }
+
+        if (gain == JackpotGain)
+        {
+            master.StartJackpotClignote();
+        }
+    }
+
+    /// <summary>Hides the gain label after half a second.</summary>
+    public IEnumerator<Wait> WaitAndFalse()
+    {
+        yield return _labelTime;
+        gO_gainTextUI?.SetActive(false);
+        _labelShown = false;
+    }
 }
