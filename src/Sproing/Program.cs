@@ -25,6 +25,17 @@ public static class Program
             return 0;
         }
 
+        if (options.Language != null)
+        {
+            if (!Services.DeviceLanguage.TryParse(options.Language, out var language))
+            {
+                Console.Error.WriteLine($"sproing: unknown language '{options.Language}' (for example English, French, Japanese)");
+                Console.Error.Write(GameOptions.Usage);
+                return 2;
+            }
+            Services.DeviceLanguage.Override = language;
+        }
+
         DataPaths.Override = options.DataDir;
         Log.OpenFile(DataPaths.LogFile);
         try

@@ -211,22 +211,28 @@ public sealed class Sequencer
 
     internal void StopAll(Component owner)
     {
-        StopWhere(_frameWaiters, s => s.Owner == owner);
-        StopWhere(_stepWaiters, s => s.Owner == owner);
+        StopOwnedBy(_frameWaiters, owner, null);
+        StopOwnedBy(_stepWaiters, owner, null);
     }
 
     /// <summary>Stops the sequences of every component on this object and below it.</summary>
     internal void StopAllUnder(GameObject go)
     {
-        StopWhere(_frameWaiters, s => s.Owner != null && s.Owner.GameObject.Transform.IsChildOf(go.Transform));
-        StopWhere(_stepWaiters, s => s.Owner != null && s.Owner.GameObject.Transform.IsChildOf(go.Transform));
+        StopOwnedBy(_frameWaiters, null, go.Transform);
+        StopOwnedBy(_stepWaiters, null, go.Transform);
     }
 
-    private static void StopWhere(List<Sequence?> list, Func<Sequence, bool> match)
+    // Deactivation is frequent (bursts are replayed by toggling their objects), so no closures here.
+    private static void StopOwnedBy(List<Sequence?> list, Component? owner, Transform? under)
     {
-        foreach (var s in list)
+        for (int i = 0; i < list.Count; i++)
         {
-            if (s is { Running: true } && match(s))
+            var s = list[i];
+            if (s is not { Running: true } || s.Owner == null)
+            {
+                continue;
+            }
+            if (owner != null ? s.Owner == owner : s.Owner.GameObject.Transform.IsChildOf(under!))
             {
                 s.Stop();
             }
