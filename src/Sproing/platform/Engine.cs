@@ -137,9 +137,18 @@ public sealed class Engine
     /// <summary>A deep copy of the template's tree, with its components and their values, placed in the world.</summary>
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = Instantiate(template, parent);
-        copy.Transform.SetPositionAndRotation(position, rotation);
-        return copy;
+        // Placed before its creation work runs, so bursts and bodies start where the copy is put.
+        BeginBuild();
+        try
+        {
+            var copy = Instantiate(template, parent);
+            copy.Transform.SetPositionAndRotation(position, rotation);
+            return copy;
+        }
+        finally
+        {
+            EndBuild();
+        }
     }
 
     /// <summary>A deep copy keeping the template's local placement under the new parent.</summary>

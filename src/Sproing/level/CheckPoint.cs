@@ -1,0 +1,50 @@
+using System.Numerics;
+using Sproing.Platform;
+
+namespace Sproing.Level;
+
+/// <summary>
+/// A checkpoint flag: the first stick middle collider to enter plays its "check" animation, and any
+/// stick middle collider inside is pushed with a constant force every physics step.
+/// </summary>
+public sealed class CheckPoint : Component
+{
+    public const string BumpCenterTag = "BumpCenter";
+    public const string CheckTrigger = "check";
+
+    public bool isChecked;
+    public Animator? flagAnim;
+    public Vector3 forceDirection;
+    public Vector3 forceDir;
+    public float forceAmplitude;
+
+    protected internal override void Awake()
+    {
+        isChecked = false;
+        forceDir = MathUtil.NormalizedOrZero(forceDirection);
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        if (isChecked || !other.GameObject.CompareTag(BumpCenterTag))
+        {
+            return;
+        }
+        isChecked = true;
+        flagAnim?.SetTrigger(CheckTrigger);
+    }
+
+    protected internal override void OnTriggerStay(Collider other)
+    {
+        if (!other.GameObject.CompareTag(BumpCenterTag))
+        {
+            return;
+        }
+        // Only a body the collider really moves with: a disabled or missing one is left alone.
+        var rb = other.AttachedRigidBody;
+        if (rb != null)
+        {
+            rb.AddForce(forceDir * forceAmplitude, ForceMode.Force);
+        }
+    }
+}
