@@ -6,6 +6,11 @@ namespace Sproing.Level;
 /// <summary>Places paint decals where a stick strikes a block border, following the block's corners.</summary>
 public static class SplashPlacement
 {
+    // Main thread only, like every contact handler.
+    private static Vector3[] _w = new Vector3[32];
+    private static float[] _d = new float[32];
+    private static Vector3[] _nw = new Vector3[32];
+
     /// <summary>Name of the template child that gets the random spin.</summary>
     public const string SpinChildName = "Splash";
 
@@ -31,9 +36,16 @@ public static class SplashPlacement
         var norms = mesh?.Normals ?? Array.Empty<Vector3>();
         var t = other.Transform;
         int count = verts.Length;
-        var w = new Vector3[count];
-        var d = new float[count];
-        var nw = new Vector3[count];
+        // Scratch buffers, grown to the largest mesh struck so far: placement runs on every block-border contact.
+        if (_w.Length < count)
+        {
+            _w = new Vector3[count];
+            _d = new float[count];
+            _nw = new Vector3[count];
+        }
+        var w = _w;
+        var d = _d;
+        var nw = _nw;
         float m = NoVertexDistance;
         for (int i = 0; i < count; i++)
         {
@@ -50,7 +62,7 @@ public static class SplashPlacement
 
         if (m < largeurZoneArete)
         {
-            PlaceEdge(engine, w, d, nw, largeurZoneArete, splashHalf, decalDepth, parent);
+            PlaceEdge(engine, count, w, d, nw, largeurZoneArete, splashHalf, decalDepth, parent);
         }
         else if (m < largeurZoneHalfSplash)
         {
@@ -85,13 +97,13 @@ public static class SplashPlacement
     }
 
     // Two halves folded over the corner, one on each face that meets there in the plane of play.
-    private static void PlaceEdge(Engine engine, Vector3[] w, float[] d, Vector3[] nw, float width, GameObject splashHalf,
+    private static void PlaceEdge(Engine engine, int count, Vector3[] w, float[] d, Vector3[] nw, float width, GameObject splashHalf,
         float decalDepth, Transform parent)
     {
         var back = -Vector3.UnitZ;
         var a = Vector3.Zero;
         var p = Vector3.Zero;
-        for (int i = 0; i < w.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             if (d[i] < width && MathF.Abs(Vector3.Dot(nw[i], back)) < 0.5f)
             {
@@ -101,7 +113,7 @@ public static class SplashPlacement
             }
         }
         var b = Vector3.Zero;
-        for (int k = 0; k < w.Length; k++)
+        for (int k = 0; k < count; k++)
         {
             if (d[k] < width && MathF.Abs(Vector3.Dot(nw[k], back)) < 0.5f && MathF.Abs(Vector3.Dot(a, nw[k])) < 0.5f)
             {

@@ -32,7 +32,7 @@ public sealed class GameObject
     internal bool Persistent { get; set; }
     /// <summary>Whether the object has been brought into the live scene (its components created).</summary>
     internal bool Live { get; set; }
-    internal IReadOnlyList<Component> ComponentList => _components;
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
 
