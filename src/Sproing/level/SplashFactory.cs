@@ -6,7 +6,9 @@ namespace Sproing.Level;
 /// <summary>
 /// Builds the decal templates (standard, half and final splash) from their shared materials. Each
 /// is a root carrying a <see cref="Splash"/> that grows one double-sided quad lying in the root's
-/// x-y plane, so the splat lies on the struck face with its forward axis out of the face.
+/// x-y plane, so the splat lies on the struck face with its forward axis out of the face. A
+/// front cap (<see cref="SplashFrontCap"/>) paints the same hit onto the block's front face,
+/// where the side-on camera sees it: a bold blob on the struck edge with drips running down.
 /// </summary>
 public static class SplashFactory
 {
@@ -31,13 +33,17 @@ public static class SplashFactory
         var grow = root.AddComponent<Splash>();
         grow.splashTrans = quad.Transform;
 
-        // The same splat, cut at its centre line, wrapping over the front edge of the block.
         var cap = engine.Create("FrontCap", root.Transform);
-        cap.AddComponent<MeshFilter>().Mesh = quarterCap ? QuarterCapMesh : HalfCapMesh;
+        var capFilter = cap.AddComponent<MeshFilter>();
+        capFilter.Mesh = CapBlob(CapTop, 0, 0);
         cap.AddComponent<MeshRenderer>().Material = material;
+        var drips = engine.Create("Drips", cap.Transform);
+        drips.AddComponent<MeshFilter>().Mesh = CapDrips(CapTop, 0, 0);
+        drips.AddComponent<MeshRenderer>().Material = material;
         var front = cap.AddComponent<SplashFrontCap>();
         front.source = quad.Transform;
         front.quarter = quarterCap;
+        front.drips = drips.Transform;
         return root;
     }
 
@@ -51,25 +57,205 @@ public static class SplashFactory
         }
     }
 
-    /// <summary>How large the wrap over the front edge is next to the splat on the face.</summary>
-    public const float CapSize = 0.7f;
+    /// <summary>Cap shapes: paint hanging from a top edge, rising from a ceiling's edge, or spreading in from a side edge.</summary>
+    public const int CapTop = 0, CapCeiling = 1, CapSide = 2;
+
+    /// <summary>Shape variants per kind, picked per hit so neighbouring splashes differ.</summary>
+    public const int CapVariants = 4;
+
+    // Sizes in units of the decal's growing scale: half the width along the edge, and how far the
+    // blob reaches into the face.
+    private const float AlongR = 0.36f;
+    private const float IntoR = 0.24f;
 
     private static readonly Mesh QuadMesh = MeshBuilder.Quad();
-    private static readonly Mesh HalfCapMesh = CapMesh("SplashHalfCap", -0.5f);
-    private static readonly Mesh QuarterCapMesh = CapMesh("SplashQuarterCap", 0f);
+    private static readonly Mesh?[] Blobs = new Mesh?[3 * 3 * CapVariants];
+    private static readonly Mesh?[] DripMeshes = new Mesh?[3 * 3 * CapVariants];
+    private static readonly object CapLock = new();
 
-    // The part of the unit quad from x0 to 0.5 and from its centre line up (+y), keeping the quad's UVs.
-    private static Mesh CapMesh(string name, float x0)
+    /// <summary>
+    /// The blob of a front cap, in cap space: the struck edge through the origin, along x for top and
+    /// ceiling caps and along y for side caps (paint towards +x). <paramref name="clip"/> 0 keeps the whole
+    /// shape, +1 or −1 only the half on that side along the edge (caps of half splashes near corners).
+    /// </summary>
+    public static Mesh CapBlob(int kind, int clip, int variant) => Cap(kind, clip, variant, drips: false);
+
+    /// <summary>The drips of the same cap, drawn apart so they can run on after the blob has grown.</summary>
+    public static Mesh CapDrips(int kind, int clip, int variant) => Cap(kind, clip, variant, drips: true);
+
+    private static Mesh Cap(int kind, int clip, int variant, bool drips)
     {
-        Vector3 V(float x, float y) => new(x * CapSize, y * CapSize, 0f);
-        Vector2 Uv(float x, float y) => new(x + 0.5f, 0.5f - y);
-        return new Mesh(name)
+        kind = Math.Clamp(kind, CapTop, CapSide);
+        clip = Math.Sign(clip);
+        variant = ((variant % CapVariants) + CapVariants) % CapVariants;
+        int i = (kind * 3 + clip + 1) * CapVariants + variant;
+        var cache = drips ? DripMeshes : Blobs;
+        lock (CapLock)
+        {
+            return cache[i] ??= BuildCap(kind, clip, variant, drips);
+        }
+    }
+
+    private static Mesh BuildCap(int kind, int clip, int variant, bool drips)
+    {
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        var rng = new Random(9173 + variant * 7919 + kind * 131);
+        // Drips draw after the blob's numbers, so both halves of a variant belong together.
+        Blob(kind, clip, rng, drips ? null : verts, tris);
+        if (drips)
+        {
+            Drips(kind, clip, rng, verts, tris);
+        }
+        var normals = new Vector3[verts.Count];
+        var uvs = new Vector2[verts.Count];
+        Array.Fill(normals, -Vector3.UnitZ);
+        // Every vertex samples the solid middle of the splat texture: flat, fully opaque paint.
+        Array.Fill(uvs, new Vector2(0.5f, 0.42f));
+        return new Mesh(drips ? "SplashCapDrips" : "SplashCap")
         {
             DoubleSided = true,
-            Vertices = [V(x0, 0f), V(0.5f, 0f), V(0.5f, 0.5f), V(x0, 0.5f)],
-            Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
-            Uvs = [Uv(x0, 0f), Uv(0.5f, 0f), Uv(0.5f, 0.5f), Uv(x0, 0.5f)],
-            Triangles = [0, 1, 2, 0, 2, 3],
+            Vertices = verts.ToArray(),
+            Normals = normals,
+            Uvs = uvs,
+            Triangles = tris.ToArray(),
         };
+    }
+
+    // A point laid out for a top edge (along the edge x, paint below y = 0), turned for the kind.
+    private static Vector3 Place(int kind, Vector2 p) => kind switch
+    {
+        CapCeiling => new Vector3(p.X, -p.Y, 0f),
+        CapSide => new Vector3(-p.Y, p.X, 0f),
+        _ => new Vector3(p.X, p.Y, 0f),
+    };
+
+    // The blob: a wobbly half ellipse on the edge and a few flung droplets around it. With a null
+    // vertex list only the random draws are made.
+    private static void Blob(int kind, int clip, Random rng, List<Vector3>? verts, List<int> tris)
+    {
+        const int Harmonics = 4;
+        Span<float> amp = stackalloc float[Harmonics];
+        Span<float> phase = stackalloc float[Harmonics];
+        for (int k = 0; k < Harmonics; k++)
+        {
+            amp[k] = (0.07f - 0.012f * k) * (0.6f + 0.8f * (float)rng.NextDouble());
+            phase[k] = (float)(rng.NextDouble() * MathF.Tau);
+        }
+        float a0 = clip > 0 ? 1.5f * MathF.PI : MathF.PI;
+        float a1 = clip < 0 ? 1.5f * MathF.PI : 2f * MathF.PI;
+        const int Segments = 40;
+        if (verts != null)
+        {
+            int centre = verts.Count;
+            verts.Add(Vector3.Zero);
+            for (int s = 0; s <= Segments; s++)
+            {
+                float th = a0 + (a1 - a0) * s / Segments;
+                float r = 1f;
+                for (int k = 0; k < Harmonics; k++)
+                {
+                    r += amp[k] * MathF.Sin((k + 3) * th + phase[k]);
+                }
+                var p = new Vector2(AlongR * r * MathF.Cos(th), IntoR * r * MathF.Sin(th));
+                // The rim starts and ends on the edge itself, where the face's own splat meets it.
+                if (s == 0 || s == Segments)
+                {
+                    p.Y = 0f;
+                }
+                verts.Add(Place(kind, p));
+                if (s > 0)
+                {
+                    tris.Add(centre);
+                    tris.Add(centre + s);
+                    tris.Add(centre + s + 1);
+                }
+            }
+        }
+        int drops = 3 + rng.Next(0, 3);
+        for (int d = 0; d < drops; d++)
+        {
+            float th = MathF.PI * (1.15f + 0.7f * (float)rng.NextDouble());
+            float dist = 1.2f + 0.3f * (float)rng.NextDouble();
+            float radius = 0.014f + 0.018f * (float)rng.NextDouble();
+            var c = new Vector2(AlongR * dist * MathF.Cos(th), IntoR * dist * 1.25f * MathF.Sin(th));
+            if (verts != null && c.X * clip >= 0f)
+            {
+                Disc(verts, tris, Place(kind, c), radius);
+            }
+        }
+    }
+
+    // Drips run straight down the face (world −y in cap space), each ending in a rounder drop.
+    private static void Drips(int kind, int clip, Random rng, List<Vector3> verts, List<int> tris)
+    {
+        int count = kind == CapCeiling ? 2 + rng.Next(0, 2) : 2 + rng.Next(0, 3);
+        for (int d = 0; d < count; d++)
+        {
+            // Spread along the edge in slots so drips rarely merge.
+            float slot = (d + 0.2f + 0.6f * (float)rng.NextDouble()) / count;
+            float w = 0.036f + 0.026f * (float)rng.NextDouble();
+            float len = (float)rng.NextDouble();
+            if (kind == CapSide)
+            {
+                // Close to the struck edge, from the blob's lower rim; a cap reaching up from a
+                // bottom corner has nothing below it to run down.
+                if (clip > 0)
+                {
+                    continue;
+                }
+                float x = IntoR * (0.2f + 0.55f * slot);
+                float bottom = -AlongR * MathF.Sqrt(MathF.Max(0f, 1f - x * x / (IntoR * IntoR)));
+                Drip(verts, tris, new Vector2(x, -AlongR * 0.3f), new Vector2(x, bottom - 0.08f - 0.26f * len), w);
+            }
+            else if (kind == CapCeiling)
+            {
+                // Short drops hanging under the ceiling's edge.
+                float x = AlongR * (slot * 1.5f - 0.75f);
+                if (x * clip >= 0f)
+                {
+                    Drip(verts, tris, new Vector2(x, IntoR * 0.3f), new Vector2(x, -0.03f - 0.07f * len), w * 0.9f);
+                }
+            }
+            else
+            {
+                float x = AlongR * (slot * 1.6f - 0.8f);
+                float bottom = -IntoR * MathF.Sqrt(MathF.Max(0f, 1f - x * x / (AlongR * AlongR)));
+                if (x * clip >= 0f)
+                {
+                    Drip(verts, tris, new Vector2(x, -IntoR * 0.3f), new Vector2(x, bottom - 0.06f - 0.3f * len), w);
+                }
+            }
+        }
+    }
+
+    private static void Drip(List<Vector3> verts, List<int> tris, Vector2 from, Vector2 to, float width)
+    {
+        float top = width * 0.5f, tip = width * 0.42f;
+        int b = verts.Count;
+        verts.Add(new Vector3(from.X - top, from.Y, 0f));
+        verts.Add(new Vector3(from.X + top, from.Y, 0f));
+        verts.Add(new Vector3(to.X + tip, to.Y, 0f));
+        verts.Add(new Vector3(to.X - tip, to.Y, 0f));
+        tris.AddRange([b, b + 1, b + 2, b, b + 2, b + 3]);
+        Disc(verts, tris, new Vector3(to.X, to.Y - width * 0.15f, 0f), width * 0.62f);
+    }
+
+    private static void Disc(List<Vector3> verts, List<int> tris, Vector3 c, float r)
+    {
+        const int Segments = 14;
+        int centre = verts.Count;
+        verts.Add(c);
+        for (int s = 0; s <= Segments; s++)
+        {
+            float a = MathF.Tau * s / Segments;
+            verts.Add(c + new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f));
+            if (s > 0)
+            {
+                tris.Add(centre);
+                tris.Add(centre + s);
+                tris.Add(centre + s + 1);
+            }
+        }
     }
 }

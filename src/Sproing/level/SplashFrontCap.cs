@@ -4,54 +4,137 @@ using Sproing.Platform;
 namespace Sproing.Level;
 
 /// <summary>
-/// The part of a decal that wraps over the block's front edge, so a splash on a top or side face
-/// still reads from the side-on camera. It sits on the front of the depth band (the decal
-/// material's "_CutZMin"), hangs from the struck edge into the block, and follows the growth of
-/// the decal's main quad until it is fully grown.
+/// The part of a decal painted on the block's front face, so a hit on a top, side or ceiling face
+/// still reads from the side-on camera: a blob on the struck edge (hanging from a top edge, rising
+/// from a ceiling's edge, spreading in from a side edge) whose drips run down the face a moment
+/// after the blob has grown with the decal.
 /// </summary>
 public sealed class SplashFrontCap : Component
 {
     /// <summary>The decal's growing quad, whose scale this copies.</summary>
     public Transform? source;
 
-    /// <summary>Quarter caps (near corners) extend only towards the decal's up side.</summary>
+    /// <summary>Caps of half splashes (near corners) cover only the half towards the decal's up side.</summary>
     public bool quarter;
 
-    // Keeps the cap just inside the band so the depth clip never eats it; the renderer lifts it forward.
-    private const float BandInset = 0.005f;
+    /// <summary>The drips, a child drawn apart so they can run on after the blob.</summary>
+    public Transform? drips;
+
+    /// <summary>How long the drips take to run their full length once the blob has grown, in seconds.</summary>
+    public float dripTime = 0.7f;
+
+    // How far into the block the front face is looked for: deepest first, past the striking bumper.
+    private static readonly float[] Probes = [1f, 0.5f, 0.2f];
 
     private float _mirror = 1f;
     private float _doneScale = 1f;
+    private float _dripT;
 
     protected internal override void Start()
     {
         var root = Transform.Parent;
         var mr = GetComponent<MeshRenderer>();
-        float front = mr?.Material?.GetFloat(Material.CutZMinProp) ?? 0f;
-        if (root == null || mr == null || mr.Material == null || !mr.Material.HasProperty(Material.CutZMinProp) || !float.IsFinite(front))
+        if (root == null || mr == null || mr.Material == null)
         {
-            Enabled = false;
-            if (mr != null)
-            {
-                mr.Visible = false;
-            }
+            Hide(mr);
+            return;
+        }
+        var into = -root.Forward;
+        var into2 = new Vector2(into.X, into.Y);
+        if (into2.LengthSquared() < 1e-6f)
+        {
+            Hide(mr);
+            return;
+        }
+        into2 = Vector2.Normalize(into2);
+        var p = root.Position;
+        // Probed a little across the face too, so a decal sitting on a corner still finds its block.
+        var across = new Vector3(root.Up.X, root.Up.Y, 0f) * 0.25f;
+        if (!TryFrontDepth(p + across, into2, mr.Material, out float front))
+        {
+            Hide(mr);
             return;
         }
         _doneScale = root.GameObject.GetComponent<Splash>()?.finalScale ?? 1f;
-        var into = -root.Forward;
-        var p = root.Position;
-        var rot = MathUtil.LookRotation(Vector3.UnitZ, into);
-        Transform.SetPositionAndRotation(new Vector3(p.X, p.Y, front + BandInset), rot);
+
+        // The shape by the face struck, and the turn that lays its edge along the real one.
+        int kind;
+        Vector2 canonical;
+        if (MathF.Abs(into2.Y) >= MathF.Abs(into2.X))
+        {
+            kind = into2.Y < 0f ? SplashFactory.CapTop : SplashFactory.CapCeiling;
+            canonical = into2.Y < 0f ? -Vector2.UnitY : Vector2.UnitY;
+        }
+        else
+        {
+            kind = SplashFactory.CapSide;
+            _mirror = into2.X < 0f ? -1f : 1f;
+            canonical = new Vector2(_mirror, 0f);
+        }
+        float turn = MathF.Atan2(into2.Y, into2.X) - MathF.Atan2(canonical.Y, canonical.X);
+        var rot = MathUtil.Euler(0f, 0f, turn * MathUtil.Rad2Deg);
+        Transform.SetPositionAndRotation(new Vector3(p.X, p.Y, front), rot);
+
+        int clip = 0;
         if (quarter)
         {
-            // The quarter's +x must point along the decal's up, across the face it lies on.
-            var capX = Vector3.Transform(Vector3.UnitX, rot);
-            _mirror = Vector3.Dot(capX, root.Up) < 0f ? -1f : 1f;
+            // The decal's up, in the cap's own axes: the side of the edge its paint lies on.
+            var up = Vector3.Transform(root.Up, Quaternion.Conjugate(rot));
+            float along = kind == SplashFactory.CapSide ? up.Y : up.X * _mirror;
+            clip = along < 0f ? -1 : 1;
+        }
+        // Neighbouring hits get different shapes, without a draw from the game's random source.
+        int variant = (int)(MathF.Abs(MathF.Floor(p.X * 1.7f) * 31f + MathF.Floor(p.Y * 2.3f) * 17f)) % SplashFactory.CapVariants;
+        var filter = GetComponent<MeshFilter>();
+        if (filter != null)
+        {
+            filter.Mesh = SplashFactory.CapBlob(kind, clip, variant);
+        }
+        var dripFilter = drips?.GameObject.GetComponent<MeshFilter>();
+        if (dripFilter != null)
+        {
+            dripFilter.Mesh = SplashFactory.CapDrips(kind, clip, variant);
         }
         Follow();
     }
 
     protected internal override void LateUpdate() => Follow();
+
+    // The front face of the block behind the hit; the front of the decal band when no block is found.
+    private bool TryFrontDepth(Vector3 p, Vector2 into, Material material, out float front)
+    {
+        for (int i = 0; i < Probes.Length; i++)
+        {
+            var probe = new Vector3(p.X + into.X * Probes[i], p.Y + into.Y * Probes[i], p.Z);
+            if (Engine.Physics.OverlapPoint(probe) is BoxCollider box)
+            {
+                var c = box.Center;
+                var a = box.Transform.TransformPoint(new Vector3(c.X, c.Y, c.Z - box.Size.Z * 0.5f));
+                var b = box.Transform.TransformPoint(new Vector3(c.X, c.Y, c.Z + box.Size.Z * 0.5f));
+                front = MathF.Min(a.Z, b.Z);
+                if (float.IsFinite(front))
+                {
+                    return true;
+                }
+            }
+        }
+        front = material.GetFloat(Material.CutZMinProp);
+        return material.HasProperty(Material.CutZMinProp) && float.IsFinite(front);
+    }
+
+    private void Hide(MeshRenderer? mr)
+    {
+        Enabled = false;
+        if (mr != null)
+        {
+            mr.Visible = false;
+        }
+        var dmr = drips?.GameObject.GetComponent<MeshRenderer>();
+        if (dmr != null)
+        {
+            dmr.Visible = false;
+        }
+    }
 
     private void Follow()
     {
@@ -61,7 +144,19 @@ public sealed class SplashFrontCap : Component
         }
         float s = source.LocalScale.Y;
         Transform.LocalScale = new Vector3(_mirror * s, s, s);
-        if (s == _doneScale)
+        // Paint runs once the blob is down: the drips start short and ease to their full length.
+        float grown = _doneScale > 0f ? Math.Clamp(s / _doneScale, 0f, 1f) : 1f;
+        if (grown >= 1f)
+        {
+            _dripT += Time.DeltaTime;
+        }
+        float run = dripTime > 0f ? Math.Clamp(_dripT / dripTime, 0f, 1f) : 1f;
+        run = 1f - (1f - run) * (1f - run);
+        if (drips != null)
+        {
+            drips.LocalScale = new Vector3(1f, 0.35f * grown + 0.65f * run, 1f);
+        }
+        if (s == _doneScale && run >= 1f)
         {
             Enabled = false;
         }

@@ -16,6 +16,9 @@ public static unsafe partial class SceneRenderer
         public int Version;
         public long LastUsed;
         public bool Valid;
+
+        // Local bounds of the vertices, for the block shading.
+        public System.Numerics.Vector3 Min, Max;
     }
 
     private static readonly Dictionary<Mesh, GpuMesh> Meshes = new(ReferenceEqualityComparer.Instance);
@@ -40,8 +43,20 @@ public static unsafe partial class SceneRenderer
             }
             gpu.Version = mesh.Version;
             gpu.Valid = Upload(mesh, out gpu.Value);
+            Bounds(mesh.Vertices, out gpu.Min, out gpu.Max);
         }
         return gpu.Valid ? gpu : null;
+    }
+
+    private static void Bounds(System.Numerics.Vector3[] v, out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
+    {
+        min = v.Length > 0 ? v[0] : default;
+        max = min;
+        for (int i = 1; i < v.Length; i++)
+        {
+            min = System.Numerics.Vector3.Min(min, v[i]);
+            max = System.Numerics.Vector3.Max(max, v[i]);
+        }
     }
 
     private static bool Upload(Mesh mesh, out RMesh rm)

@@ -23,13 +23,27 @@ public static unsafe partial class SceneRenderer
     /// <summary>How far decals are lifted towards the eye, in world units.</summary>
     public static float DecalLift { get; set; } = 0.03f;
 
+    /// <summary>Haze towards the background: start and full distance from the eye, and its strength.</summary>
+    public static Vector3 Fog { get; set; } = new(90f, 420f, 0.45f);
+
+    /// <summary>How much of the theme's sky and bounce colour the ambient light takes.</summary>
+    public static float SkyTint { get; set; } = 0.12f;
+
+    /// <summary>Block material properties: up-facing colour, bevel width and low-side darkening.</summary>
+    public const string TopColorProp = "_ColorTop";
+    public const string BevelProp = "_Bevel";
+    public const string LowShadeProp = "_LowShade";
+
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private static bool _ready;
     private static RShader _lit, _unlit, _decal, _gradient;
     private static RMaterial _litMat, _unlitMat, _decalMat;
     private static int _litView, _litLightDir, _litLightColor, _litAmbient, _litRim, _litUnlit, _litTwoSided;
+    private static int _litTop, _litBevel, _litLowShade, _litBoundsCentre, _litBoundsHalf, _litSky, _litGround;
+    private static int _litFogTop, _litFogBottom, _litFogParams, _litScreenH;
     private static int _decalView, _decalOffset, _decalCutMin, _decalCutMax;
+    private static int _decalFogTop, _decalFogBottom, _decalFogParams, _decalScreenH;
     private static int _gradTop, _gradBottom;
     private static long _frame;
 
@@ -47,7 +61,7 @@ public static unsafe partial class SceneRenderer
             return;
         }
         var reg = RenderRegistry.For(engine);
-        DrawBackground(reg, width, height);
+        var bg = DrawBackground(reg, width, height);
 
         var t = cam.Transform;
         _camPos = t.Position;
@@ -65,7 +79,7 @@ public static unsafe partial class SceneRenderer
         Rlgl.SetClipPlanes(MathF.Max(1e-3f, cam.Near), MathF.Max(cam.Near + 1e-2f, cam.Far));
         RL.BeginMode3D(rlCam);
         Rlgl.DisableBackfaceCulling();
-        SetFrameUniforms(engine);
+        SetFrameUniforms(engine, bg, height);
 
         // Opaque meshes, then everything blended without depth writes.
         var meshes = reg.MeshRenderers;
@@ -120,10 +134,25 @@ public static unsafe partial class SceneRenderer
         _litRim = RL.GetShaderLocation(_lit, "rim");
         _litUnlit = RL.GetShaderLocation(_lit, "unlitProp");
         _litTwoSided = RL.GetShaderLocation(_lit, "twoSided");
+        _litTop = RL.GetShaderLocation(_lit, "topColor");
+        _litBevel = RL.GetShaderLocation(_lit, "bevel");
+        _litLowShade = RL.GetShaderLocation(_lit, "lowShade");
+        _litBoundsCentre = RL.GetShaderLocation(_lit, "boundsCentre");
+        _litBoundsHalf = RL.GetShaderLocation(_lit, "boundsHalf");
+        _litSky = RL.GetShaderLocation(_lit, "skyColor");
+        _litGround = RL.GetShaderLocation(_lit, "groundColor");
+        _litFogTop = RL.GetShaderLocation(_lit, "fogTop");
+        _litFogBottom = RL.GetShaderLocation(_lit, "fogBottom");
+        _litFogParams = RL.GetShaderLocation(_lit, "fogParams");
+        _litScreenH = RL.GetShaderLocation(_lit, "screenHeight");
         _decalView = RL.GetShaderLocation(_decal, "viewPos");
         _decalOffset = RL.GetShaderLocation(_decal, "depthOffset");
         _decalCutMin = RL.GetShaderLocation(_decal, "cutMin");
         _decalCutMax = RL.GetShaderLocation(_decal, "cutMax");
+        _decalFogTop = RL.GetShaderLocation(_decal, "fogTop");
+        _decalFogBottom = RL.GetShaderLocation(_decal, "fogBottom");
+        _decalFogParams = RL.GetShaderLocation(_decal, "fogParams");
+        _decalScreenH = RL.GetShaderLocation(_decal, "screenHeight");
         _gradTop = RL.GetShaderLocation(_gradient, "colorTop");
         _gradBottom = RL.GetShaderLocation(_gradient, "colorBottom");
         _litMat = MakeMaterial(_lit);
@@ -150,7 +179,7 @@ public static unsafe partial class SceneRenderer
         return m;
     }
 
-    private static void SetFrameUniforms(Engine engine)
+    private static void SetFrameUniforms(Engine engine, Material? background, int height)
     {
         var light = Light.GetMain(engine);
         var dir = light != null ? light.Direction : Light.DefaultDirection;
@@ -168,9 +197,37 @@ public static unsafe partial class SceneRenderer
         RL.SetShaderValue(_lit, _litRim, rim, Raylib_cs.ShaderUniformDataType.Float);
         RL.SetShaderValue(_decal, _decalView, view, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_decal, _decalOffset, DecalLift, Raylib_cs.ShaderUniformDataType.Float);
+
+        // Without a background the haze and the sky tint fall back to neutral.
+        var top = background != null ? background.CachedTop : Color.White;
+        var bottom = background != null ? background.CachedBottom : Color.White;
+        var fogTop = new Vector3(top.R, top.G, top.B);
+        var fogBottom = new Vector3(bottom.R, bottom.G, bottom.B);
+        var fog = background != null ? Fog : Vector3.Zero;
+        var sky = Tint(fogTop, SkyTint);
+        var ground = Tint(fogBottom, SkyTint) * 0.9f;
+        float h = height;
+        RL.SetShaderValue(_lit, _litSky, sky, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _litGround, ground, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _litFogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _litFogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _litFogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit, _litScreenH, h, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_decal, _decalFogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_decal, _decalFogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_decal, _decalFogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_decal, _decalScreenH, h, Raylib_cs.ShaderUniformDataType.Float);
     }
 
-    private static void DrawBackground(RenderRegistry reg, int width, int height)
+    // A colour's hue at full brightness, blended into white: a tint that never darkens a theme.
+    private static Vector3 Tint(Vector3 c, float amount)
+    {
+        float m = MathF.Max(c.X, MathF.Max(c.Y, c.Z));
+        var hue = m > 1e-4f ? c / m : Vector3.One;
+        return Vector3.Lerp(Vector3.One, hue, Math.Clamp(amount, 0f, 1f));
+    }
+
+    private static Material? DrawBackground(RenderRegistry reg, int width, int height)
     {
         Material? mat = null;
         var list = reg.Backgrounds;
@@ -180,7 +237,7 @@ public static unsafe partial class SceneRenderer
         }
         if (mat == null)
         {
-            return;
+            return null;
         }
         var top = mat.CachedTop;
         var bottom = mat.CachedBottom;
@@ -201,6 +258,7 @@ public static unsafe partial class SceneRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
+        return mat;
     }
 
     private const int DrawQuads = 0x0007; // RL_QUADS
@@ -250,6 +308,7 @@ public static unsafe partial class SceneRenderer
                 _litMat.Maps[0].Texture = tex;
                 RL.SetShaderValue(_lit, _litUnlit, mat!.CachedUnlit, Raylib_cs.ShaderUniformDataType.Float);
                 RL.SetShaderValue(_lit, _litTwoSided, mesh.DoubleSided ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
+                SetBlockUniforms(mat, gpu);
                 RL.DrawMesh(gpu.Value, _litMat, matrix);
                 break;
             case ShaderKind.Decal:
@@ -264,6 +323,21 @@ public static unsafe partial class SceneRenderer
                 _unlitMat.Maps[0].Texture = tex;
                 RL.DrawMesh(gpu.Value, _unlitMat, matrix);
                 break;
+        }
+    }
+
+    private static void SetBlockUniforms(Material mat, GpuMesh gpu)
+    {
+        var top = mat.HasProperty(TopColorProp) ? mat.CachedTop : default;
+        var top4 = new Vector4(top.R, top.G, top.B, top.A > 0f ? 1f : 0f);
+        float bevel = mat.GetFloat(BevelProp);
+        RL.SetShaderValue(_lit, _litTop, top4, Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_lit, _litBevel, bevel, Raylib_cs.ShaderUniformDataType.Float);
+        if (bevel > 0f)
+        {
+            RL.SetShaderValue(_lit, _litLowShade, mat.GetFloat(LowShadeProp), Raylib_cs.ShaderUniformDataType.Float);
+            RL.SetShaderValue(_lit, _litBoundsCentre, (gpu.Min + gpu.Max) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_lit, _litBoundsHalf, (gpu.Max - gpu.Min) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
         }
     }
 

@@ -18,11 +18,15 @@ internal static class SceneShaders
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUv;
+        out vec3 fragLocal;
+        out vec3 fragLocalNormal;
         void main()
         {
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragUv = vertexTexCoord;
+            fragLocal = vertexPosition;
+            fragLocalNormal = vertexNormal;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,6 +36,8 @@ internal static class SceneShaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
+        in vec3 fragLocal;
+        in vec3 fragLocalNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -41,13 +47,58 @@ internal static class SceneShaders
         uniform float rim;
         uniform float unlitProp;
         uniform int twoSided;
+        // Blocks: a colour for up-facing faces (alpha 0 = none), a soft bevel along the mesh's
+        // box edges and a darkening towards the bottom of its sides.
+        uniform vec4 topColor;
+        uniform float bevel;
+        uniform float lowShade;
+        uniform vec3 boundsCentre;
+        uniform vec3 boundsHalf;
+        // Sky and bounce light take the theme's colours; far away things melt into the background.
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform vec3 fogTop;
+        uniform vec3 fogBottom;
+        uniform vec3 fogParams;
+        uniform float screenHeight;
         out vec4 finalColor;
+
+        float edgeDistance(vec3 q, vec3 ln)
+        {
+            vec3 a = abs(ln);
+            vec3 d = boundsHalf - abs(q);
+            if (a.x >= a.y && a.x >= a.z) return min(d.y, d.z);
+            if (a.y >= a.z) return min(d.x, d.z);
+            return min(d.x, d.y);
+        }
+
         void main()
         {
             vec4 base = texture(texture0, fragUv) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPos);
             if (twoSided == 1 && dot(n, v) < 0.0) n = -n;
+            if (topColor.a > 0.0)
+            {
+                base.rgb = mix(base.rgb, topColor.rgb, smoothstep(0.55, 0.85, n.y));
+            }
+            float shade = 1.0;
+            float edge = 0.0;
+            if (bevel > 0.0)
+            {
+                vec3 q = fragLocal - boundsCentre;
+                float e = edgeDistance(q, fragLocalNormal);
+                edge = 1.0 - smoothstep(0.0, bevel, e);
+                // A hairline just at the edge keeps faces apart against a pale sky.
+                float line = 1.0 - smoothstep(bevel * 0.10, bevel * 0.22, e);
+                shade *= 1.0 - 0.22 * line;
+                if (abs(n.y) < 0.5)
+                {
+                    float h = max(boundsHalf.y, 1e-3);
+                    float up = clamp((q.y + h) / min(2.0 * h, 5.0), 0.0, 1.0);
+                    shade *= 1.0 - lowShade * (1.0 - smoothstep(0.0, 1.0, up));
+                }
+            }
             vec3 l = normalize(-lightDir);
             float ndl = dot(n, l);
             // Wrapped diffuse keeps the shadow side soft, like painted plastic.
@@ -55,8 +106,14 @@ internal static class SceneShaders
             vec3 h = normalize(l + v);
             float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.16 * step(0.0, ndl);
             float fres = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim;
-            vec3 lit = base.rgb * (ambient + (1.0 - ambient) * diff * lightColor) + (spec + fres) * lightColor;
-            finalColor = vec4(mix(lit, base.rgb, clamp(unlitProp, 0.0, 1.0)), base.a);
+            vec3 amb = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient * amb + (1.0 - ambient) * diff * lightColor) + (spec + fres) * lightColor;
+            lit = mix(lit, base.rgb, clamp(unlitProp, 0.0, 1.0));
+            lit = lit * shade + edge * 0.10 * (1.0 - lit * 0.5);
+            float dist = length(viewPos - fragPos);
+            float fog = smoothstep(fogParams.x, fogParams.y, dist) * fogParams.z;
+            vec3 bg = mix(fogBottom, fogTop, clamp(gl_FragCoord.y / max(screenHeight, 1.0), 0.0, 1.0));
+            finalColor = vec4(mix(lit, bg, fog), base.a);
         }
         """;
 
@@ -80,17 +137,25 @@ internal static class SceneShaders
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         uniform mat4 matModel;
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform vec3 viewPos;
         uniform float depthOffset;
         out float fragDepth;
+        out float fragBanded;
+        out float fragDist;
         out vec2 fragUv;
         void main()
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragDepth = -wp.z;
+            // Paint lying flat in a front face cannot hang over a front edge: the band leaves it whole.
+            vec3 wn = (matModel * vec4(vertexNormal, 0.0)).xyz;
+            float len = length(wn);
+            fragBanded = len > 1e-6 && abs(wn.z) / len > 0.95 ? 0.0 : 1.0;
+            fragDist = length(viewPos - wp.xyz);
             // Lift the decal off the surface it lies on, towards the eye, instead of a depth bias.
             wp.xyz += normalize(viewPos - wp.xyz) * depthOffset;
             fragUv = vertexTexCoord;
@@ -101,18 +166,26 @@ internal static class SceneShaders
     public const string DecalFragment = """
         #version 330
         in float fragDepth;
+        in float fragBanded;
+        in float fragDist;
         in vec2 fragUv;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform float cutMin;
         uniform float cutMax;
+        uniform vec3 fogTop;
+        uniform vec3 fogBottom;
+        uniform vec3 fogParams;
+        uniform float screenHeight;
         out vec4 finalColor;
         void main()
         {
-            if (fragDepth < cutMin || fragDepth > cutMax) discard;
+            if (fragBanded > 0.5 && (fragDepth < cutMin || fragDepth > cutMax)) discard;
             vec4 c = texture(texture0, fragUv) * colDiffuse;
             if (c.a < 0.01) discard;
-            finalColor = c;
+            float fog = smoothstep(fogParams.x, fogParams.y, fragDist) * fogParams.z;
+            vec3 bg = mix(fogBottom, fogTop, clamp(gl_FragCoord.y / max(screenHeight, 1.0), 0.0, 1.0));
+            finalColor = vec4(mix(c.rgb, bg, fog), c.a);
         }
         """;
 
