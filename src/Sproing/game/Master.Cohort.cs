@@ -97,6 +97,8 @@ public sealed partial class Master
         }
         mat_background.SetColor(Material.ColorTopProp, ar_backgroundColorTop[i]);
         mat_background.SetColor(Material.ColorBottomProp, ar_backgroundColorBottom[i]);
+        // The blocks follow the background's theme so paint and level always read against it.
+        sceneMaterials?.ApplyBlockTheme(i);
     }
 
     public void InitStick()

@@ -99,6 +99,9 @@ public sealed partial class Master : Component, IInitialStateGate
     /// <summary>The ad and analytics service; set by the scene builder.</summary>
     public IMonetisationSdk? sdk;
 
+    /// <summary>The shared materials, for the per-theme block colours; set by the scene builder.</summary>
+    public SceneMaterials? sceneMaterials;
+
     bool IInitialStateGate.InitialState => b_InitialState;
 
     /// <summary>Wins during this run whose call set b_win (for the run summary).</summary>
