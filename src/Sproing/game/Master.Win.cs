@@ -1,44 +1,179 @@
+using System.Globalization;
+using System.Numerics;
+using Sproing.Platform;
+using Sproing.Services;
+
 namespace Sproing.Game;
 
 public sealed partial class Master
 {
-    /// <summary>The level is won: advance and save the counters. The end menu sequence comes with the rewards.</summary>
+    /// <summary>Animator state of the final zone's bumper played at the first final bump.</summary>
+    public const string FinalBumperState = "FinalBumper_bump";
+
+    /// <summary>Most coin icons one payout sends to the counter.</summary>
+    public const int MaxPayoutIcons = 50;
+
+    // SDK callbacks made once, so asking for an ad hands over the same delegate every time.
+    private Action<bool>? _onRewardedFinished;
+    private Action<bool>? _onRewardFinishedBossRetry;
+    private Action? _onInterstitialFinished;
+
+    /// <summary>The level is won: report it, advance and save the counters, and run the end menu.</summary>
     public void Win()
     {
         if (b_win)
         {
             return;
         }
+        // The report names the level just played: the stored number before the advance below.
+        int played = PlayDataSP.control?.levelCountEndless ?? levelCountEndless;
+        sdk?.GameFinished(true, finalCoinsCollected, played.ToString("0000", CultureInfo.InvariantCulture));
         b_win = true;
         RunWins++;
         levelCount++;
         levelCountEndless++;
+        StartSequence(WaitAndButtonNext());
+        if (confettis != null)
+        {
+            confettis.SetActive(false);
+            confettis.SetActive(true);
+        }
+        menuGestureFinal?.SetActive(false);
+        if (bossCohort)
+        {
+            progressionGauge?.SetActive(false);
+            menuPastilles?.SetActive(true);
+        }
         SaveLevel();
     }
 
-    /// <summary>The first final bump of a level: the camera turns towards the final zone.</summary>
+    /// <summary>The end menu after short pauses: the coins won, the race result on boss levels, then the next button.</summary>
+    public IEnumerator<Wait> WaitAndButtonNext()
+    {
+        yield return Wait.Seconds(0.5f);
+        currencyWin = finalCoinsCollected;
+        txt_gain?.SetNumber(currencyWin);
+        txt_gainX3?.SetNumber(currencyWin * 3);
+        menuEnd?.SetActive(true);
+        if (bossLevel)
+        {
+            gO_gain?.SetActive(false);
+            if (b_boss1st)
+            {
+                gO_boss1st?.SetActive(true);
+                gO_boss2nd?.SetActive(false);
+            }
+            else
+            {
+                gO_boss1st?.SetActive(false);
+                gO_boss2nd?.SetActive(true);
+                bossRetryButton?.SetActive(true);
+            }
+            yield return Wait.Seconds(0.5f);
+            PlaceGainPanel(new Vector2(0f, b_boss1st ? 0f : -200f), 0.8f);
+        }
+        else
+        {
+            gO_boss1st?.SetActive(false);
+            gO_boss2nd?.SetActive(false);
+            PlaceGainPanel(new Vector2(0f, 200f), 1f);
+        }
+        yield return Wait.Seconds(1.1f);
+        if (!b_bossRetrySelected)
+        {
+            buttonNext?.SetActive(true);
+        }
+    }
+
+    private void PlaceGainPanel(Vector2 anchoredPosition, float scale)
+    {
+        if (gO_gain == null)
+        {
+            return;
+        }
+        var t = gO_gain.Transform;
+        // A UI element's anchored position is its local x and y.
+        t.LocalPosition = new Vector3(anchoredPosition.X, anchoredPosition.Y, t.LocalPosition.Z);
+        t.LocalScale = new Vector3(scale, scale, scale);
+        gO_gain.SetActive(true);
+    }
+
+    /// <summary>The end menu's next button: collect the payout, then an interstitial, then the next level.</summary>
+    public void Next()
+    {
+        buttonNext?.SetActive(false);
+        gO_gain?.SetActive(false);
+        StartSequence(CollectAndRestart());
+        if (bossLevel && b_boss2nd)
+        {
+            bossRetryButton?.SetActive(false);
+        }
+        b_nextClassicSelected = true;
+    }
+
+    /// <summary>The end menu's tripled-reward button: a rewarded video, when one can be shown now.</summary>
+    public void NextX3()
+    {
+        if (sdk != null && sdk.IsRewardedVideoAvailable())
+        {
+            sdk.ShowRewardedVideo(_onRewardedFinished ??= OnRewardedFinished);
+        }
+    }
+
+    /// <summary>The tripled-reward video ended; only a video watched to the end triples and closes the level.</summary>
+    public void OnRewardedFinished(bool watchedToTheEnd)
+    {
+        if (!watchedToTheEnd)
+        {
+            return;
+        }
+        buttonNext?.SetActive(false);
+        gO_gain?.SetActive(false);
+        currencyWin *= 3;
+        StartSequence(CollectAndRestart());
+        if (bossLevel && b_boss2nd)
+        {
+            bossRetryButton?.SetActive(false);
+        }
+    }
+
+    /// <summary>The end menu's boss-retry button: a rewarded video, when one can be shown now.</summary>
+    public void BossRetry()
+    {
+        if (sdk != null && sdk.IsRewardedVideoAvailable())
+        {
+            b_bossRetrySelected = true;
+            sdk.ShowRewardedVideo(_onRewardFinishedBossRetry ??= OnRewardFinished_BossRetry);
+        }
+    }
+
+    /// <summary>
+    /// The boss-retry video ended, watched or not: the same boss level is played again. Only the
+    /// manager's counters go back; the stored ones keep the win's advance, so a game closed now
+    /// resumes after the boss.
+    /// </summary>
+    public void OnRewardFinished_BossRetry(bool watchedToTheEnd)
+    {
+        levelCount -= 1;
+        levelCountEndless -= 1;
+        buttonNext?.SetActive(false);
+        gO_gain?.SetActive(false);
+        StartSequence(CollectAndRestart());
+        bossRetryButton?.SetActive(false);
+    }
+
+    /// <summary>The interstitial after the next button is over (shown or not): build the next level.</summary>
+    public void OnInterstitialFinished() => Restart();
+
+    /// <summary>The first final bump of a level: the bumper plays, the camera turns towards the final zone, the hint shows.</summary>
     public void FinalBumpActivation()
     {
+        anim_finalBumper?.Play(FinalBumperState);
         if (camScript != null)
         {
             StartSequence(camScript.ChangeCamParams());
         }
         menuGestureFinal?.SetActive(true);
-    }
-
-    /// <summary>The end menu's next button.</summary>
-    public void Next()
-    {
-    }
-
-    /// <summary>The end menu's tripled-reward button.</summary>
-    public void NextX3()
-    {
-    }
-
-    /// <summary>The end menu's boss-retry button.</summary>
-    public void BossRetry()
-    {
     }
 
     /// <summary>The shop button: the coming-soon notice shows again from its start.</summary>

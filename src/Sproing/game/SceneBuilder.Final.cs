@@ -215,7 +215,18 @@ public sealed partial class SceneBuilder
     private void BuildBumper(Transform zone, float x, float depth)
     {
         var bumper = Looks.VisualBox(Engine, "FinalBumper", zone, new Vector3(x, 0.2f, 0f), new Vector3(6f, 0.6f, depth + 0.6f), Mats.finalWall);
-        Master.anim_finalBumper = bumper.AddComponent<Animator>();
+        var anim = bumper.AddComponent<Animator>();
+        // At rest by default; the first final bump squashes it down and springs it up.
+        anim.AddClip(new AnimationClip("FinalBumper_idle", 1f, true));
+        float len = Zone("bumperClipLength", 0.45f);
+        var up = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(len * 0.2f, 0.45f), new Keyframe(len * 0.5f, 2.6f),
+            new Keyframe(len * 0.75f, 0.8f), new Keyframe(len, 1f));
+        var wide = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(len * 0.2f, 1.18f), new Keyframe(len * 0.5f, 0.88f),
+            new Keyframe(len * 0.75f, 1.06f), new Keyframe(len, 1f));
+        anim.AddClip(new AnimationClip(Master.FinalBumperState, len, false,
+            new AnimationTrack("", AnimatedProperty.LocalScale, wide, up, wide)));
+        anim.DefaultState = "FinalBumper_idle";
+        Master.anim_finalBumper = anim;
     }
 
     /// <summary>References of the gain blocks that point outside the zones (stick, manager, gain label).</summary>

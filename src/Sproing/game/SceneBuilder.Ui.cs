@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Platform;
+using Sproing.Services;
 using Sproing.UiEffects;
 
 namespace Sproing.Game;
@@ -32,7 +33,6 @@ public sealed partial class SceneBuilder
         m.menuPastilles = BuildPastilles(root);
         m.menuSettingsButton = BuildSettingsButton(root);
         m.menuShop = BuildShopButton(root);
-        m.compteurCoin = BuildCoinCounter(root);
         m.menuGestureFinal = BuildGestureFinal(root);
 
         var gainText = Rect("GainTextUI", root, Centre, new Vector2(0f, 380f), new Vector2(600f, 160f));
@@ -42,11 +42,15 @@ public sealed partial class SceneBuilder
 
         m.menuEnd = BuildEndMenu(root);
         m.shopComingSoon = BuildShopComingSoon(root);
+        // Above the end menu: the payout's icons land on it while the menu is still up.
+        m.compteurCoin = BuildCoinCounter(root);
 
         var movers = new CoinMoverFactory();
         Apply(movers, "CoinMoverFactory");
         var collectClip = movers.BuildCollectClip();
         var moverTemplate = movers.BuildMoverTemplate(Engine, collectClip);
+        // The pools stand at the canvas centre, like the counter's anchor: the counter's local
+        // position is then the point the icons fly to.
         var pool = Rect("CoinCollectPool", root, Centre, Vector2.Zero, Vector2.Zero);
         var burstPool = pool.GameObject.AddComponent<CoinCollect_Instantiate_Pool>();
         burstPool.coinMover = moverTemplate;
@@ -61,6 +65,20 @@ public sealed partial class SceneBuilder
         singlePool.poolSize = 12;
         Apply(singlePool, "CoinCollect_Instantiate_Pool_OneByOne");
         m.coinCollectPool1b1Script = singlePool;
+
+        // After the other menus, so the open panel covers them.
+        Settings = MenuSettingsBuilder.Build(Engine, root, m, Sdk);
+        var gear = m.menuSettingsButton.GetComponent<Button>();
+        if (gear != null)
+        {
+            gear.OnClick = Settings.SettingsButton;
+        }
+
+        if (DebugPanels)
+        {
+            var p = m.compteurCoin.Transform.LocalPosition;
+            CoinCollect_TESTButtons.Build(Engine, root, movers, new Vector2(p.X, p.Y));
+        }
 
         m.loadingScreen = BuildLoadingScreen();
     }
@@ -111,7 +129,7 @@ public sealed partial class SceneBuilder
         Master.gesture_v2 = v2.GameObject;
 
         var hint = Rect("Hint", menu.Transform, Centre, new Vector2(0f, -640f), new Vector2(1000f, 90f));
-        Label(hint.GameObject, "HOLD AND DRAG TO PLAY", 64f, Color.White, bold: true, outline: 5f);
+        Label(hint.GameObject, "HOLD AND DRAG TO PLAY", 64f, Color.White, bold: true, outline: 5f, key: "MENU_HOLD_AND_DRAG");
         return menu.GameObject;
     }
 
@@ -199,13 +217,23 @@ public sealed partial class SceneBuilder
         return b.GameObject;
     }
 
+    /// <summary>
+    /// The coin counter: its object is the coin icon itself, centre-anchored on the canvas and
+    /// pinned to the top-right corner, so its local position is where the flying icons land.
+    /// </summary>
     private GameObject BuildCoinCounter(Transform root)
     {
-        var c = Rect("CompteurCoin", root, TopRight, new Vector2(-190f, -110f), new Vector2(300f, 104f));
-        Img(c.GameObject, Dim, UiSprite.Pill);
-        var coin = Rect("Coin", c.Transform, new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(84f, 84f));
+        var c = Rect("CompteurCoin", root, Centre, Vector2.Zero, new Vector2(84f, 84f));
+        var pin = c.GameObject.AddComponent<UiCornerPin>();
+        pin.corner = Vector2.One;
+        pin.offset = new Vector2(-284f, -110f);
+        pin.master = Master;
+        pin.Place();
+        var back = Rect("Back", c.Transform, Centre, new Vector2(94f, 0f), new Vector2(300f, 104f));
+        Img(back.GameObject, Dim, UiSprite.Pill);
+        var coin = Rect("Coin", c.Transform, Centre, Vector2.Zero, new Vector2(84f, 84f));
         Img(coin.GameObject, Color.White, UiSprite.Coin);
-        var text = Rect("Count", c.Transform, Centre, new Vector2(40f, 0f), new Vector2(190f, 90f));
+        var text = Rect("Count", c.Transform, Centre, new Vector2(134f, 0f), new Vector2(190f, 90f));
         Master.txt_currencyCount = Label(text.GameObject, "0", 58f, Color.White, bold: true, align: TextAnchor.MiddleRight);
         return c.GameObject;
     }
@@ -220,76 +248,236 @@ public sealed partial class SceneBuilder
         pulse.sway = 180f;
         pulse.period = 0.8f;
         var text = Rect("Hint", g.Transform, Centre, new Vector2(0f, -190f), new Vector2(900f, 90f));
-        Label(text.GameObject, "SWIPE TO SPIN!", 64f, Color.White, bold: true, outline: 5f);
+        Label(text.GameObject, "SWIPE TO SPIN!", 64f, Color.White, bold: true, outline: 5f, key: "MENU_SWIPE_TO_SPIN");
         g.GameObject.SetActive(false);
         return g.GameObject;
     }
 
+    /// <summary>
+    /// The end menu: the level-completed title (3D lettering where its font has the characters, a
+    /// UI title otherwise), the boss race banners and retry offer, and the gain panel with the
+    /// tripled-reward offer and the next button.
+    /// </summary>
     private GameObject BuildEndMenu(Transform root)
     {
         var m = Master;
         var menu = Stretch("MenuEnd", root);
-        Img(menu.GameObject, new Color(0f, 0f, 0f, 0.35f), null).RaycastTarget = true;
+        Img(menu.GameObject, new Color(0f, 0f, 0f, 0.22f), null).RaycastTarget = true;
 
-        var confetti = Rect("Confettis", menu.Transform, Centre, new Vector2(0f, 600f), new Vector2(1080f, 400f));
-        m.confettis = confetti.GameObject;
 
-        var title = Rect("Title", menu.Transform, Centre, new Vector2(0f, 620f), new Vector2(860f, 150f));
-        Img(title.GameObject, Color.White, UiSprite.Pill);
-        Shadowed(title.GameObject);
-        var titleText = Rect("Text", title.Transform, Centre, Vector2.Zero, new Vector2(820f, 130f));
-        m.txt_jackpot = Label(titleText.GameObject, "LEVEL COMPLETE!", 70f, Color.Black, bold: true);
+        string title = Localized("END_LEVEL_COMPLETED", "LEVEL COMPLETED!");
+        if (Lettering3DDraws(title))
+        {
+            menu.GameObject.AddComponent<LinkedActivation>().target = BuildLettering(title);
+        }
+        else
+        {
+            var titleRect = Rect("Title", menu.Transform, Centre, new Vector2(0f, 700f), new Vector2(1000f, 170f));
+            Label(titleRect.GameObject, title, 120f, Gold, bold: true, outline: 8f, key: "END_LEVEL_COMPLETED");
+            AnimationPresets.SlideIn(Engine, titleRect.GameObject, new Vector2(0f, 260f), 0.4f);
+        }
 
-        m.gO_boss1st = Banner(menu.Transform, "Boss1st", "RACE WON!", Gold);
-        m.gO_boss2nd = Banner(menu.Transform, "Boss2nd", "RACE LOST", Color.FromBytes(120, 130, 150));
-
-        var gain = Rect("Gain", menu.Transform, Centre, new Vector2(0f, 200f), new Vector2(760f, 520f));
-        Img(gain.GameObject, new Color(1f, 1f, 1f, 0.95f), UiSprite.Rounded(60f));
-        Shadowed(gain.GameObject);
-        var coin = Rect("Coin", gain.Transform, Centre, new Vector2(-150f, 120f), new Vector2(140f, 140f));
-        Img(coin.GameObject, Color.White, UiSprite.Coin);
-        var gainText = Rect("Text", gain.Transform, Centre, new Vector2(80f, 120f), new Vector2(360f, 150f));
-        m.txt_gain = Label(gainText.GameObject, "0", 110f, Ink, bold: true, align: TextAnchor.MiddleLeft);
-        var x3 = Rect("ButtonX3", gain.Transform, Centre, new Vector2(0f, -120f), new Vector2(600f, 170f));
-        Img(x3.GameObject, Green, UiSprite.Rounded(40f));
-        Shadowed(x3.GameObject);
-        x3.GameObject.AddComponent<Button>().OnClick = m.NextX3;
-        var play = Rect("Play", x3.Transform, Centre, new Vector2(-220f, 0f), new Vector2(70f, 70f));
-        Img(play.GameObject, Color.White, UiSprite.Triangle);
-        var x3Text = Rect("Text", x3.Transform, Centre, new Vector2(40f, 0f), new Vector2(440f, 120f));
-        m.txt_gainX3 = Label(x3Text.GameObject, "0", 80f, Color.White, bold: true);
-        m.gO_gain = gain.GameObject;
-
-        var next = Rect("ButtonNext", menu.Transform, Centre, new Vector2(0f, -280f), new Vector2(420f, 130f));
-        Img(next.GameObject, Color.White, UiSprite.Pill);
-        Shadowed(next.GameObject);
-        next.GameObject.AddComponent<Button>().OnClick = m.Next;
-        var nextText = Rect("Text", next.Transform, Centre, Vector2.Zero, new Vector2(400f, 110f));
-        Label(nextText.GameObject, "NEXT", 64f, Ink, bold: true);
-        next.GameObject.SetActive(false);
-        m.buttonNext = next.GameObject;
-
-        var retry = Rect("BossRetryButton", menu.Transform, Centre, new Vector2(0f, -480f), new Vector2(560f, 150f));
-        Img(retry.GameObject, Gold, UiSprite.Rounded(40f));
-        Shadowed(retry.GameObject);
-        retry.GameObject.AddComponent<Button>().OnClick = m.BossRetry;
-        var retryText = Rect("Text", retry.Transform, Centre, Vector2.Zero, new Vector2(520f, 120f));
-        Label(retryText.GameObject, "RACE AGAIN", 64f, Ink, bold: true);
-        retry.GameObject.SetActive(false);
-        m.bossRetryButton = retry.GameObject;
+        m.gO_boss1st = Banner(menu.Transform, "Boss1st", "RACE WON!", Gold, "BOSS_RACE_WON");
+        m.gO_boss2nd = Banner(menu.Transform, "Boss2nd", "RACE LOST", Color.FromBytes(120, 130, 150), "BOSS_RACE_LOST");
+        m.bossRetryButton = BuildBossRetryButton(menu.Transform);
+        m.gO_gain = BuildGainPanel(menu.Transform);
+        // Last, so the pieces fly over the panels.
+        m.confettis = BuildConfetti(menu.Transform);
 
         menu.GameObject.SetActive(false);
         return menu.GameObject;
     }
 
-    private GameObject Banner(Transform parent, string name, string text, Color color)
+    /// <summary>The gain panel: the coins won, the tripled-reward offer, the jackpot ribbon and, under it, the next button.</summary>
+    private GameObject BuildGainPanel(Transform menu)
     {
-        var b = Rect(name, parent, Centre, new Vector2(0f, 470f), new Vector2(700f, 120f));
+        var m = Master;
+        // The manager places and scales this holder; the card inside pops in on its own.
+        var gain = Rect("Gain", menu, Centre, new Vector2(0f, 200f), new Vector2(760f, 540f));
+        var card = Stretch("Card", gain.Transform);
+        Img(card.GameObject, new Color(1f, 1f, 1f, 0.97f), UiSprite.Rounded(60f));
+        Shadowed(card.GameObject);
+        Pop(card.GameObject);
+
+        var coin = Rect("Coin", card.Transform, Centre, new Vector2(-95f, 110f), new Vector2(150f, 150f));
+        Img(coin.GameObject, Color.White, UiSprite.Coin);
+        Shadowed(coin.GameObject);
+        var gainText = Rect("Text", card.Transform, Centre, new Vector2(150f, 110f), new Vector2(300f, 150f));
+        m.txt_gain = Label(gainText.GameObject, "0", 124f, Ink, bold: true, align: TextAnchor.MiddleLeft);
+
+        var x3 = Rect("ButtonX3", card.Transform, Centre, new Vector2(0f, -120f), new Vector2(640f, 210f));
+        Img(x3.GameObject, Green, UiSprite.Rounded(48f));
+        Shadowed(x3.GameObject);
+        x3.GameObject.AddComponent<Button>().OnClick = m.NextX3;
+        var badge = Rect("Video", x3.Transform, Centre, new Vector2(-225f, 0f), new Vector2(120f, 120f));
+        Img(badge.GameObject, Color.White, UiSprite.Circle);
+        var play = Rect("Play", badge.Transform, Centre, new Vector2(6f, 0f), new Vector2(56f, 56f));
+        Img(play.GameObject, Green, UiSprite.Triangle);
+        var claim = Rect("Claim", x3.Transform, Centre, new Vector2(60f, 48f), new Vector2(430f, 72f));
+        Label(claim.GameObject, "CLAIM x3", 56f, Color.White, bold: true, outline: 3f, key: "END_CLAIM_X3");
+        var x3Coin = Rect("Coin", x3.Transform, Centre, new Vector2(-40f, -42f), new Vector2(70f, 70f));
+        Img(x3Coin.GameObject, Color.White, UiSprite.Coin);
+        var x3Text = Rect("Text", x3.Transform, Centre, new Vector2(110f, -42f), new Vector2(230f, 90f));
+        m.txt_gainX3 = Label(x3Text.GameObject, "0", 78f, Color.White, bold: true, outline: 3f, align: TextAnchor.MiddleLeft);
+        AnimationPresets.Pulse(x3.GameObject, 1.06f, 0.9f);
+
+        // Shown only while the jackpot blink runs; the blink colours its label.
+        var ribbon = Rect("Jackpot", gain.Transform, Centre, new Vector2(0f, 280f), new Vector2(470f, 104f));
+        ribbon.Transform.LocalEulerAngles = new Vector3(0f, 0f, 4f);
+        Img(ribbon.GameObject, Color.White, UiSprite.Pill);
+        Shadowed(ribbon.GameObject);
+        var ribbonText = Rect("Text", ribbon.Transform, Centre, Vector2.Zero, new Vector2(430f, 90f));
+        m.txt_jackpot = Label(ribbonText.GameObject, "JACKPOT!", 70f, Color.Black, bold: true, key: "FINAL_JACKPOT");
+        ribbon.GameObject.SetActive(false);
+        var jackpot = gain.GameObject.AddComponent<JackpotBadge>();
+        jackpot.master = m;
+        jackpot.badge = ribbon.GameObject;
+
+        var next = Rect("ButtonNext", gain.Transform, Centre, new Vector2(0f, -390f), new Vector2(440f, 140f));
+        Img(next.GameObject, Color.White, UiSprite.Pill);
+        Shadowed(next.GameObject);
+        next.GameObject.AddComponent<Button>().OnClick = m.Next;
+        var nextText = Rect("Text", next.Transform, Centre, new Vector2(-20f, 0f), new Vector2(300f, 110f));
+        Label(nextText.GameObject, "NEXT", 66f, Ink, bold: true, key: "END_NEXT");
+        var arrow = Rect("Arrow", next.Transform, Centre, new Vector2(160f, 0f), new Vector2(56f, 48f));
+        Img(arrow.GameObject, Ink, UiSprite.Arrow);
+        AnimationPresets.SlideIn(Engine, next.GameObject, new Vector2(0f, -140f), 0.35f);
+        next.GameObject.SetActive(false);
+        m.buttonNext = next.GameObject;
+
+        gain.GameObject.SetActive(false);
+        return gain.GameObject;
+    }
+
+    /// <summary>The boss-retry offer: a white face with a video badge and, under it, the gauge that empties in five seconds.</summary>
+    private GameObject BuildBossRetryButton(Transform menu)
+    {
+        var m = Master;
+        var retry = Rect("BossRetryButton", menu, Centre, new Vector2(0f, 250f), new Vector2(600f, 160f));
+        var button = retry.GameObject.AddComponent<Button>();
+        button.OnClick = m.BossRetry;
+        var face = Stretch("Face", retry.Transform);
+        Img(face.GameObject, Color.White, UiSprite.Rounded(44f));
+        Shadowed(face.GameObject);
+        var retryText = Rect("Text", retry.Transform, Centre, new Vector2(50f, 0f), new Vector2(440f, 110f));
+        Label(retryText.GameObject, "RACE AGAIN", 62f, Ink, bold: true, key: "BOSS_RACE_AGAIN");
+        var video = Rect("Video", retry.Transform, Centre, new Vector2(-225f, 0f), new Vector2(110f, 110f));
+        Img(video.GameObject, Green, UiSprite.Circle);
+        var play = Rect("Play", video.Transform, Centre, new Vector2(5f, 0f), new Vector2(52f, 52f));
+        Img(play.GameObject, Color.White, UiSprite.Triangle);
+
+        float w = ButtonBossRetry.GaugeWidth;
+        var track = Rect("GaugeTrack", retry.Transform, Centre, new Vector2(0f, -122f), new Vector2(w + 16f, 34f));
+        Img(track.GameObject, Dim, UiSprite.Pill);
+        var mask = Rect("GaugeMask", retry.Transform, Centre, new Vector2(-w * 0.5f, -122f), new Vector2(w, 24f), pivot: new Vector2(0f, 0.5f));
+        mask.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var fill = Rect("Fill", mask.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(w, 24f), pivot: new Vector2(0f, 0.5f));
+        Img(fill.GameObject, Gold, UiSprite.Pill);
+        var tip = Rect("FillTip", mask.Transform, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(24f, 24f), pivot: new Vector2(1f, 0.5f));
+        Img(tip.GameObject, Color.White, UiSprite.Circle);
+
+        var look = retry.GameObject.AddComponent<ButtonBossRetry>();
+        look.bossRetryButton = button;
+        look.imgPart1 = face.GameObject;
+        look.imgPart2 = video.GameObject;
+        look.gaugeMaskRectTrans = mask;
+        look.gaugeFillTip = tip.GameObject;
+        retry.GameObject.SetActive(false);
+        return retry.GameObject;
+    }
+
+    private GameObject Banner(Transform parent, string name, string text, Color color, string key)
+    {
+        var b = Rect(name, parent, Centre, new Vector2(0f, 470f), new Vector2(700f, 130f));
         Img(b.GameObject, color, UiSprite.Pill);
-        var t = Rect("Text", b.Transform, Centre, Vector2.Zero, new Vector2(660f, 100f));
-        Label(t.GameObject, text, 64f, Color.White, bold: true, outline: 4f);
+        Shadowed(b.GameObject);
+        var t = Rect("Text", b.Transform, Centre, Vector2.Zero, new Vector2(640f, 104f));
+        Label(t.GameObject, text, 68f, Color.White, bold: true, outline: 4f, key: key);
+        Pop(b.GameObject);
         b.GameObject.SetActive(false);
         return b.GameObject;
+    }
+
+    /// <summary>A quick scale pop each time the element is shown.</summary>
+    private static void Pop(GameObject target)
+    {
+        var anim = target.AddComponent<SequencedAnimation>();
+        anim.m_PlayOnEnable = true;
+        anim.m_UseTranslation = false;
+        anim.m_UseRotation = false;
+        var pop = new AnimationCurve(new Keyframe(0f, 0.55f, 4f, 4f), new Keyframe(0.6f, 1.05f), new Keyframe(1f, 1f));
+        anim.m_SequencesList.Add(new AnimationSequence { m_Duration = 0.3f, m_XScale = pop, m_YScale = pop });
+    }
+
+    /// <summary>Whether the 3D lettering's font has every character of the text (it has no CJK glyphs).</summary>
+    public static bool Lettering3DDraws(string text)
+    {
+        foreach (char c in text)
+        {
+            bool latin = (c >= ' ' && c <= '~') || (c >= '\u00A0' && c <= '\u017F');
+            bool greekCyrillic = (c >= '\u0370' && c <= '\u03FF') || (c >= '\u0400' && c <= '\u045F');
+            if (!latin && !greekCyrillic)
+            {
+                return false;
+            }
+        }
+        return text.Length > 0;
+    }
+
+    /// <summary>The 3D level-completed lettering, held over the top of the screen in front of the camera.</summary>
+    private GameObject BuildLettering(string text)
+    {
+        var holder = Engine.Create("EndLettering", Camera.Transform);
+        var anchor = holder.AddComponent<ViewAnchor>();
+        anchor.viewCamera = Camera;
+        anchor.distance = Float("EndMenu", "letteringDistance", 20f);
+        anchor.screenY = Float("EndMenu", "letteringScreenY", 0.6f);
+        anchor.widthShare = Float("EndMenu", "letteringWidthShare", 0.88f);
+        anchor.contentHeight = 1f;
+        anchor.maxHeightShare = Float("EndMenu", "letteringHeightShare", 0.07f);
+        var color = ColorOf("EndMenu", "letteringColor", Gold);
+        var back = ColorOf("EndMenu", "letteringBackColor", Color.FromBytes(200, 90, 20));
+        var lettering = Lettrage3DBuilder.Build(Engine, holder.Transform, text, 1f, color);
+        float half = 0f;
+        foreach (var letter in lettering.ar_letters)
+        {
+            half = MathF.Max(half, MathF.Abs(letter.Transform.LocalPosition.X));
+            var t3 = letter.GetComponent<Text3D>();
+            if (t3 != null)
+            {
+                t3.ExtrudeColor = back;
+                t3.Extrude = 0.16f;
+            }
+        }
+        anchor.contentWidth = 2f * half + Lettrage3DBuilder.LatinAdvance;
+        holder.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>The win's confetti: coloured pieces on the end menu, fired from its bottom corners each time it is enabled.</summary>
+    private GameObject BuildConfetti(Transform menu)
+    {
+        var confetti = Stretch("Confettis", menu);
+        var effect = confetti.GameObject.AddComponent<UiConfetti>();
+        effect.palette = new[]
+        {
+            Color.FromBytes(255, 82, 82), Color.FromBytes(255, 215, 64), Color.FromBytes(64, 196, 255),
+            Color.FromBytes(105, 240, 174), Color.FromBytes(224, 64, 251), Color.FromBytes(255, 145, 0),
+        };
+        Apply(effect, "UiConfetti");
+        int count = (int)Float("EndMenu", "confettiCount", 140f);
+        var pieces = new RectTransform[Math.Max(0, count)];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            bool ribbon = i % 3 == 0;
+            var piece = Rect("Piece", confetti.Transform, Centre, Vector2.Zero, ribbon ? new Vector2(12f, 34f) : new Vector2(22f, 22f));
+            Img(piece.GameObject, Color.White, ribbon ? UiSprite.Pill : UiSprite.Rect);
+            piece.GameObject.SetActive(false);
+            pieces[i] = piece;
+        }
+        effect.pieces = pieces;
+        confetti.GameObject.SetActive(false);
+        return confetti.GameObject;
     }
 
     private GameObject BuildShopComingSoon(Transform root)
@@ -303,9 +491,9 @@ public sealed partial class SceneBuilder
         var star = Rect("Icon", card.Transform, Centre, new Vector2(0f, 110f), new Vector2(120f, 120f));
         Img(star.GameObject, Gold, UiSprite.Star);
         var t = Rect("Text", card.Transform, Centre, new Vector2(0f, -30f), new Vector2(700f, 110f));
-        Label(t.GameObject, "Shop coming soon", 66f, Ink, bold: true);
+        Label(t.GameObject, "SHOP COMING SOON", 66f, Ink, bold: true, key: "SHOP_COMING_SOON");
         var sub = Rect("Close", card.Transform, Centre, new Vector2(0f, -140f), new Vector2(700f, 70f));
-        Label(sub.GameObject, "tap to close", 40f, new Color(Ink.R, Ink.G, Ink.B, 0.6f));
+        Label(sub.GameObject, "tap to close", 40f, new Color(Ink.R, Ink.G, Ink.B, 0.6f), key: "SHOP_TAP_TO_CLOSE");
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }
@@ -324,11 +512,17 @@ public sealed partial class SceneBuilder
         Img(spinner.GameObject, Color.White, UiSprite.RingOf(0.22f)).FillAmount = 0.75f;
         spinner.GameObject.GetComponent<Image>()!.FillMethod = FillMethod.Radial;
         spinner.GameObject.AddComponent<UiSpin>();
+        var loading = Rect("Loading", go.Transform, Centre, new Vector2(0f, -360f), new Vector2(800f, 90f));
+        Label(loading.GameObject, "LOADING...", 52f, new Color(1f, 1f, 1f, 0.85f), bold: true, key: "LOADING");
         go.SetActive(false);
         return go;
     }
 
     // ---------------------------------------------------------------- helpers
+
+    /// <summary>The table's text for a key, or the given English text when no table is loaded.</summary>
+    private static string Localized(string key, string english) =>
+        LocalizationManager.control != null ? LocalizationManager.Lookup(key) : english;
 
     private RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null,
         Vector2? anchorMax = null)
@@ -366,11 +560,16 @@ public sealed partial class SceneBuilder
         s.Softness = 6f;
     }
 
+    /// <summary>A label; with a key its text comes from the language table, now and whenever the object starts.</summary>
     private static Text Label(GameObject go, string text, float size, Color color, bool bold = false, float outline = 0f,
-        TextAnchor align = TextAnchor.MiddleCenter)
+        TextAnchor align = TextAnchor.MiddleCenter, string? key = null)
     {
         var t = go.AddComponent<Text>();
-        t.Value = text;
+        t.Value = key != null ? Localized(key, text) : text;
+        if (key != null)
+        {
+            go.AddComponent<LocalizedText>().key = key;
+        }
         t.FontSize = size;
         t.Color = color;
         t.Bold = bold;

@@ -20,19 +20,24 @@ public sealed partial class SceneBuilder
 
     private readonly JsonElement _scene;
 
-    private SceneBuilder(Engine engine, IMonetisationSdk sdk, JsonElement scene)
+    private SceneBuilder(Engine engine, IMonetisationSdk sdk, JsonElement scene, bool debugPanels)
     {
         Engine = engine;
         Sdk = sdk;
         _scene = scene;
+        DebugPanels = debugPanels;
     }
 
     public Engine Engine { get; }
+    /// <summary>Whether the debug panels (coin effect test buttons) are added.</summary>
+    public bool DebugPanels { get; }
     public IMonetisationSdk Sdk { get; }
     public SceneMaterials Mats { get; } = new();
     public LevelLooks Looks { get; private set; } = null!;
 
     public PlayDataSP Store { get; private set; } = null!;
+    public LocalizationManager Localization { get; private set; } = null!;
+    public MenuSettings Settings { get; private set; } = null!;
     public Master Master { get; private set; } = null!;
     public StickComponent Stick { get; private set; } = null!;
     public Cam Cam { get; private set; } = null!;
@@ -42,12 +47,20 @@ public sealed partial class SceneBuilder
     public Transform FinalMarker { get; private set; } = null!;
 
     /// <summary>Builds the whole scene into the engine; values come from the given scene text or assets/scene.json.</summary>
-    public static SceneBuilder Build(Engine engine, IMonetisationSdk sdk, string? sceneJson = null)
+    public static SceneBuilder Build(Engine engine, IMonetisationSdk sdk, string? sceneJson = null, bool debugPanels = false)
     {
         using var doc = ParseScene(sceneJson ?? Resources.LoadText(SceneFile));
-        var b = new SceneBuilder(engine, sdk, doc.RootElement.Clone());
+        var b = new SceneBuilder(engine, sdk, doc.RootElement.Clone(), debugPanels);
+        // The store and the language table come alive first, so labels built below find their texts.
+        engine.Build(b.BuildServices);
         engine.Build(b.BuildAll);
         return b;
+    }
+
+    private void BuildServices()
+    {
+        Store = Engine.Create("PlayData").AddComponent<PlayDataSP>();
+        Localization = Engine.Create("LocalizationManager").AddComponent<LocalizationManager>();
     }
 
     private static JsonDocument ParseScene(string? text)
@@ -110,13 +123,16 @@ public sealed partial class SceneBuilder
 
     private void BuildAll()
     {
-        var store = Engine.Create("PlayData");
-        Store = store.AddComponent<PlayDataSP>();
-
         if (Sdk is DesktopMonetisationSdk desktop)
         {
             // Shows the stand-in's banners and ads and runs its clock on the main thread.
-            SdkOverlay.Build(Engine, desktop);
+            var overlay = SdkOverlay.Build(Engine, desktop);
+            var close = overlay.adClose?.Transform.Find("Caption")?.GameObject;
+            if (close?.GetComponent<Text>() is { } caption)
+            {
+                caption.Value = Localized("AD_CLOSE", caption.Value);
+                close.AddComponent<LocalizedText>().key = "AD_CLOSE";
+            }
         }
 
         ApplyPhysics();

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+/// <summary>
+/// The boss-retry button's look: each time it is shown the offer runs for five seconds while its
+/// gauge empties, then the face greys and the button stops responding.
+/// </summary>
+public sealed class ButtonBossRetry : Component
+{
+    /// <summary>How long the offer lasts, seconds.</summary>
+    public const float OfferSeconds = 5f;
+
+    /// <summary>Width of the full countdown gauge, UI units.</summary>
+    public const float GaugeWidth = 300f;
+
+    public static readonly Color OfferOverColor = new(0.66f, 0.66f, 0.66f, 1f);
+
+    public Button? bossRetryButton;
+    public GameObject? imgPart1;
+    public GameObject? imgPart2;
+    public RectTransform? gaugeMaskRectTrans;
+    public GameObject? gaugeFillTip;
+
+    protected internal override void OnEnable()
+    {
+        SetFace(Color.White, true);
+        StartSequence(Desactivate());
+    }
+
+    /// <summary>The countdown: the gauge shrinks from 300 to 0 over five seconds, then the offer ends.</summary>
+    public IEnumerator<Wait> Desactivate()
+    {
+        float height = gaugeMaskRectTrans?.Size.Y ?? 0f;
+        var startPos = new Vector2(GaugeWidth, height);
+        var endPos = new Vector2(0f, height);
+        float t = 0f;
+        const float tTotal = OfferSeconds;
+        while (t < tTotal)
+        {
+            gaugeMaskRectTrans?.SetSize(Vector2.Lerp(startPos, endPos, t / tTotal));
+            t += Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+        gaugeMaskRectTrans?.SetSize(endPos);
+        SetFace(OfferOverColor, false);
+    }
+
+    private void SetFace(Color color, bool offerOn)
+    {
+        var image = imgPart1?.GetComponent<Image>();
+        if (image != null)
+        {
+            image.Color = color;
+        }
+        imgPart2?.SetActive(offerOn);
+        gaugeFillTip?.SetActive(offerOn);
+        if (bossRetryButton != null)
+        {
+            bossRetryButton.Interactable = offerOn;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+/// <summary>
+/// The coin-pickup updates of the game manager as pooled routines: a level with many coins would
+/// otherwise leave an iterator behind on every pickup.
+/// </summary>
+internal sealed class CurrencyUpdateRoutine : IEnumerator<Wait>
+{
+    private readonly Stack<CurrencyUpdateRoutine> _pool;
+    private Master? _master;
+    private int _gain;
+    private bool _multi;
+    private int _state = -1;
+    private int _currencyTemp;
+    private int _steps;
+
+    private CurrencyUpdateRoutine(Stack<CurrencyUpdateRoutine> pool) => _pool = pool;
+
+    public static IEnumerator<Wait> Rent(Stack<CurrencyUpdateRoutine> pool, Master master, int gain, bool multi)
+    {
+        var r = pool.Count > 0 ? pool.Pop() : new CurrencyUpdateRoutine(pool);
+        r._master = master;
+        r._gain = gain;
+        r._multi = multi;
+        r._state = 0;
+        r._steps = 0;
+        return r;
+    }
+
+    public Wait Current { get; private set; }
+
+    object System.Collections.IEnumerator.Current => Current;
+
+    public bool MoveNext()
+    {
+        var m = _master;
+        if (m == null)
+        {
+            return false;
+        }
+        switch (_state)
+        {
+            case 0:
+                _state = 1;
+                if (_multi)
+                {
+                    _currencyTemp = m.currencyCount;
+                    m.currencyCount += _gain;
+                    m.SaveCurrency();
+                    Current = Wait.Seconds(m.coinCollectPoolScript?.clipCollectLength ?? 0f);
+                }
+                else
+                {
+                    Current = Wait.Seconds(m.coinCollectPool1b1Script?.clipCollectLength ?? 0f);
+                }
+                return true;
+            case 1:
+                if (!_multi)
+                {
+                    _state = 2;
+                    m.currencyCount += _gain;
+                    m.txt_currencyCount?.SetNumber(m.currencyCount);
+                    return false;
+                }
+                if (_steps >= _gain)
+                {
+                    _state = 2;
+                    return false;
+                }
+                _steps++;
+                _currencyTemp += 1;
+                m.txt_currencyCount?.SetNumber(_currencyTemp);
+                m.wfs_0033 ??= new Delay(0.033f);
+                Current = m.wfs_0033;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => throw new NotSupportedException();
+
+    public void Dispose()
+    {
+        if (_state < 0)
+        {
+            return;
+        }
+        _state = -1;
+        _master = null;
+        _pool.Push(this);
+    }
+}
