@@ -219,6 +219,7 @@ public sealed partial class SceneBuilder
     {
         var m = Master;
         m.sdk = Sdk;
+        m.sceneMaterials = Mats;
         m.cam = Camera;
         m.camScript = Cam;
         m.stickScript = Stick;

@@ -135,9 +135,8 @@ public sealed class SdkOverlay : Component
         ad.GetComponent<Image>()!.RaycastTarget = true;
         var screen = Panel(engine, ad.Transform, "Screen", new Vector2(0.5f, 0.5f), new Vector2(900, 900), new Vector2(0, 120),
             new Color(0.18f, 0.2f, 0.3f, 1f), UiSprite.Rounded(40));
-        var icon = Panel(engine, screen.Transform, "Play", new Vector2(0.5f, 0.5f), new Vector2(220, 220), Vector2.Zero,
+        Panel(engine, screen.Transform, "Play", new Vector2(0.5f, 0.5f), new Vector2(220, 220), Vector2.Zero,
             new Color(1, 1, 1, 0.85f), UiSprite.Triangle);
-        icon.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
         overlay.adTitle = Label(engine, ad.Transform, "AdTitle", "Advertisement", 64, Color.White);
         overlay.adTitle.Bold = true;
         overlay.adTitle.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 690);
