@@ -40,6 +40,10 @@ public static class Program
         Log.OpenFile(DataPaths.LogFile);
         try
         {
+            if (options.Command == Game.LevelValidator.Command)
+            {
+                return Game.LevelValidator.Run(options, Console.Out);
+            }
             InputScript? script = null;
             if (options.InputFile != null)
             {

@@ -14,7 +14,9 @@ public sealed class GameApp : IGameApp
 
     public static GameApp Create(GameOptions options) => new(options);
 
-    public IPointerSource? Pilot => null;
+    private AutoPilot? _pilot;
+
+    public IPointerSource? Pilot => _options.Autoplay ? _pilot ??= new AutoPilot() : null;
 
     public bool ShouldStop => false;
 
@@ -25,7 +27,7 @@ public sealed class GameApp : IGameApp
     {
         var sdk = new DesktopMonetisationSdk(DataPaths.FilesDir, DesktopMonetisationSdk.ResolveCohort(_options.Cohort), _options.NoAds,
             _options.PrivacyApplies);
-        _scene = SceneBuilder.Build(engine, sdk);
+        _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);
     }
 
     public void WriteSummary(Utf8JsonWriter json) => WriteSummary(json, _scene);

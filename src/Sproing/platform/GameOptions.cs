@@ -27,6 +27,7 @@ public sealed class GameOptions
         "usage: sproing [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
         "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
         "               [--no-ads] [--privacy-applies] [--debug]\n" +
+        "       sproing validate-levels [--seed N]   check every level template and play each with the pilot\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
         "  --frames N         stop after N frames\n" +
         "  --seed N           seed of the game's random source (default 0)\n" +
@@ -41,7 +42,7 @@ public sealed class GameOptions
         "  --privacy-applies  the privacy settings apply to this player\n" +
         "  --debug            debug panels (coin effect test buttons)\n";
 
-    public static readonly string[] Commands = Array.Empty<string>();
+    public static readonly string[] Commands = { "validate-levels" };
 
     /// <summary>Parses the arguments; on a bad one returns null and says why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -1,0 +1,34 @@
+using Sproing.Game;
+using Sproing.Services;
+using Sproing.Tests.Fakes;
+using Sproing.Tests.Game;
+
+namespace Sproing.Tests.Pilot;
+
+[Collection(StaticServicesCollection.Name)]
+public sealed class AutoPilotTests
+{
+    /// <summary>Level 1 has the short final zone; level 2 is ordinary: one final hop, then the stop.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void ThePilotWinsTheFirstLevelsThroughThePointerAlone(int level)
+    {
+        using var g = new GameScene(save: new PlayerData(level, level, 0, false));
+        var pilot = new AutoPilot();
+        bool pressedJoystick = false;
+        int frames = 0;
+        for (; frames < 60 * 90 && !g.Master.b_win; frames++)
+        {
+            var (down, pos) = pilot.Sample(g.Engine);
+            g.Engine.RunFrame(1f / 60f, down, pos);
+            pressedJoystick |= g.Scene.Joystick.IsHeld;
+        }
+
+        Assert.True(g.Master.b_win, $"level {level} not won in {frames} frames");
+        Assert.True(pressedJoystick);
+        Assert.Equal(level + 1, g.Master.levelCountEndless);
+        Assert.Equal(0, g.Master.RunFalls);
+        Assert.True(pilot.KicksSeen >= 3);
+    }
+}

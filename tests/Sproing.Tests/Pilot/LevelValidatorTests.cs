@@ -1,0 +1,88 @@
+using Sproing.Game;
+using Sproing.Level;
+using static Sproing.Game.LevelValidator;
+
+namespace Sproing.Tests.Pilot;
+
+public sealed class LevelValidatorTests
+{
+    private const string Good = """
+        { "name": "ok", "blocks": [ { "x": 15, "y": -3, "w": 50, "h": 6 }, { "x": 70, "y": -3, "w": 48, "h": 6 } ],
+          "levelData": { "finalPos": [118, 0, 0] }, "levelDataBoss": { "finalPos": [118, 0, 0], "bossLevelNumber": 1 } }
+        """;
+
+    [Theory]
+    [InlineData(1, 14, 1)]
+    [InlineData(13, 14, 13)]
+    [InlineData(14, 14, 4)]
+    [InlineData(15, 14, 5)]
+    [InlineData(20, 14, 10)]
+    [InlineData(25, 14, 5)]
+    [InlineData(8, 8, 4)]
+    [InlineData(10, 8, 6)]
+    public void LevelNumbersWrapToIndexFour(int level, int length, int index) => Assert.Equal(index, IndexForLevel(level, length));
+
+    [Fact]
+    public void InAFourteenTemplateBossListOnlyIndicesFiveAndTenAreBossLevels()
+    {
+        var roles = RolesOf(14, bossList: true);
+        for (int i = 0; i < 14; i++)
+        {
+            Assert.Equal(i is 5 or 10, roles[i].HasFlag(Roles.Boss));
+        }
+        Assert.Equal(Roles.None, roles[0]);
+        Assert.Equal(Roles.First, roles[1]);
+        Assert.DoesNotContain(RolesOf(14, bossList: false), r => r.HasFlag(Roles.Boss));
+    }
+
+    [Fact]
+    public void BrokenTemplatesAreReportedByFileAndFault()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["ok.json"] = Good,
+            ["tag.json"] = Good.Replace("\"h\": 6 }", "\"h\": 6, \"tag\": \"Lava\" }"),
+            ["nofinal.json"] = """{ "name": "n", "blocks": [ { "x": 15, "y": -3, "w": 50, "h": 6 } ] }""",
+            ["overlap.json"] = Good.Replace("\"x\": 70, \"y\": -3, \"w\": 48", "\"x\": 130, \"y\": 4, \"w\": 20"),
+            ["noboss.json"] = Good.Replace(", \"levelDataBoss\": { \"finalPos\": [118, 0, 0], \"bossLevelNumber\": 1 }", ""),
+        };
+        // Six templates: level 5 plays index 5, which must be a boss template.
+        var lists = new LevelFactory.LevelLists
+        {
+            Classic = new[] { "ok.json", "ok.json", "tag.json", "nofinal.json", "overlap.json", "ok.json" },
+            Boss = new[] { "ok.json", "ok.json", "ok.json", "ok.json", "ok.json", "noboss.json" },
+            NewContent = new[] { "ok.json", "ok.json", "ok.json", "missing.json", "ok.json", "ok.json" },
+        };
+        var faults = CheckData(lists, n => files.GetValueOrDefault(n), ZoneShape.Default);
+
+        Assert.Collection(faults.OrderBy(f => f.List).ThenBy(f => f.Index),
+            f => Assert.Equal(("boss", 5, "noboss.json"), (f.List, f.Index, f.File)),
+            f => Assert.Equal(("classic", 2, "tag.json"), (f.List, f.Index, f.File)),
+            f => Assert.Equal(("classic", 3, "nofinal.json"), (f.List, f.Index, f.File)),
+            f => Assert.Equal(("classic", 4, "overlap.json"), (f.List, f.Index, f.File)),
+            f => Assert.Equal(("newContent", 3, "missing.json"), (f.List, f.Index, f.File)));
+        Assert.Contains("Lava", faults.Single(f => f.File == "tag.json").Message);
+        Assert.Contains("levelDataBoss", faults.Single(f => f.File == "noboss.json").Message);
+        Assert.Contains("overlaps the ordinary final zone", faults.Single(f => f.File == "overlap.json").Message);
+    }
+
+    [Fact]
+    public void TooShortAListIsAFault()
+    {
+        var lists = new LevelFactory.LevelLists
+        {
+            Classic = new[] { "ok.json", "ok.json", "ok.json" },
+            Boss = Enumerable.Repeat("ok.json", 6).ToArray(),
+            NewContent = Enumerable.Repeat("ok.json", 6).ToArray()
+        };
+        var faults = CheckData(lists, _ => Good, ZoneShape.Default);
+        Assert.Equal(("classic", -1), (faults.Single().List, faults.Single().Index));
+    }
+
+    [Fact]
+    public void EveryShippedTemplatePassesTheDataChecks()
+    {
+        var faults = CheckShipped();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+}
