@@ -6,10 +6,10 @@ namespace Sproing.Level;
 /// <summary>Places paint decals where a stick strikes a block border, following the block's corners.</summary>
 public static class SplashPlacement
 {
-    // Main thread only, like every contact handler.
-    private static Vector3[] _w = new Vector3[32];
-    private static float[] _d = new float[32];
-    private static Vector3[] _nw = new Vector3[32];
+    // Per thread: each engine runs on one thread, and tests run engines side by side.
+    [ThreadStatic] private static Vector3[]? _w;
+    [ThreadStatic] private static float[]? _d;
+    [ThreadStatic] private static Vector3[]? _nw;
 
     /// <summary>Name of the template child that gets the random spin.</summary>
     public const string SpinChildName = "Splash";
@@ -37,11 +37,12 @@ public static class SplashPlacement
         var t = other.Transform;
         int count = verts.Length;
         // Scratch buffers, grown to the largest mesh struck so far: placement runs on every block-border contact.
-        if (_w.Length < count)
+        if (_w == null || _d == null || _nw == null || _w.Length < count)
         {
-            _w = new Vector3[count];
-            _d = new float[count];
-            _nw = new Vector3[count];
+            int size = Math.Max(count, 32);
+            _w = new Vector3[size];
+            _d = new float[size];
+            _nw = new Vector3[size];
         }
         var w = _w;
         var d = _d;
