@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Sproing.Game;
 using Sproing.Platform;
@@ -6,16 +7,13 @@ using Sproing.Platform;
 namespace Sproing.Level;
 
 /// <summary>
-/// Builds level templates from their files: blocks, coins and boosters under one inert root that
+/// Builds level templates from their files: blocks and every level object under one inert root that
 /// carries the template's <see cref="LevelData"/> / <see cref="LevelDataBoss"/>. Lists keep their
 /// indices when a file is broken: its slot gets a plain fallback level.
 /// </summary>
 public static class LevelFactory
 {
     public const string ListsFile = "levels/lists.json";
-    public const float CoinRadius = 1.3f;
-    public const float BigCoinRadius = 2.4f;
-    public const float BoosterSize = 5f;
 
     /// <summary>The three lists of template file names, in play order.</summary>
     public sealed class LevelLists
@@ -60,10 +58,12 @@ public static class LevelFactory
     /// One template per file name, in order. A file that cannot be used is logged (once, by the
     /// loader) and replaced by a fallback level so later indices stay where the list put them.
     /// The list is padded with fallbacks to at least <paramref name="minCount"/> templates.
+    /// <paramref name="fallbackDepth"/> is the list's block depth, also given to obstacles and spinners.
     /// </summary>
     public static GameObject[] BuildList(Engine engine, IReadOnlyList<string> fileNames, LevelLooks looks, string listName,
-        float fallbackDepth, int minCount = 6)
+        float fallbackDepth, int minCount = 6, LevelObjectMaterials? objectMaterials = null)
     {
+        var mats = objectMaterials ?? ObjectMaterialsFor(looks);
         int n = Math.Max(fileNames.Count, minCount);
         var result = new GameObject[n];
         for (int i = 0; i < n; i++)
@@ -83,7 +83,7 @@ public static class LevelFactory
                     Log.Warn($"{ListsFile}: list '{listName}' has {fileNames.Count} templates; padded to {minCount} with plain levels");
                 }
             }
-            result[i] = Build(engine, file ?? Fallback(name, fallbackDepth), name, looks);
+            result[i] = Build(engine, file ?? Fallback(name, fallbackDepth), name, looks, mats, fallbackDepth);
         }
         return result;
     }
@@ -101,8 +101,10 @@ public static class LevelFactory
     }
 
     /// <summary>An inert template of the level: instantiate it under the level container to play it.</summary>
-    public static GameObject Build(Engine engine, LevelFile file, string templateName, LevelLooks looks)
+    public static GameObject Build(Engine engine, LevelFile file, string templateName, LevelLooks looks,
+        LevelObjectMaterials? objectMaterials = null, float depth = 3f)
     {
+        var mats = objectMaterials ?? ObjectMaterialsFor(looks);
         var root = engine.CreateTemplate(templateName);
         if (file.LevelData != null)
         {
@@ -118,51 +120,44 @@ public static class LevelFactory
         for (int i = 0; i < file.Blocks.Count; i++)
         {
             var b = file.Blocks[i];
-            var mat = b.Tag == "Block_Breakable" ? looks.Breakable : looks.Block;
-            looks.SolidBox(engine, "Block" + i, t, new Vector3(b.X, b.Y, 0f), new Vector3(b.W, b.H, b.Depth), b.Rot, mat, b.Tag);
+            if (b.Tag == LevelObjectFactory.BreakableTag)
+            {
+                LevelObjectFactory.Breakable(engine, t, b, mats).Name = "Breakable" + i;
+            }
+            else
+            {
+                looks.SolidBox(engine, "Block" + i, t, new Vector3(b.X, b.Y, 0f), new Vector3(b.W, b.H, b.Depth), b.Rot, looks.Block, b.Tag);
+            }
         }
         for (int i = 0; i < file.Coins.Count; i++)
         {
-            BuildCoin(engine, t, file.Coins[i], looks, i);
+            LevelObjectFactory.Coin(engine, t, file.Coins[i], mats).Name = (file.Coins[i].Big ? "CoinBig" : "Coin") + i;
         }
         for (int i = 0; i < file.Boosters.Count; i++)
         {
-            BuildBooster(engine, t, file.Boosters[i], looks, i);
+            LevelObjectFactory.Booster(engine, t, file.Boosters[i], mats).Name = "Booster" + i;
+        }
+        for (int i = 0; i < file.Obstacles.Count; i++)
+        {
+            LevelObjectFactory.Obstacle(engine, t, file.Obstacles[i], mats, depth).Name = "Obstacle" + i;
+        }
+        for (int i = 0; i < file.Checkpoints.Count; i++)
+        {
+            LevelObjectFactory.Checkpoint(engine, t, file.Checkpoints[i], mats).Name = "Checkpoint" + i;
+        }
+        for (int i = 0; i < file.Spinners.Count; i++)
+        {
+            LevelObjectFactory.Spinner(engine, t, file.Spinners[i], mats, depth).Name = "Spinner" + i;
         }
         return root;
     }
 
-    private static void BuildCoin(Engine engine, Transform parent, CoinSpec c, LevelLooks looks, int i)
-    {
-        var go = engine.Create((c.Big ? "CoinBig" : "Coin") + i, parent);
-        go.Tag = c.Big ? "Coin_InGame_Big" : "Coin_InGame";
-        go.Transform.LocalPosition = new Vector3(c.X, c.Y, 0f);
-        float r = c.Big ? BigCoinRadius : CoinRadius;
-        var col = go.AddComponent<CircleCollider>();
-        col.Radius = r;
-        col.IsTrigger = true;
-        var look = engine.Create("Look", go.Transform);
-        // The cylinder's axis is y; turned to face the camera it reads as a coin.
-        look.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-        look.Transform.LocalScale = new Vector3(r * 1.6f, r * 0.35f, r * 1.6f);
-        look.AddComponent<MeshFilter>().Mesh = looks.CoinMesh;
-        look.AddComponent<MeshRenderer>().Material = looks.Coin;
-    }
+    /// <summary>
+    /// The level objects' materials shared by every list built with these looks: one set, made the
+    /// first time it is asked for.
+    /// </summary>
+    public static LevelObjectMaterials ObjectMaterialsFor(LevelLooks looks) =>
+        SharedObjectMaterials.GetValue(looks, static _ => LevelObjectMaterials.Create());
 
-    private static void BuildBooster(Engine engine, Transform parent, BoosterSpec b, LevelLooks looks, int i)
-    {
-        var go = engine.Create("Booster" + i, parent);
-        go.Tag = "B_Directional";
-        go.Transform.LocalPosition = new Vector3(b.X, b.Y, 0f);
-        go.Transform.LocalRotation = MathUtil.Euler(0f, 0f, b.Angle);
-        LevelLooks.TriggerBox(go, new Vector2(BoosterSize, BoosterSize), Vector2.Zero);
-        // An arrow along the booster's +x: a shaft and a cone tip turned from +y to +x.
-        looks.VisualBox(engine, "Shaft", go.Transform, new Vector3(-0.6f, 0f, 0f), new Vector3(2.8f, 0.9f, 0.9f), looks.Booster);
-        var tip = engine.Create("Tip", go.Transform);
-        tip.Transform.LocalPosition = new Vector3(1.5f, 0f, 0f);
-        tip.Transform.LocalRotation = MathUtil.Euler(0f, 0f, -90f);
-        tip.Transform.LocalScale = new Vector3(2.2f, 1.8f, 2.2f);
-        tip.AddComponent<MeshFilter>().Mesh = looks.ArrowTip;
-        tip.AddComponent<MeshRenderer>().Material = looks.Booster;
-    }
+    private static readonly ConditionalWeakTable<LevelLooks, LevelObjectMaterials> SharedObjectMaterials = new();
 }
