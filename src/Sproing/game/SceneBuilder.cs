@@ -121,18 +121,39 @@ public sealed partial class SceneBuilder
         return fallback;
     }
 
+    // The language is fixed for the run, so the overlay's texts are looked up once here.
+    private static void LocalizeOverlay(SdkOverlay overlay)
+    {
+        void Label(GameObject? owner, string path, string key)
+        {
+            if (owner?.FindChild(path)?.GetComponent<Text>() is { } text)
+            {
+                text.Value = Localized(key, text.Value);
+            }
+        }
+        Label(overlay.adClose, "Caption", "AD_CLOSE");
+        Label(overlay.banner, "BannerText", "AD_BANNER");
+        Label(overlay.privacyBanner, "PrivacyOk/Caption", "PRIVACY_OK");
+        Label(overlay.notice, "Card/NoticeHint", "SHOP_TAP_TO_CLOSE");
+        if (overlay.privacyBanner?.FindChild("PrivacyText")?.GetComponent<Text>() is { } privacy)
+        {
+            privacy.Value = Localized("PRIVACY_BANNER", "We respect your privacy.") + "\n" +
+                            Localized("PRIVACY_BANNER_2", "This game collects nothing.");
+        }
+        overlay.rewardedTitle = Localized("AD_TITLE_REWARDED", overlay.rewardedTitle);
+        overlay.interstitialTitle = Localized("AD_TITLE_AD", overlay.interstitialTitle);
+        overlay.countdownPrefix = Localized("AD_ENDS_IN", overlay.countdownPrefix);
+        overlay.privacyNoticeText = Localized("PRIVACY_NOTICE_TITLE", "Privacy settings") + "\n" +
+                                    Localized("PRIVACY_NOTICE", "This desktop build collects nothing and shares nothing.");
+    }
+
     private void BuildAll()
     {
         if (Sdk is DesktopMonetisationSdk desktop)
         {
             // Shows the stand-in's banners and ads and runs its clock on the main thread.
             var overlay = SdkOverlay.Build(Engine, desktop);
-            var close = overlay.adClose?.Transform.Find("Caption")?.GameObject;
-            if (close?.GetComponent<Text>() is { } caption)
-            {
-                caption.Value = Localized("AD_CLOSE", caption.Value);
-                close.AddComponent<LocalizedText>().key = "AD_CLOSE";
-            }
+            LocalizeOverlay(overlay);
         }
 
         ApplyPhysics();

@@ -18,6 +18,15 @@ public sealed class SdkOverlay : Component
     public Text? adCountdown;
     public GameObject? adClose;
 
+    // Texts the game may translate before the first frame.
+    public string rewardedTitle = "Rewarded video";
+    public string interstitialTitle = "Advertisement";
+    public string countdownPrefix = "Ad ends in";
+    /// <summary>Shown instead of the service's own privacy notice when set.</summary>
+    public string? privacyNoticeText;
+
+    private string[]? _countdowns;
+
     private string _noticeShown = "";
     private int _secondsShown = -1;
     private SdkAdKind _kindShown;
@@ -37,7 +46,9 @@ public sealed class SdkOverlay : Component
         if (hasNotice && noticeText != null && !ReferenceEquals(_noticeShown, s.Notice))
         {
             _noticeShown = s.Notice!;
-            noticeText.Value = _noticeShown;
+            noticeText.Value = privacyNoticeText != null && _noticeShown == DesktopMonetisationSdk.PrivacyNotice
+                ? privacyNoticeText
+                : _noticeShown;
         }
         bool showingAd = s.ActiveAd != SdkAdKind.None;
         SetActive(ad, showingAd);
@@ -45,7 +56,7 @@ public sealed class SdkOverlay : Component
         {
             if (_kindShown != s.ActiveAd && adTitle != null)
             {
-                adTitle.Value = s.ActiveAd == SdkAdKind.RewardedVideo ? "Rewarded video" : "Advertisement";
+                adTitle.Value = s.ActiveAd == SdkAdKind.RewardedVideo ? rewardedTitle : interstitialTitle;
             }
             _kindShown = s.ActiveAd;
             int secs = s.WholeSecondsLeft;
@@ -62,19 +73,19 @@ public sealed class SdkOverlay : Component
         }
     }
 
-    private static readonly string[] Countdowns = BuildCountdowns();
-
-    private static string[] BuildCountdowns()
+    private string CountdownText(int secs)
     {
-        var a = new string[61];
-        for (int i = 0; i < a.Length; i++)
+        if (_countdowns == null)
         {
-            a[i] = $"Ad ends in {i}";
+            // Made once, so the countdown never builds a string while an ad runs.
+            _countdowns = new string[61];
+            for (int i = 0; i < _countdowns.Length; i++)
+            {
+                _countdowns[i] = $"{countdownPrefix} {i}";
+            }
         }
-        return a;
+        return secs >= 0 && secs < _countdowns.Length ? _countdowns[secs] : $"{countdownPrefix} {secs}";
     }
-
-    private static string CountdownText(int secs) => secs >= 0 && secs < Countdowns.Length ? Countdowns[secs] : $"Ad ends in {secs}";
 
     private static void SetActive(GameObject? go, bool on)
     {
@@ -98,15 +109,19 @@ public sealed class SdkOverlay : Component
         // Banner: a thin strip at the bottom edge.
         var banner = Panel(engine, root.Transform, "Banner", new Vector2(0.5f, 0f), new Vector2(1000, 120), new Vector2(0, 70),
             new Color(0.1f, 0.1f, 0.14f, 0.85f), UiSprite.Rounded(24));
-        Label(engine, banner.Transform, "BannerText", "Ad banner \u00b7 your ad here", 34, new Color(1, 1, 1, 0.75f));
+        Label(engine, banner.Transform, "BannerText", "Ad banner \u00b7 your ad here", 34, new Color(1, 1, 1, 0.75f)).AutoFit = true;
         overlay.banner = banner;
 
         // Privacy banner: a card above the banner with a button that dismisses it.
         var privacy = Panel(engine, root.Transform, "PrivacyBanner", new Vector2(0.5f, 0f), new Vector2(1000, 250), new Vector2(0, 280),
             new Color(1, 1, 1, 0.97f), UiSprite.Rounded(36));
         privacy.GetComponent<Image>()!.RaycastTarget = true;
-        var pt = Label(engine, privacy.Transform, "PrivacyText", "We respect your privacy.\nThis game collects nothing.", 36, new Color(0.15f, 0.15f, 0.2f));
-        pt.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-130, 0);
+        var pt = Label(engine, privacy.Transform, "PrivacyText", "We respect your privacy.\nThis game collects nothing.", 36,
+            new Color(0.15f, 0.15f, 0.2f));
+        var ptRect = pt.GetComponent<RectTransform>()!;
+        ptRect.AnchoredPosition = new Vector2(-130, 0);
+        ptRect.SizeDelta = new Vector2(640, 200);
+        pt.AutoFit = true;
         var ok = ButtonObject(engine, privacy.Transform, "PrivacyOk", "OK", new Vector2(330, 0), new Vector2(220, 110),
             new Color(0.2f, 0.6f, 1f), sdk.DismissPrivacyBanner);
         _ = ok;
