@@ -1,0 +1,53 @@
+using System.Text.Json;
+
+namespace Sproing.Tests.Smoke;
+
+public class CommandLineProcessTests
+{
+    private static (int exit, string stdout, string stderr) Game(params string[] args) =>
+        GameProcess.Run("dotnet", new[] { GameProcess.GameDll }.Concat(args), TimeSpan.FromMinutes(2));
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "x")]
+    [InlineData("--language", "Klingon")]
+    public void Bad_options_print_the_usage_and_exit_2(params string[] args)
+    {
+        var (exit, stdout, stderr) = Game(args);
+        Assert.Equal(2, exit);
+        Assert.Contains("usage: sproing", stderr);
+        Assert.Equal("", stdout.Trim());
+    }
+
+    [Fact]
+    public void A_headless_run_prints_its_summary_line_and_a_second_run_reads_the_save_back()
+    {
+        var dir = Directory.CreateTempSubdirectory("sproing-cli-");
+        try
+        {
+            var (exit, stdout, stderr) = Game("--headless", "--frames", "600", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, stderr);
+            using var doc = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+            var r = doc.RootElement;
+            foreach (var key in new[]
+                     {
+                         "frames", "sim_seconds", "wall_seconds", "levelCount", "levelCountEndless", "currencyCount", "levels_won",
+                         "falls", "stick", "level_objects", "alloc_bytes_per_frame", "physics_alloc_bytes_per_frame",
+                     })
+            {
+                Assert.True(r.TryGetProperty(key, out _), $"no '{key}' in {stdout}");
+            }
+            Assert.Equal(600, r.GetProperty("frames").GetInt32());
+            Assert.Equal(1, r.GetProperty("levelCount").GetInt32());
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "kezc9de32XC2.dat")));
+
+            var second = Game("--headless", "--frames", "10", "--data-dir", dir.FullName);
+            Assert.Equal(0, second.exit);
+            Assert.DoesNotContain("damaged", second.stderr);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
