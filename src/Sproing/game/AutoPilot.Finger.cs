@@ -20,6 +20,10 @@ public sealed partial class AutoPilot
     private bool _pressAngleKnown;
     private int _lastTapFrame = -1000;
 
+    /// <summary>The level number the last start was on, and how many times in a row it was started.</summary>
+    private int _startedLevel = -1;
+    private int _retries;
+
     // The final zone: one swipe, timed so the pressed-down hop ends in the best gain block.
     private bool _finalHopSeen;
     private bool _swipeDone;
@@ -91,13 +95,41 @@ public sealed partial class AutoPilot
             // The level is waiting, so no swipe can start a spin.
             return FingerUp();
         }
-        // Press while the stick rises from a bounce, so the first tilt has time to take.
-        if (_frame - _startMenuSince < _hesitation || (_vel.Y < 2f && _stillFrames < 30))
+        // Press while the stick rises from a bounce, so the first tilt has time to take. After a fall
+        // the press comes later in the bounce, so the retry takes another line instead of the same one.
+        int wait = _hesitation + (RetriesOf(_master!.levelCountEndless) % 4) * RetryShift;
+        if (_frame - _startMenuSince < wait || (_vel.Y < 2f && _stillFrames < 30))
         {
             return (false, _finger);
         }
-        ResetLevelState();
+        StartAttempt(_master.levelCountEndless);
         return Press(HomePoint());
+    }
+
+    /// <summary>Frames a retry's press moves along the bounce, per retry.</summary>
+    private const int RetryShift = 13;
+
+    private int RetriesOf(int level) => level == _startedLevel ? _retries + 1 : 0;
+
+    /// <summary>
+    /// A new attempt starts. A new level starts the kick estimate afresh: what the last level taught is
+    /// skewed by its own speeds and boosters and would put every planned hop off by a little. A retry
+    /// of the same level keeps what the failed attempt learned.
+    /// </summary>
+    private void StartAttempt(int level)
+    {
+        if (level != _startedLevel)
+        {
+            _startedLevel = level;
+            _retries = 0;
+            _kick = KickPrior;
+            _targetAngle = 0f;
+        }
+        else
+        {
+            _retries++;
+        }
+        ResetLevelState();
     }
 
     /// <summary>A point on the joystick's area with room for the finger to slide either way and no button on it.</summary>
@@ -173,7 +205,7 @@ public sealed partial class AutoPilot
         {
             Plan(_pressAngle);
         }
-        if (_stillFrames >= 20)
+        if (_stillFrames >= 20 || _frame - _anchorFrame >= WedgedFrames)
         {
             Unstick();
         }
@@ -189,6 +221,8 @@ public sealed partial class AutoPilot
     {
         _targetAngle = NormalizeAngle(_targetAngle + (_stillFrames % 80 < 40 ? 90f : -90f));
         _stillFrames = 0;
+        _anchor = _pos;
+        _anchorFrame = _frame;
         Trace?.Invoke($"f{_frame} unstick tilt={_targetAngle:F0}");
     }
 

@@ -42,8 +42,14 @@ public sealed partial class AutoPilot
 
     private static readonly float[] TiltOffsets = BuildTiltOffsets();
 
+    /// <summary>What the pilot assumes of a kick before it has seen any.</summary>
+    private const float KickPrior = 21f;
+    /// <summary>Kicks further than this from the estimate were not plain kicks: a ceiling, the final hop, or a
+    /// booster firing on the bounce (that one reads about 5 high and would drag the estimate up).</summary>
+    private const float KickOutlier = 5f;
+
     // The pilot's own idea of the game's physics, refined from the kicks it sees.
-    private float _kick = 21f;
+    private float _kick = KickPrior;
     private float _ceilingKickRatio = 0.6f;
     private float _friction = 0.4f;
 
@@ -85,7 +91,7 @@ public sealed partial class AutoPilot
                 var dir = KickDirection(_kickAngle);
                 float seen = Vector2.Dot(_vel - Contact(_landingVel, Vector2.UnitY, _kickAngle), dir);
                 // A bounce that was not a clean landing (a corner, a second contact) says little: skip outliers.
-                if (MathF.Abs(seen - _kick) < 6f)
+                if (MathF.Abs(seen - _kick) < KickOutlier)
                 {
                     _kick += (seen - _kick) * 0.3f;
                 }

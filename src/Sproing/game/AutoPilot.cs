@@ -44,6 +44,12 @@ public sealed partial class AutoPilot : IPointerSource
     private float _angle;
     private bool _havePos;
     private int _stillFrames;
+    /// <summary>Where the stick was when it last moved a unit, and when: a stick wedged against a wall
+    /// jitters too fast to read as still, yet goes nowhere.</summary>
+    private Vector2 _anchor;
+    private int _anchorFrame;
+    private const float WedgeRadius = 1f;
+    private const int WedgedFrames = 90;
 
     /// <summary>Frames the pilot lets pass on the start menu before it presses, like a player who looks first.</summary>
     private readonly int _hesitation;
@@ -123,11 +129,13 @@ public sealed partial class AutoPilot : IPointerSource
             _landingVel = _prevVel;
             _prevVel = _vel;
             _vel = (pos - _pos) / dt;
-            // A jump back to the start is a restart, not a velocity.
+            // A jump back to the start is a restart, not a velocity. Nor is the long rest at the end of
+            // the last level a stick lying still now: that would start the next level off the wrong bounce.
             if ((pos - _pos).LengthSquared() > 400f)
             {
                 _vel = Vector2.Zero;
                 _prevVel = Vector2.Zero;
+                _stillFrames = 0;
                 ResetLevelState();
             }
         }
@@ -136,6 +144,11 @@ public sealed partial class AutoPilot : IPointerSource
         _havePos = true;
         _angle = NormalizeAngle(t.EulerAngles.Z);
         _stillFrames = _vel.LengthSquared() < 0.25f ? _stillFrames + 1 : 0;
+        if ((pos - _anchor).LengthSquared() > WedgeRadius * WedgeRadius || _mode != Mode.Steer)
+        {
+            _anchor = pos;
+            _anchorFrame = _frame;
+        }
         ScanWorld();
         DetectKick();
     }

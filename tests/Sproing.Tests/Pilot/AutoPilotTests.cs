@@ -31,4 +31,25 @@ public sealed class AutoPilotTests
         Assert.Equal(0, g.Master.RunFalls);
         Assert.True(pilot.KicksSeen >= 3);
     }
+
+    /// <summary>
+    /// One pilot across levels, as a long autoplay run has it: what it learnt on the booster level must
+    /// not spoil the long run after it.
+    /// </summary>
+    [Fact]
+    public void OnePilotWinsTheBoosterLevelAndThenTheLongRunWithoutAFall()
+    {
+        using var g = new GameScene(save: new PlayerData(6, 6, 0, false));
+        g.Sdk.CompleteInterstitialsAtOnce = true;
+        var pilot = new AutoPilot();
+        int frames = 0;
+        for (; frames < 60 * 150 && g.Master.levelCountEndless < 8; frames++)
+        {
+            var (down, pos) = pilot.Sample(g.Engine);
+            g.Engine.RunFrame(1f / 60f, down, pos);
+        }
+
+        Assert.True(g.Master.levelCountEndless >= 8, $"still on level {g.Master.levelCountEndless} after {frames} frames, falls {g.Master.RunFalls}, won {g.Master.b_win}, x {g.Scene.Stick.Transform.Position.X:F0}");
+        Assert.Equal(0, g.Master.RunFalls);
+    }
 }
