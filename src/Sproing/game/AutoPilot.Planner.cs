@@ -299,7 +299,23 @@ public sealed partial class AutoPilot
         return result;
     }
 
-    private bool HitFloor(Vector2 p, Vector2 q, out int solid, out Vector2 hit, out Vector2 normal, out float margin)
+    private bool HitFloor(Vector2 p, Vector2 q, out int solid, out Vector2 hit, out Vector2 normal, out float margin) =>
+        FirstEdgeHit(p, q, 0.5f, float.PositiveInfinity, firstFound: false, out solid, out hit, out normal, out margin);
+
+    private bool HitCeiling(Vector2 p, Vector2 q) => HitEdges(p, q, -1f, -0.5f);
+
+    private bool HitWall(Vector2 p, Vector2 q) => HitEdges(p, q, -0.5f, 0.5f);
+
+    /// <summary>Does the segment p→q cross, from outside, an edge whose normal's y lies in [lo, hi)?</summary>
+    private bool HitEdges(Vector2 p, Vector2 q, float lo, float hi) =>
+        FirstEdgeHit(p, q, lo, hi, firstFound: true, out _, out _, out _, out _);
+
+    /// <summary>
+    /// The earliest crossing of p→q, from outside, through a solid's edge whose normal's y lies in [lo, hi);
+    /// with <paramref name="firstFound"/> any crossing will do.
+    /// </summary>
+    private bool FirstEdgeHit(Vector2 p, Vector2 q, float lo, float hi, bool firstFound, out int solid, out Vector2 hit,
+        out Vector2 normal, out float margin)
     {
         solid = -1;
         hit = default;
@@ -326,7 +342,7 @@ public sealed partial class AutoPilot
                     continue;
                 }
                 var n = new Vector2(d.Y, -d.X) / len;
-                if (n.Y < 0.5f)
+                if (n.Y < lo || n.Y >= hi)
                 {
                     continue;
                 }
@@ -337,50 +353,14 @@ public sealed partial class AutoPilot
                     hit = p + (q - p) * t;
                     normal = n;
                     margin = MathF.Min(along, len - along);
+                    if (firstFound)
+                    {
+                        return true;
+                    }
                 }
             }
         }
         return solid >= 0;
-    }
-
-    private bool HitCeiling(Vector2 p, Vector2 q) => HitEdges(p, q, -1f, -0.5f);
-
-    private bool HitWall(Vector2 p, Vector2 q) => HitEdges(p, q, -0.5f, 0.5f);
-
-    /// <summary>Does the segment p→q cross, from outside, an edge whose normal's y lies in [lo, hi)?</summary>
-    private bool HitEdges(Vector2 p, Vector2 q, float lo, float hi)
-    {
-        float minX = MathF.Min(p.X, q.X) - 0.5f, maxX = MathF.Max(p.X, q.X) + 0.5f;
-        float minY = MathF.Min(p.Y, q.Y) - 0.5f, maxY = MathF.Max(p.Y, q.Y) + 0.5f;
-        for (int i = 0; i < _solidCount; i++)
-        {
-            ref var s = ref _solids[i];
-            if (s.Kind == SolidKind.Breakable || s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY)
-            {
-                continue;
-            }
-            for (int e = 0; e < 4; e++)
-            {
-                var a = s.Corner(e);
-                var b = s.Corner((e + 1) & 3);
-                var d = b - a;
-                float len = d.Length();
-                if (len < 1e-4f)
-                {
-                    continue;
-                }
-                var n = new Vector2(d.Y, -d.X) / len;
-                if (n.Y < lo || n.Y >= hi)
-                {
-                    continue;
-                }
-                if (Cross2(p, q, a, b, n, len, out _, out _))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
     }
 
     /// <summary>p→q goes from the outer side of edge a→b (normal n) to its inner side, within the edge.</summary>
