@@ -160,7 +160,7 @@ public sealed partial class AutoPilot
     private float BaseRadiusPixels()
     {
         var bg = _joystick!.Background!;
-        float scale = UiLayout.ScaleFactorFor(_joystick.Transform, _engine!.Screen.Width);
+        float scale = UiLayout.ScaleFactorFor(_joystick.Transform, _engine!.Screen.Width, _engine.Screen.Height);
         return bg.Size.X * 0.5f * scale;
     }
 

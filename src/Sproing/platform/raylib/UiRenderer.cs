@@ -51,7 +51,7 @@ public static partial class UiRenderer
             {
                 continue;
             }
-            _scale = UiLayout.ScaleFactor(width, canvas.ReferenceWidth);
+            _scale = UiLayout.ScaleFactor(width, height, canvas.ReferenceWidth);
             DrawNode(canvas.GameObject, canvas.RootFrame(width, height), new Style(1f, Color.White, false, default));
         }
         SetScissor(false, default);

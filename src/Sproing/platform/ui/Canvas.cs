@@ -39,7 +39,7 @@ public sealed class Canvas : Component
     internal bool Registered { get; set; }
 
     /// <summary>Screen pixels per canvas unit on the current screen.</summary>
-    public float ScaleFactor => UiLayout.ScaleFactor(Engine.Screen.Width, _referenceWidth);
+    public float ScaleFactor => UiLayout.ScaleFactor(Engine.Screen.Width, Engine.Screen.Height, _referenceWidth);
 
     /// <summary>The canvas's size in canvas units on the current screen.</summary>
     public Vector2 Size

@@ -73,7 +73,7 @@ public sealed class OnScreenJoystick : Component, IPointerHandler
             return;
         }
         int w = Screen.Width, h = Screen.Height;
-        float scale = UiLayout.ScaleFactorFor(Transform, w);
+        float scale = UiLayout.ScaleFactorFor(Transform, w, h);
         var centre = Background.GetScreenCenter(w, h);
         var radius = Background.Size * 0.5f;
         if (radius.X <= 0f || radius.Y <= 0f)

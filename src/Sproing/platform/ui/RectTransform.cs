@@ -104,7 +104,7 @@ public sealed class RectTransform : Component
     {
         var f = UiLayout.FrameOf(Transform, screenWidth, screenHeight);
         var b = f.CanvasBounds();
-        float s = UiLayout.ScaleFactorFor(Transform, screenWidth);
+        float s = UiLayout.ScaleFactorFor(Transform, screenWidth, screenHeight);
         var topLeft = UiLayout.CanvasToScreen(new Vector2(b.X, b.Y + b.Height), s, screenWidth, screenHeight);
         return new UiRect(topLeft.X, topLeft.Y, b.Width * s, b.Height * s);
     }
@@ -113,7 +113,7 @@ public sealed class RectTransform : Component
     public Vector2 GetScreenCenter(int screenWidth, int screenHeight)
     {
         var f = UiLayout.FrameOf(Transform, screenWidth, screenHeight);
-        float s = UiLayout.ScaleFactorFor(Transform, screenWidth);
+        float s = UiLayout.ScaleFactorFor(Transform, screenWidth, screenHeight);
         return UiLayout.CanvasToScreen(f.CanvasCenter, s, screenWidth, screenHeight);
     }
 
@@ -136,7 +136,7 @@ public sealed class RectTransform : Component
     public void MoveCenterToScreenPoint(Vector2 screenPoint)
     {
         int w = Engine.Screen.Width, h = Engine.Screen.Height;
-        float s = UiLayout.ScaleFactorFor(Transform, w);
+        float s = UiLayout.ScaleFactorFor(Transform, w, h);
         MoveCenterTo(UiLayout.ScreenToCanvas(screenPoint, s, w, h));
     }
 

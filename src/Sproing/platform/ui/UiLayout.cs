@@ -25,14 +25,28 @@ public static class UiLayout
         return found;
     }
 
-    public static float ScaleFactorFor(Transform t, int screenWidth)
+    public static float ScaleFactorFor(Transform t, int screenWidth, int screenHeight)
     {
         var c = RootCanvasOf(t);
-        return ScaleFactor(screenWidth, c?.ReferenceWidth ?? DefaultReferenceWidth);
+        return ScaleFactor(screenWidth, screenHeight, c?.ReferenceWidth ?? DefaultReferenceWidth);
     }
 
-    public static float ScaleFactor(int screenWidth, float referenceWidth) =>
-        referenceWidth > 0f && screenWidth > 0 ? screenWidth / referenceWidth : 1f;
+    /// <summary>The tallest portrait the layout is made for; a screen shorter than that scales by its height.</summary>
+    public const float ReferenceAspect = 16f / 9f;
+
+    /// <summary>
+    /// Pixels per canvas unit: the width spans the reference width, unless the screen is squatter than a
+    /// 9:16 portrait, when the height spans the reference width × 16/9 so nothing falls off the bottom.
+    /// </summary>
+    public static float ScaleFactor(int screenWidth, int screenHeight, float referenceWidth)
+    {
+        if (referenceWidth <= 0f || screenWidth <= 0)
+        {
+            return 1f;
+        }
+        float byWidth = screenWidth / referenceWidth;
+        return screenHeight > 0 ? MathF.Min(byWidth, screenHeight / (referenceWidth * ReferenceAspect)) : byWidth;
+    }
 
     public static Vector2 ScreenToCanvas(Vector2 px, float scale, int screenWidth, int screenHeight) =>
         new((px.X - screenWidth * 0.5f) / scale, (screenHeight * 0.5f - px.Y) / scale);
@@ -43,7 +57,7 @@ public static class UiLayout
     /// <summary>The whole-screen frame of a canvas of this reference width.</summary>
     public static UiFrame RootFrame(float referenceWidth, int screenWidth, int screenHeight)
     {
-        float s = ScaleFactor(screenWidth, referenceWidth);
+        float s = ScaleFactor(screenWidth, screenHeight, referenceWidth);
         var half = new Vector2(screenWidth / s, screenHeight / s) * 0.5f;
         return new UiFrame(Matrix3x2.Identity, -half, half);
     }

@@ -183,7 +183,7 @@ public sealed class UiSystem
     {
         int w = _engine.Screen.Width, h = _engine.Screen.Height;
         var frame = UiLayout.FrameOf(c.Transform, w, h);
-        float s = UiLayout.ScaleFactorFor(c.Transform, w);
+        float s = UiLayout.ScaleFactorFor(c.Transform, w, h);
         return frame.ContainsCanvasPoint(UiLayout.ScreenToCanvas(screenPos, s, w, h));
     }
 
@@ -214,7 +214,7 @@ public sealed class UiSystem
             {
                 continue;
             }
-            float s = UiLayout.ScaleFactor(w, canvas.ReferenceWidth);
+            float s = UiLayout.ScaleFactor(w, h, canvas.ReferenceWidth);
             var cp = UiLayout.ScreenToCanvas(screenPos, s, w, h);
             if (Walk(canvas.GameObject, canvas.RootFrame(w, h), cp, true))
             {
