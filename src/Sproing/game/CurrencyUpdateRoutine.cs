@@ -6,21 +6,20 @@ namespace Sproing.Game;
 /// The coin-pickup updates of the game manager as pooled routines: a level with many coins would
 /// otherwise leave an iterator behind on every pickup.
 /// </summary>
-internal sealed class CurrencyUpdateRoutine : IEnumerator<Wait>
+internal sealed class CurrencyUpdateRoutine : PooledRoutine<CurrencyUpdateRoutine>
 {
-    private readonly Stack<CurrencyUpdateRoutine> _pool;
     private Master? _master;
     private int _gain;
     private bool _multi;
-    private int _state = -1;
+    private int _state;
     private int _currencyTemp;
     private int _steps;
 
-    private CurrencyUpdateRoutine(Stack<CurrencyUpdateRoutine> pool) => _pool = pool;
+    private CurrencyUpdateRoutine(Stack<CurrencyUpdateRoutine> pool) : base(pool) { }
 
     public static IEnumerator<Wait> Rent(Stack<CurrencyUpdateRoutine> pool, Master master, int gain, bool multi)
     {
-        var r = pool.Count > 0 ? pool.Pop() : new CurrencyUpdateRoutine(pool);
+        var r = Rent(pool, static p => new CurrencyUpdateRoutine(p));
         r._master = master;
         r._gain = gain;
         r._multi = multi;
@@ -29,11 +28,7 @@ internal sealed class CurrencyUpdateRoutine : IEnumerator<Wait>
         return r;
     }
 
-    public Wait Current { get; private set; }
-
-    object System.Collections.IEnumerator.Current => Current;
-
-    public bool MoveNext()
+    public override bool MoveNext()
     {
         var m = _master;
         if (m == null)
@@ -80,16 +75,5 @@ internal sealed class CurrencyUpdateRoutine : IEnumerator<Wait>
         }
     }
 
-    public void Reset() => throw new NotSupportedException();
-
-    public void Dispose()
-    {
-        if (_state < 0)
-        {
-            return;
-        }
-        _state = -1;
-        _master = null;
-        _pool.Push(this);
-    }
+    protected override void OnReturn() => _master = null;
 }

@@ -6,29 +6,24 @@ namespace Sproing.UiEffects;
 /// Waits a flight time, then deactivates one mover. Pooled per effect: a burst of fifty icons would
 /// otherwise leave fifty iterators behind on every big coin.
 /// </summary>
-internal sealed class InactivateRoutine : IEnumerator<Wait>
+internal sealed class InactivateRoutine : PooledRoutine<InactivateRoutine>
 {
-    private readonly Stack<InactivateRoutine> _pool;
     private GameObject? _target;
     private Delay? _wait;
-    private int _state = -1;
+    private int _state;
 
-    private InactivateRoutine(Stack<InactivateRoutine> pool) => _pool = pool;
+    private InactivateRoutine(Stack<InactivateRoutine> pool) : base(pool) { }
 
     public static IEnumerator<Wait> Rent(Stack<InactivateRoutine> pool, GameObject target, Delay wait)
     {
-        var r = pool.Count > 0 ? pool.Pop() : new InactivateRoutine(pool);
+        var r = Rent(pool, static p => new InactivateRoutine(p));
         r._target = target;
         r._wait = wait;
         r._state = 0;
         return r;
     }
 
-    public Wait Current { get; private set; }
-
-    object System.Collections.IEnumerator.Current => Current;
-
-    public bool MoveNext()
+    public override bool MoveNext()
     {
         switch (_state)
         {
@@ -48,17 +43,9 @@ internal sealed class InactivateRoutine : IEnumerator<Wait>
         }
     }
 
-    public void Reset() => throw new NotSupportedException();
-
-    public void Dispose()
+    protected override void OnReturn()
     {
-        if (_state < 0)
-        {
-            return;
-        }
-        _state = -1;
         _target = null;
         _wait = null;
-        _pool.Push(this);
     }
 }
