@@ -24,6 +24,11 @@ public static class Program
             Console.Out.Write(GameOptions.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"sproing {AppVersion.Text}");
+            return 0;
+        }
 
         if (options.Language != null)
         {
@@ -36,9 +41,43 @@ public static class Program
             Services.DeviceLanguage.Override = language;
         }
 
+        if (!options.Headless && options.Command == null && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return DisplayCheck.ExitCode;
+        }
+
         DataPaths.Override = options.DataDir;
         Log.OpenFile(DataPaths.LogFile);
+        AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex)
+            {
+                CrashReport.Write(ex, Console.Error);
+            }
+        };
         try
+        {
+            return Run(options);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"sproing: {e.Message}; {DisplayCheck.HeadlessHint}");
+            return DisplayCheck.ExitCode;
+        }
+        catch (Exception e)
+        {
+            CrashReport.Write(e, Console.Error);
+            return CrashReport.ExitCode;
+        }
+        finally
+        {
+            Log.Close();
+        }
+    }
+
+    private static int Run(GameOptions options)
+    {
         {
             if (options.Command == Game.LevelValidator.Command)
             {
@@ -88,10 +127,6 @@ public static class Program
             }
             Console.Out.WriteLine(Summary(engine, runner, app));
             return 0;
-        }
-        finally
-        {
-            Log.Close();
         }
     }
 

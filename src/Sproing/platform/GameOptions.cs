@@ -20,13 +20,14 @@ public sealed class GameOptions
     public bool PrivacyApplies { get; private set; }
     public bool Debug { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     /// <summary>A sub-command given as the first word (for example "validate-levels").</summary>
     public string? Command { get; private set; }
 
     public const string Usage =
         "usage: sproing [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
         "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
-        "               [--no-ads] [--privacy-applies] [--debug]\n" +
+        "               [--no-ads] [--privacy-applies] [--debug] [--version] [--help]\n" +
         "       sproing validate-levels [--seed N]   check every level template and play each with the pilot\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
         "  --frames N         stop after N frames\n" +
@@ -40,7 +41,9 @@ public sealed class GameOptions
         "  --language NAME    the language of the texts (for example French)\n" +
         "  --no-ads           no rewarded video is ever available\n" +
         "  --privacy-applies  the privacy settings apply to this player\n" +
-        "  --debug            debug panels (coin effect test buttons)\n";
+        "  --debug            debug panels (coin effect test buttons)\n" +
+        "  --version          print the version and exit\n" +
+        "  --help, -h         print this help and exit\n";
 
     public static readonly string[] Commands = { "validate-levels" };
 
@@ -80,6 +83,7 @@ public sealed class GameOptions
                 case "--debug": o.Debug = true; break;
                 case "-h":
                 case "--help": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--frames":
                     if (!PositiveInt(Next(), out int f)) { error = "--frames needs a whole number of at least 1"; return null; }
                     o.Frames = f;

@@ -1,12 +1,38 @@
 namespace Sproing.Platform;
 
-/// <summary>The engine's log: stderr, and a file once one is opened.</summary>
+/// <summary>
+/// The engine's log: stderr, and a file once one is opened. The file is rotated at
+/// <see cref="MaxFileBytes"/> (the old one kept as <c>.1</c>), and the last lines stay in memory
+/// so a crash report can quote them.
+/// </summary>
 public static class Log
 {
+    public const int RecentCapacity = 40;
+
     private static readonly object Gate = new();
-    private static TextWriter? _file;
+    private static readonly string[] Recent = new string[RecentCapacity];
+    private static int _recentNext;
+    private static int _recentCount;
+    private static StreamWriter? _file;
+    private static string? _path;
+    private static long _fileBytes;
 
     public static bool Quiet { get; set; }
+
+    /// <summary>The size at which the log file starts over, keeping the previous one beside it.</summary>
+    public static long MaxFileBytes { get; set; } = 1 << 20;
+
+    /// <summary>The open log file, or null.</summary>
+    public static string? FilePath
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _file != null ? _path : null;
+            }
+        }
+    }
 
     public static void OpenFile(string path)
     {
@@ -16,7 +42,9 @@ public static class Log
             lock (Gate)
             {
                 _file?.Dispose();
-                _file = new StreamWriter(path, append: true) { AutoFlush = true };
+                _file = null;
+                _path = path;
+                OpenLocked();
             }
         }
         catch (Exception e)
@@ -38,6 +66,41 @@ public static class Log
     public static void Warn(string message) => Write("warn", message);
     public static void Error(string message) => Write("error", message);
 
+    /// <summary>The last lines written, oldest first.</summary>
+    public static string[] RecentLines()
+    {
+        lock (Gate)
+        {
+            var lines = new string[_recentCount];
+            int start = (_recentNext - _recentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < _recentCount; i++)
+            {
+                lines[i] = Recent[(start + i) % RecentCapacity];
+            }
+            return lines;
+        }
+    }
+
+    /// <summary>Writes a block to the file only (a crash report), bypassing stderr and the recent lines.</summary>
+    public static void WriteFileBlock(string text)
+    {
+        lock (Gate)
+        {
+            if (_file == null)
+            {
+                return;
+            }
+            try
+            {
+                _file.Write(text);
+                _fileBytes += text.Length;
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     private static void Write(string level, string message)
     {
         string line = $"sproing {level}: {message}";
@@ -47,7 +110,41 @@ public static class Log
             {
                 Console.Error.WriteLine(line);
             }
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}");
+            Recent[_recentNext] = line;
+            _recentNext = (_recentNext + 1) % RecentCapacity;
+            _recentCount = Math.Min(_recentCount + 1, RecentCapacity);
+            if (_file == null)
+            {
+                return;
+            }
+            try
+            {
+                string stamped = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {line}";
+                _file.WriteLine(stamped);
+                _fileBytes += stamped.Length + 1;
+                if (_fileBytes >= MaxFileBytes)
+                {
+                    _file.Dispose();
+                    _file = null;
+                    OpenLocked();
+                }
+            }
+            catch (IOException)
+            {
+                // A full disk must not take the game down with it.
+            }
         }
+    }
+
+    private static void OpenLocked()
+    {
+        var path = _path!;
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length >= MaxFileBytes)
+        {
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        _file = new StreamWriter(path, append: true) { AutoFlush = true };
+        _fileBytes = _file.BaseStream.Length;
     }
 }

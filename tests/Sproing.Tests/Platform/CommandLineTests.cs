@@ -20,6 +20,26 @@ public class CommandLineTests
         Assert.Equal(("s.png", "in.txt", "", "French"), (o.Screenshot, o.InputFile, o.Cohort, o.Language));
     }
 
+    [Fact]
+    public void Help_names_every_option_and_subcommand_the_parser_knows()
+    {
+        string[] options =
+        {
+            "--headless", "--frames", "--seed", "--data-dir", "--width", "--height", "--screenshot", "--input", "--autoplay",
+            "--cohort", "--language", "--no-ads", "--privacy-applies", "--debug", "--version", "--help",
+        };
+        foreach (var name in options)
+        {
+            Assert.Contains(name, GameOptions.Usage);
+            GameOptions.Parse(new[] { name, "1" }, out var err);
+            Assert.DoesNotContain($"unknown option '{name}'", err ?? "");
+        }
+        foreach (var command in GameOptions.Commands)
+        {
+            Assert.Contains("sproing " + command, GameOptions.Usage);
+        }
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]

@@ -20,6 +20,27 @@ public class CommandLineProcessTests
     }
 
     [Fact]
+    public void Version_prints_the_project_version_and_exits_0()
+    {
+        var (exit, stdout, _) = Game("--version");
+        Assert.Equal(0, exit);
+        Assert.Matches(@"^sproing \d+\.\d+\.\d+", stdout.Trim());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(":97")]
+    public void Without_a_display_a_window_run_says_so_and_exits_1(string display)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" };
+        var (exit, stdout, stderr) = GameProcess.Run("dotnet", new[] { GameProcess.GameDll, "--frames", "5" }, TimeSpan.FromMinutes(1), env);
+        Assert.Equal(1, exit);
+        Assert.Contains("--headless", stderr);
+        Assert.Single(stderr.Trim().Split('\n'));
+        Assert.Equal("", stdout.Trim());
+    }
+
+    [Fact]
     public void A_headless_run_prints_its_summary_line_and_a_second_run_reads_the_save_back()
     {
         var dir = Directory.CreateTempSubdirectory("sproing-cli-");

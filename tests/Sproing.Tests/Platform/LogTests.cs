@@ -1,0 +1,77 @@
+using Sproing.Platform;
+
+namespace Sproing.Tests.Platform;
+
+// The log is process-wide; these tests share it and must not run beside each other.
+[Collection(nameof(LogTests))]
+public class LogTests
+{
+    [Fact]
+    public void The_file_starts_over_at_its_cap_and_keeps_the_previous_one()
+    {
+        var dir = Directory.CreateTempSubdirectory("sproing-log-");
+        long cap = Log.MaxFileBytes;
+        bool quiet = Log.Quiet;
+        try
+        {
+            Log.Quiet = true;
+            Log.MaxFileBytes = 2000;
+            var path = Path.Combine(dir.FullName, "sproing.log");
+            Log.OpenFile(path);
+            for (int i = 0; i < 100; i++)
+            {
+                Log.Info($"line {i} with some words to fill the file");
+            }
+            Log.Close();
+            Assert.True(new FileInfo(path).Length <= 2000 + 200);
+            Assert.True(File.Exists(path + ".1"));
+            Assert.Contains("line 99", File.ReadAllText(path));
+            Assert.DoesNotContain("line 0 ", File.ReadAllText(path) + File.ReadAllText(path + ".1"));
+        }
+        finally
+        {
+            Log.Close();
+            Log.MaxFileBytes = cap;
+            Log.Quiet = quiet;
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_crash_report_holds_the_version_the_exception_and_the_last_lines()
+    {
+        var dir = Directory.CreateTempSubdirectory("sproing-crash-");
+        bool quiet = Log.Quiet;
+        try
+        {
+            Log.Quiet = true;
+            var path = Path.Combine(dir.FullName, "sproing.log");
+            Log.OpenFile(path);
+            Log.Info("the level was built");
+            Exception thrown;
+            try
+            {
+                throw new InvalidOperationException("the bumper fell off");
+            }
+            catch (Exception e)
+            {
+                thrown = e;
+            }
+            var terminal = new StringWriter();
+            CrashReport.Write(thrown, terminal);
+            Log.Close();
+            var text = File.ReadAllText(path);
+            Assert.Contains("version: " + AppVersion.Text, text);
+            Assert.Contains("InvalidOperationException: the bumper fell off", text);
+            Assert.Contains("the level was built", text[text.IndexOf("last log lines", StringComparison.Ordinal)..]);
+            Assert.Contains(path, terminal.ToString());
+            Assert.DoesNotContain("at Sproing", terminal.ToString());
+        }
+        finally
+        {
+            Log.Close();
+            Log.Quiet = quiet;
+            dir.Delete(recursive: true);
+        }
+    }
+}
