@@ -27,6 +27,7 @@ public sealed class GameApp : IGameApp
     {
         var sdk = new DesktopMonetisationSdk(DataPaths.FilesDir, DesktopMonetisationSdk.ResolveCohort(_options.Cohort), _options.NoAds,
             _options.PrivacyApplies);
+        GameSounds.Install(engine.Audio);
         _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);
     }
 

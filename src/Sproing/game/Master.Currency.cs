@@ -31,6 +31,7 @@ public sealed partial class Master
             {
                 currencyTemp += 1;
                 txt_currencyCount?.SetNumber(currencyTemp);
+                Engine.Audio.Play(Sfx.CountTick, CountTickPitch(i, currencyWin));
                 yield return wfs_0033;
             }
         }
@@ -41,8 +42,13 @@ public sealed partial class Master
             float currencyEnd = currencyTemp + currencyWin;
             while (t < CountUpSeconds)
             {
+                int shown = currencyTemp;
                 currencyTemp = (int)MathUtil.Lerp(currencyStart, currencyEnd, t / CountUpSeconds);
                 txt_currencyCount?.SetNumber(currencyTemp);
+                if (currencyTemp != shown && Time.FrameCount % 2 == 0)
+                {
+                    Engine.Audio.Play(Sfx.CountTick, CountTickPitch((int)(t * 30f), 50));
+                }
                 t += Time.DeltaTime;
                 yield return Wait.NextFrame;
             }
@@ -62,6 +68,9 @@ public sealed partial class Master
             Restart();
         }
     }
+
+    /// <summary>The count-up's ticks climb a little as it goes, up to a fifth higher.</summary>
+    private static float CountTickPitch(int step, int steps) => 1f + 0.5f * Math.Clamp((float)step / Math.Max(1, steps), 0f, 1f);
 
     /// <summary>
     /// A small coin was picked up: once its icon has reached the counter, the balance and the

@@ -1,4 +1,5 @@
 using Sproing.Platform;
+using Sproing.Services;
 
 namespace Sproing.Game;
 
@@ -7,7 +8,11 @@ public sealed partial class Master
     private static readonly Color JackpotGold = new(1f, 0.75f, 0f, 1f);
 
     /// <summary>The jackpot gain block scored: the jackpot label blinks until the next restart.</summary>
-    public void StartJackpotClignote() => co_jackpotClignote = StartSequence(JackpotClignote());
+    public void StartJackpotClignote()
+    {
+        co_jackpotClignote = StartSequence(JackpotClignote());
+        Engine.Audio.Play(Sfx.Jackpot);
+    }
 
     /// <summary>Gold and black by turns, 0.3 s each, until cancelled.</summary>
     public IEnumerator<Wait> JackpotClignote()

@@ -30,6 +30,7 @@ public sealed partial class Master
         sdk?.GameFinished(true, finalCoinsCollected, played.ToString("0000", CultureInfo.InvariantCulture));
         b_win = true;
         RunWins++;
+        Engine.Audio.Play(Sfx.Win);
         levelCount++;
         levelCountEndless++;
         StartSequence(WaitAndButtonNext());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
+using Sproing.Services;
 
 namespace Sproing.Level;
 
@@ -28,6 +29,7 @@ public sealed class Block_Breakable : Component
         }
         _broken = true;
         Destroy(GameObject);
+        Engine.Audio.Play(Sfx.BlockBreak);
         if (ps_blockExplosion == null)
         {
             return;

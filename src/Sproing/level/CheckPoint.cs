@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Platform;
+using Sproing.Services;
 
 namespace Sproing.Level;
 
@@ -11,6 +12,7 @@ public sealed class CheckPoint : Component
 {
     public const string BumpCenterTag = "BumpCenter";
     public const string CheckTrigger = "check";
+    public const string PlayerStickTag = "Stick";
 
     public bool isChecked;
     public Animator? flagAnim;
@@ -32,6 +34,10 @@ public sealed class CheckPoint : Component
         }
         isChecked = true;
         flagAnim?.SetTrigger(CheckTrigger);
+        if (other.Transform.Parent?.GameObject.CompareTag(PlayerStickTag) == true)
+        {
+            Engine.Audio.Play(Sfx.Checkpoint);
+        }
     }
 
     protected internal override void OnTriggerStay(Collider other)

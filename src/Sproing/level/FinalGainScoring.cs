@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
+using Sproing.Services;
 
 namespace Sproing.Level;
 
@@ -23,9 +24,10 @@ internal static class FinalGainScoring
         return master != null && !master.b_finalGainDone;
     }
 
-    /// <summary>The scoring burst at the stick, in the plane of play, under the level container.</summary>
+    /// <summary>The scoring burst at the stick, in the plane of play, under the level container, and its sound.</summary>
     public static void SpawnBurst(Engine engine, GameObject? template, Transform? stickTrans, Master master)
     {
+        engine.Audio.Play(Sfx.GainScored);
         if (template == null || stickTrans == null)
         {
             return;

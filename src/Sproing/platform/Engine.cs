@@ -29,6 +29,7 @@ public sealed class Engine
         Random = new GameRandom(seed);
         Sequencer = new Sequencer(this);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(this);
     }
 
     public GameTime Time { get; } = new();
@@ -37,6 +38,7 @@ public sealed class Engine
     public GameRandom Random { get; }
     public Sequencer Sequencer { get; }
     public PhysicsWorld Physics { get; }
+    public AudioSystem Audio { get; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>Runs after input sampling and before the per-frame updates (the UI's pointer dispatch).</summary>

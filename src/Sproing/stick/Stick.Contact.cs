@@ -71,6 +71,7 @@ public sealed partial class Stick
 
         // Every contact pushes, a zero push included.
         rb?.AddVelocityChange(v3_force * force);
+        ContactSound(other.CompareTag("Block_Border"));
 
         if (other.CompareTag("Block_Border") && gO_splashStd != null && gO_splashHalf != null && master.binTrans != null)
         {
@@ -125,6 +126,7 @@ public sealed partial class Stick
         if ((bump1Trans != null && y > bump1Trans.Position.Y) || (bump2Trans != null && y > bump2Trans.Position.Y))
         {
             force = forcePlafond;
+            _ceilingNow = true;
         }
     }
 
@@ -142,6 +144,7 @@ public sealed partial class Stick
         }
         Replay(burst);
         PlayBumpAnimations();
+        _kickedNow = true;
     }
 
     private void FinalRun(Master master, GameObject other, bool onGround)
@@ -184,6 +187,7 @@ public sealed partial class Stick
             Replay(particleSplash1);
             Replay(particleSplash2);
             StartSequence(MultiHaptic_Type2(3));
+            Engine.Audio.Play(Sfx.FinalHop);
         }
     }
 

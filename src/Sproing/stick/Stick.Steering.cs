@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
+using Sproing.Services;
 
 namespace Sproing.Stick;
 
@@ -81,6 +82,7 @@ public sealed partial class Stick
         if (!master.b_win)
         {
             SetPlayer();
+            Engine.Audio.Play(Sfx.Fall);
             master.Restart();
         }
         else

@@ -42,6 +42,7 @@ public sealed partial class Stick
         if (trigger.CompareTag("Obs_ALotExplosif"))
         {
             StartSequence(MultiHaptic_Type2(4));
+            Engine.Audio.Play(Sfx.Explosive);
         }
     }
 
@@ -54,6 +55,7 @@ public sealed partial class Stick
             StartSequence(masterScript.CurrencyUpdate(1));
         }
         CoinBurst(coin.Transform.Position);
+        CoinSound();
     }
 
     private void BigCoin(GameObject coin)
@@ -72,6 +74,7 @@ public sealed partial class Stick
             CoinBurst(at + new Vector3(i, j, 0f));
         }
         HapticManager.BumpHeavy();
+        Engine.Audio.Play(Sfx.BigCoin);
     }
 
     private void CoinBurst(Vector3 at)
@@ -131,5 +134,6 @@ public sealed partial class Stick
         }
         co_boostEnd = StartSequence(BoostEnd());
         StartSequence(MultiHaptic_Type3(12));
+        Engine.Audio.Play(Sfx.Booster);
     }
 }

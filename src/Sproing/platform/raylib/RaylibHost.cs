@@ -23,6 +23,7 @@ public static class RaylibHost
         // Esc quits on our terms (after the screenshot logic); raylib's own exit key is off.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(engine.Time.TargetFrameRate);
+        engine.Audio.Open(RaylibAudio.Open);
         try
         {
             bool first = true;
@@ -60,6 +61,7 @@ public static class RaylibHost
         }
         finally
         {
+            engine.Audio.Close();
             Raylib_cs.Raylib.CloseWindow();
         }
     }

@@ -62,6 +62,10 @@ public sealed class SdkOverlay : Component
             int secs = s.WholeSecondsLeft;
             if (secs != _secondsShown && adCountdown != null)
             {
+                if (_secondsShown >= 0 && Engine.Audio.CountdownSound >= 0)
+                {
+                    Engine.Audio.Play(Engine.Audio.CountdownSound);
+                }
                 _secondsShown = secs;
                 adCountdown.Value = CountdownText(secs);
             }

@@ -166,6 +166,10 @@ public sealed class UiSystem
         button.IsPressed = false;
         if (button.Interactable && button.IsActiveAndEnabled && IsInteractableInHierarchy(button) && IsOver(button, pos))
         {
+            if (_engine.Audio.ButtonSound >= 0)
+            {
+                _engine.Audio.Play(_engine.Audio.ButtonSound);
+            }
             try
             {
                 button.OnClick?.Invoke();
