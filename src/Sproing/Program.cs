@@ -48,6 +48,12 @@ public static class Program
         }
 
         DataPaths.Override = options.DataDir;
+        if (DataPaths.Unusable(DataPaths.FilesDir) is { } unusable)
+        {
+            Console.Error.WriteLine($"sproing: the data directory {DataPaths.FilesDir} {unusable}");
+            Console.Error.Write(GameOptions.Usage);
+            return 2;
+        }
         Log.OpenFile(DataPaths.LogFile);
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
@@ -82,6 +88,10 @@ public static class Program
             if (options.Command == Game.LevelValidator.Command)
             {
                 return Game.LevelValidator.Run(options, Console.Out);
+            }
+            if (options.Command == Game.Soak.Command)
+            {
+                return Game.Soak.Run(options, Console.Out);
             }
             InputScript? script = null;
             if (options.InputFile != null)

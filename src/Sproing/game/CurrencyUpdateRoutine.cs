@@ -42,7 +42,7 @@ internal sealed class CurrencyUpdateRoutine : PooledRoutine<CurrencyUpdateRoutin
                 if (_multi)
                 {
                     _currencyTemp = m.currencyCount;
-                    m.currencyCount += _gain;
+                    m.currencyCount = MathUtil.AddCoins(m.currencyCount, _gain);
                     m.SaveCurrency();
                     Current = Wait.Seconds(m.coinCollectPoolScript?.clipCollectLength ?? 0f);
                 }
@@ -55,7 +55,7 @@ internal sealed class CurrencyUpdateRoutine : PooledRoutine<CurrencyUpdateRoutin
                 if (!_multi)
                 {
                     _state = 2;
-                    m.currencyCount += _gain;
+                    m.currencyCount = MathUtil.AddCoins(m.currencyCount, _gain);
                     m.txt_currencyCount?.SetNumber(m.currencyCount);
                     return false;
                 }

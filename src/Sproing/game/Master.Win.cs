@@ -31,8 +31,8 @@ public sealed partial class Master
         b_win = true;
         RunWins++;
         Engine.Audio.Play(Sfx.Win);
-        levelCount++;
-        levelCountEndless++;
+        levelCount = MathUtil.Increment(levelCount);
+        levelCountEndless = MathUtil.Increment(levelCountEndless);
         StartSequence(WaitAndButtonNext());
         if (confettis != null)
         {
@@ -130,7 +130,7 @@ public sealed partial class Master
         }
         buttonNext?.SetActive(false);
         gO_gain?.SetActive(false);
-        currencyWin *= 3;
+        currencyWin = MathUtil.AddCoins(0, 3L * currencyWin);
         StartSequence(CollectAndRestart());
         if (bossLevel && b_boss2nd)
         {

@@ -28,6 +28,27 @@ public static class DataPaths
     public static string ResolveLogDir(string? overrideDir, Func<string, string?> env, string home) =>
         Resolve(overrideDir, env("XDG_STATE_HOME"), home, ".local", "state");
 
+    /// <summary>Why the directory cannot hold the game's files (a file in its place, not writable), or null.</summary>
+    public static string? Unusable(string dir)
+    {
+        if (File.Exists(dir))
+        {
+            return "is a file, not a directory";
+        }
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, $".sproing-write-check-{Environment.ProcessId}");
+            SafeFiles.CreateExclusive(probe).Dispose();
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"is not writable ({e.Message})";
+        }
+    }
+
     private static string Resolve(string? overrideDir, string? xdg, string home, string dot, string leaf)
     {
         if (!string.IsNullOrEmpty(overrideDir))

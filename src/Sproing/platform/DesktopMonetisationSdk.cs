@@ -279,7 +279,7 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
-            using var f = new FileStream(EventsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            using var f = SafeFiles.OpenAppend(EventsPath);
             f.Write(_line.GetBuffer(), 0, (int)_line.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -21,6 +21,10 @@ public sealed class GameOptions
     public bool Debug { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    /// <summary>How long <c>soak</c> plays, in minutes of game time.</summary>
+    public double? Minutes { get; private set; }
+    /// <summary>For <c>soak</c>: save-and-recover cycles to run instead of play.</summary>
+    public int? Saves { get; private set; }
     /// <summary>A sub-command given as the first word (for example "validate-levels").</summary>
     public string? Command { get; private set; }
 
@@ -29,6 +33,8 @@ public sealed class GameOptions
         "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
         "               [--no-ads] [--privacy-applies] [--debug] [--version] [--help]\n" +
         "       sproing validate-levels [--seed N]   check every level template and play each with the pilot\n" +
+        "       sproing soak --minutes N [--seed N]  headless autoplay over many levels, with restart checks\n" +
+        "       sproing soak --saves N --data-dir DIR  save, damage and recover the save file N times\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
         "  --frames N         stop after N frames\n" +
         "  --seed N           seed of the game's random source (default 0)\n" +
@@ -45,7 +51,7 @@ public sealed class GameOptions
         "  --version          print the version and exit\n" +
         "  --help, -h         print this help and exit\n";
 
-    public static readonly string[] Commands = { "validate-levels" };
+    public static readonly string[] Commands = { "validate-levels", "soak" };
 
     /// <summary>Parses the arguments; on a bad one returns null and says why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -99,6 +105,18 @@ public sealed class GameOptions
                 case "--height":
                     if (!PositiveInt(Next(), out int h) || h < 64 || h > 8192) { error = "--height needs a number of pixels from 64 to 8192"; return null; }
                     o.Height = h;
+                    break;
+                case "--minutes":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double mins) || !(mins > 0) || mins > 100_000)
+                    {
+                        error = "--minutes needs a positive number of minutes";
+                        return null;
+                    }
+                    o.Minutes = mins;
+                    break;
+                case "--saves":
+                    if (!PositiveInt(Next(), out int saves)) { error = "--saves needs a whole number of at least 1"; return null; }
+                    o.Saves = saves;
                     break;
                 case "--data-dir":
                     o.DataDir = NonEmpty(Next(), a, ref error);

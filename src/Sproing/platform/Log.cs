@@ -17,7 +17,25 @@ public static class Log
     private static string? _path;
     private static long _fileBytes;
 
+    private static readonly AsyncLocal<LogCapture?> Current = new();
+
     public static bool Quiet { get; set; }
+
+    /// <summary>Starts keeping the lines logged from here on in this flow of work, until it is disposed.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture(Current.Value);
+        Current.Value = capture;
+        return capture;
+    }
+
+    internal static void EndCapture(LogCapture capture, LogCapture? outer)
+    {
+        if (Current.Value == capture)
+        {
+            Current.Value = outer;
+        }
+    }
 
     /// <summary>The size at which the log file starts over, keeping the previous one beside it.</summary>
     public static long MaxFileBytes { get; set; } = 1 << 20;
@@ -34,6 +52,7 @@ public static class Log
         }
     }
 
+    /// <summary>Appends to the log file too; a link, pipe or device in its place is refused (stderr only).</summary>
     public static void OpenFile(string path)
     {
         try
@@ -103,6 +122,7 @@ public static class Log
 
     private static void Write(string level, string message)
     {
+        Current.Value?.Add(level, message);
         string line = $"sproing {level}: {message}";
         lock (Gate)
         {
@@ -144,7 +164,7 @@ public static class Log
         {
             File.Move(path, path + ".1", overwrite: true);
         }
-        _file = new StreamWriter(path, append: true) { AutoFlush = true };
+        _file = new StreamWriter(SafeFiles.OpenAppend(path)) { AutoFlush = true };
         _fileBytes = _file.BaseStream.Length;
     }
 }

@@ -85,4 +85,10 @@ public static class MathUtil
         float l = v.Length();
         return l > 1e-5f ? v / l : Vector3.Zero;
     }
+
+    /// <summary>A coin balance plus a gain, kept within 0 .. int.MaxValue instead of wrapping.</summary>
+    public static int AddCoins(int balance, long gain) => (int)Math.Clamp(balance + gain, 0L, int.MaxValue);
+
+    /// <summary>A counter one higher, staying at int.MaxValue instead of wrapping.</summary>
+    public static int Increment(int counter) => counter == int.MaxValue ? counter : counter + 1;
 }

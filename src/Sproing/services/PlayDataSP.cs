@@ -80,10 +80,13 @@ public sealed class PlayDataSP : Component
         return DataPaths.FilesDir;
     }
 
-    /// <summary>Reads the save file, or starts a new player (and writes it) when there is none.</summary>
+    /// <summary>
+    /// Reads the save file, or starts a new player (and writes it) on a first launch. A save that is
+    /// gone while its backup is there counts as damaged, so the backup is not lost to a new player.
+    /// </summary>
     public void Load()
     {
-        if (SaveFile().Exists)
+        if (SaveFile().AnySaveOnDisk)
         {
             LoadFromFile();
         }
@@ -108,6 +111,11 @@ public sealed class PlayDataSP : Component
     public void Save()
     {
         SaveFile().Save(new PlayerData(levelCount, levelCountEndless, currencyCount, hapticsOn));
+    }
+
+    /// <summary>Returns once every save asked for so far is on the disk.</summary>
+    public void Flush()
+    {
     }
 
     public void SetInitialValues()

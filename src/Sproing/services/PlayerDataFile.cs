@@ -6,9 +6,9 @@ namespace Sproing.Services;
 
 /// <summary>
 /// The save file: one <see cref="PlayerData"/> record in MS-NRBF, written byte for byte by hand
-/// and read back with the safe NRBF decoder only. Saves go to a temporary file that is flushed and
-/// renamed over the old one, after the old one was copied to a backup; a file that cannot be read
-/// is moved aside as ".bad" and the backup (else a new player) takes its place.
+/// and read back with the safe NRBF decoder only. Saves go to a fresh temporary file that is flushed
+/// and renamed over the old one, after the old one became the backup; a file that cannot be read is
+/// copied aside as ".bad" and the backup (else a new player) takes its place.
 /// </summary>
 public sealed class PlayerDataFile
 {
@@ -35,7 +35,6 @@ public sealed class PlayerDataFile
     public string BadPath { get; }
     public string TempPath { get; }
 
-    public bool Exists => File.Exists(SavePath);
 
     // ---------------------------------------------------------------- format
 
@@ -86,8 +85,27 @@ public sealed class PlayerDataFile
         w.Write((byte)11);
     }
 
+    /// <summary>How a stored record reads.</summary>
+    public enum Reading
+    {
+        /// <summary>A good record.</summary>
+        Good,
+        /// <summary>A well-formed record whose levels are good but whose coin balance is negative.</summary>
+        BadBalance,
+        /// <summary>Anything else: not ours, cut short, or holding values the game cannot use.</summary>
+        Damaged,
+    }
+
     /// <summary>Reads one record from the bytes; on failure says why in a few words.</summary>
-    public static bool TryDecode(byte[] bytes, out PlayerData data, out string fault)
+    public static bool TryDecode(byte[] bytes, out PlayerData data, out string fault) =>
+        Decode(bytes, out data, out fault) == Reading.Good;
+
+    /// <summary>
+    /// Reads one record strictly: the members are the four names (or the first three), each of its
+    /// own type, the haptics byte is 0 or 1, and nothing follows the end record. Any library name is
+    /// accepted. For <see cref="Reading.BadBalance"/> the data holds the levels with a balance of 0.
+    /// </summary>
+    public static Reading Decode(byte[] bytes, out PlayerData data, out string fault)
     {
         data = PlayerData.NewPlayer();
         try
@@ -97,104 +115,203 @@ public sealed class PlayerDataFile
             if (root is not ClassRecord record)
             {
                 fault = $"holds a {root.RecordType} record, not a {ClassName}";
-                return false;
+                return Reading.Damaged;
             }
             string typeName = record.TypeName.FullName;
             if (typeName != ClassName)
             {
                 fault = $"holds a '{typeName}', not a {ClassName}";
-                return false;
+                return Reading.Damaged;
+            }
+            if (ms.Position != bytes.Length)
+            {
+                fault = $"has {bytes.Length - ms.Position} stray bytes after its end";
+                return Reading.Damaged;
+            }
+            var names = record.MemberNames.ToArray();
+            if (names.Length is not (3 or 4) || Array.IndexOf(names, MemberNames[0]) < 0 || Array.IndexOf(names, MemberNames[1]) < 0
+                || Array.IndexOf(names, MemberNames[2]) < 0 || (names.Length == 4 && Array.IndexOf(names, MemberNames[3]) < 0))
+            {
+                fault = $"has the members [{string.Join(", ", names)}], not {string.Join(", ", MemberNames)}";
+                return Reading.Damaged;
             }
             // Records written before haptics existed lack the member: haptics then count as on.
+            bool haptics = true;
+            if (names.Length == 4)
+            {
+                record.GetBoolean(MemberNames[3]);
+                // The decoder reads any non-zero byte as true; the value bytes sit just before the end record.
+                int offset = (int)ms.Position - 1 - (3 * sizeof(int) + 1);
+                for (int i = 0; i < names.Length && names[i] != MemberNames[3]; i++)
+                {
+                    offset += sizeof(int);
+                }
+                byte raw = bytes[offset];
+                if (raw > 1)
+                {
+                    fault = $"has a haptics byte of {raw}, not 0 or 1";
+                    return Reading.Damaged;
+                }
+                haptics = raw == 1;
+            }
             var read = new PlayerData
             {
                 levelCount = record.GetInt32(MemberNames[0]),
                 levelCountEndless = record.GetInt32(MemberNames[1]),
                 currencyCount = record.GetInt32(MemberNames[2]),
-                hapticsOn = !record.HasMember(MemberNames[3]) || record.GetBoolean(MemberNames[3]),
+                hapticsOn = haptics,
             };
-            if (read.levelCount < 1 || read.levelCountEndless < 1 || read.currencyCount < 0)
+            if (read.levelCount < 1 || read.levelCountEndless < 1)
             {
                 fault = $"holds impossible values {read}";
-                return false;
+                return Reading.Damaged;
+            }
+            if (read.currencyCount < 0)
+            {
+                fault = $"holds a negative coin balance {read.currencyCount}";
+                read.currencyCount = 0;
+                data = read;
+                return Reading.BadBalance;
             }
             data = read;
             fault = "";
-            return true;
+            return Reading.Good;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             fault = $"is damaged ({e.GetType().Name}: {e.Message})";
-            return false;
+            return Reading.Damaged;
         }
     }
 
     /// <summary>Reads the file at the path; false with a reason when it is missing or not a good save.</summary>
-    public static bool TryRead(string path, out PlayerData data, out string fault)
+    public static bool TryRead(string path, out PlayerData data, out string fault) =>
+        Read(path, out data, out fault, out _) == Reading.Good;
+
+    /// <summary>
+    /// Reads the file at the path, opening only a regular file (never a link, pipe or device).
+    /// <paramref name="bytes"/> holds what was read, null when nothing could be.
+    /// </summary>
+    public static Reading Read(string path, out PlayerData data, out string fault, out byte[]? bytes)
     {
         data = PlayerData.NewPlayer();
-        byte[] bytes;
+        bytes = null;
         try
         {
-            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var f = SafeFiles.OpenRead(path, out fault);
+            if (f == null)
+            {
+                return Reading.Damaged;
+            }
             if (f.Length > MaxFileBytes)
             {
                 fault = $"is {f.Length} bytes, far too big for a save";
-                return false;
+                return Reading.Damaged;
             }
-            bytes = new byte[f.Length];
-            f.ReadExactly(bytes);
+            var read = new byte[f.Length];
+            f.ReadExactly(read);
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            fault = $"cannot be opened ({e.Message})";
-            return false;
+            fault = $"cannot be read ({e.Message})";
+            return Reading.Damaged;
         }
-        return TryDecode(bytes, out data, out fault);
+        return Decode(bytes, out data, out fault);
     }
+
+    private static bool Present(string path) =>
+        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
 
     // ---------------------------------------------------------------- loading
 
     /// <summary>
-    /// Reads the existing save. When it cannot be read it is moved aside as ".bad" and the backup,
-    /// else a new player, is returned with <paramref name="recovered"/> set so the caller saves it.
+    /// Reads the save. A save that is missing, not a regular file or damaged gives the backup (else a
+    /// new player) with <paramref name="recovered"/> set so the caller saves it; a damaged file is
+    /// first copied aside as ".bad". The damaged file stays in place until that save replaces it, so
+    /// at every moment the next start finds the newest good state. A save whose only fault is a
+    /// negative balance keeps its levels. One log line tells what happened.
     /// </summary>
     public PlayerData LoadExisting(out bool recovered)
     {
-        if (TryRead(SavePath, out var data, out string fault))
+        var reading = Read(SavePath, out var data, out string fault, out byte[]? bytes);
+        if (reading == Reading.Good)
         {
+            _lastGood = bytes;
             recovered = false;
             return data;
         }
+        _lastGood = null;
         recovered = true;
-        string aside;
+        bool missing = !Present(SavePath);
+        string aside = missing ? "" : "; " + KeepAside(bytes);
+        bool haveBackup = Read(BackupPath, out var backup, out string backupFault, out _) == Reading.Good;
+        string backupNote = Present(BackupPath) ? $"the backup {backupFault}" : "there is no backup";
+        if (reading == Reading.BadBalance)
+        {
+            data.currencyCount = haveBackup ? backup.currencyCount : 0;
+            string from = haveBackup ? "the backup's" : "a";
+            Log.Warn($"save file {SavePath} {fault}{aside}; keeping its levels with {from} balance of {data.currencyCount}");
+            return data;
+        }
+        if (haveBackup)
+        {
+            Log.Warn($"save file {SavePath} {fault}{aside}; continuing from the backup {backup}");
+            return backup;
+        }
+        Log.Warn($"save file {SavePath} {fault}{aside}; {backupNote}, starting a new player");
+        return PlayerData.NewPlayer();
+    }
+
+    /// <summary>Whether a save or its backup stands on the disk in any form (a first launch has neither).</summary>
+    public bool AnySaveOnDisk => Present(SavePath) || Present(BackupPath);
+
+    /// <summary>Keeps a copy of what stood at the save's place before it is replaced; says what was done.</summary>
+    private string KeepAside(byte[]? bytes)
+    {
         try
         {
-            File.Move(SavePath, BadPath, overwrite: true);
-            aside = $"kept as {BadPath}";
+            if (bytes != null)
+            {
+                string tmp = BadPath + ".tmp";
+                SafeFiles.WriteDurably(tmp, bytes);
+                SafeFiles.Replace(tmp, BadPath);
+                return $"a copy is kept as {BadPath}";
+            }
+            if (Directory.Exists(SavePath) && new FileInfo(SavePath).LinkTarget == null)
+            {
+                // A directory cannot be renamed over; it has to leave the save's name.
+                string target = Present(BadPath) ? BadPath + "." + DateTime.UtcNow.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture) : BadPath;
+                Directory.Move(SavePath, target);
+                SafeFiles.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(SavePath))!);
+                return $"the directory was moved aside as {target}";
+            }
+            return "the next save replaces it";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            aside = $"could not be moved aside ({e.Message})";
+            return $"it could not be kept aside ({e.Message})";
         }
-        if (TryRead(BackupPath, out var backup, out _))
-        {
-            Log.Warn($"save file {SavePath} {fault}; {aside}; continuing from the backup {backup}");
-            return backup;
-        }
-        Log.Warn($"save file {SavePath} {fault}; {aside}; no usable backup, starting a new player");
-        return PlayerData.NewPlayer();
     }
 
     // ---------------------------------------------------------------- saving
 
+    /// <summary>The bytes of the save on disk when they were last known good (loaded or written by us).</summary>
+    private byte[]? _lastGood;
+    private bool _saveFailing;
+    private bool _clampLogged;
+
     /// <summary>
-    /// Writes the record; the old file is backed up first and replaced only by a complete, flushed
-    /// new one. A failure logs one line and leaves the old file as it was.
+    /// Writes the record. The new file is written in full and flushed under a fresh temporary name;
+    /// the last good save then becomes the backup and the new file takes the save's name, each
+    /// rename flushed to the directory, so a crash at any point leaves the newest durable state under
+    /// a name the next start reads. Values the reader would refuse are clamped first. A failure logs
+    /// one line (until a save succeeds again) and leaves the old files as they were.
     /// </summary>
     public bool Save(PlayerData data)
     {
-        byte[] bytes = Encode(data);
+        var safe = Clamped(data);
+        byte[] bytes = Encode(safe);
         try
         {
             string? dir = Path.GetDirectoryName(SavePath);
@@ -202,45 +319,55 @@ public sealed class PlayerDataFile
             {
                 Directory.CreateDirectory(dir);
             }
-            BackUpCurrent();
-            using (var f = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            SafeFiles.WriteDurably(TempPath, bytes);
+            if (MainIsGood())
             {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
+                SafeFiles.Replace(SavePath, BackupPath);
             }
-            File.Move(TempPath, SavePath, overwrite: true);
+            _lastGood = null;
+            SafeFiles.Replace(TempPath, SavePath);
+            _lastGood = bytes;
+            _saveFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"could not save {data} to {SavePath}: {e.Message}; the previous save is kept");
+            if (!_saveFailing)
+            {
+                _saveFailing = true;
+                Log.Warn($"could not save {safe} to {SavePath}: {e.Message}; the previous save is kept (logged once until a save succeeds)");
+            }
             TryDeleteTemp();
             return false;
         }
     }
 
-    private void BackUpCurrent()
+    /// <summary>The values the reader accepts: both level counters at least 1, a balance of at least 0.</summary>
+    private PlayerData Clamped(PlayerData data)
     {
-        // Only a save that reads back is worth keeping; a damaged one must not replace a good backup.
-        if (!File.Exists(SavePath) || !TryRead(SavePath, out _, out _))
+        if (data.levelCount >= 1 && data.levelCountEndless >= 1 && data.currencyCount >= 0)
         {
-            return;
+            return data;
         }
-        string tmp = BackupPath + ".tmp";
-        try
+        var safe = new PlayerData(Math.Max(1, data.levelCount), Math.Max(1, data.levelCountEndless), Math.Max(0, data.currencyCount), data.hapticsOn);
+        if (!_clampLogged)
         {
-            File.Copy(SavePath, tmp, overwrite: true);
-            using (var f = new FileStream(tmp, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-            {
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, BackupPath, overwrite: true);
+            _clampLogged = true;
+            Log.Warn($"save values {data} are out of range; saved as {safe} (logged once)");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        return safe;
+    }
+
+    /// <summary>Whether the file at the save's name is a good save, worth keeping as the backup.</summary>
+    private bool MainIsGood()
+    {
+        var reading = Read(SavePath, out _, out _, out byte[]? bytes);
+        if (bytes == null)
         {
-            // The save itself may still succeed; the old backup stays as it was.
-            Log.Warn($"could not back up {SavePath} to {BackupPath}: {e.Message}");
+            return false;
         }
+        // A damaged current file must never replace a good backup.
+        return (_lastGood != null && bytes.AsSpan().SequenceEqual(_lastGood)) || reading == Reading.Good;
     }
 
     private void TryDeleteTemp()
@@ -254,7 +381,7 @@ public sealed class PlayerDataFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The next save truncates it anyway.
+            // The next save removes it before its exclusive create.
         }
     }
 }

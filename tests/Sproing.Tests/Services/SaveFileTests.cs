@@ -1,3 +1,4 @@
+using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 
@@ -77,6 +78,12 @@ public class SaveFileTests
         "OtherThing"u8.CopyTo(foreign.AsSpan(17 + 6 + 62 + 6));
         byte[] badMemberType = (byte[])good.Clone();
         badMemberType[Array.LastIndexOf(badMemberType, (byte)8)] = 2; // currencyCount stored as a Char
+        byte[] badHapticsName = (byte[])good.Clone();
+        badHapticsName[IndexOf(good, "hapticsOn"u8) + 1] = (byte)'A'; // "hApticsOn"
+        byte[] hapticsByte2 = PlayerDataFile.Encode(new PlayerData(5, 12, 400, true));
+        hapticsByte2[^2] = 2;
+        byte[] hapticsByte255 = (byte[])hapticsByte2.Clone();
+        hapticsByte255[^2] = 255;
         return new TheoryData<string, byte[]>
         {
             { "truncated", good[..40] },
@@ -86,17 +93,23 @@ public class SaveFileTests
             { "text", "levelCount=5"u8.ToArray() },
             { "another type", foreign },
             { "wrong member type", badMemberType },
+            { "a member name that is none of the four", badHapticsName },
+            { "a haptics byte of 2", hapticsByte2 },
+            { "a haptics byte of 255", hapticsByte255 },
+            { "stray bytes after the end", Cat(good, new byte[] { 0 }) },
             { "level index 0", PlayerDataFile.Encode(new PlayerData(0, 12, 400, false)) },
             { "level number -3", PlayerDataFile.Encode(new PlayerData(5, -3, 400, false)) },
-            { "negative coins", PlayerDataFile.Encode(new PlayerData(5, 12, -1, false)) },
         };
     }
+
+    private static int IndexOf(byte[] haystack, ReadOnlySpan<byte> needle) => haystack.AsSpan().IndexOf(needle);
 
     [Theory]
     [MemberData(nameof(BadFiles))]
     public void Unreadable_save_is_kept_aside_and_the_backup_takes_over(string kind, byte[] bad)
     {
         using var dir = new TempDir();
+        using var log = Log.Capture();
         var file = new PlayerDataFile(dir.File(PlayerDataFile.FileName));
         var backup = new PlayerData(4, 11, 380, true);
         File.WriteAllBytes(file.BackupPath, PlayerDataFile.Encode(backup));
@@ -106,9 +119,37 @@ public class SaveFileTests
 
         Assert.True(recovered, kind);
         Assert.Equal((4, 11, 380, true), (data.levelCount, data.levelCountEndless, data.currencyCount, data.hapticsOn));
-        Assert.Equal(bad, File.ReadAllBytes(file.BadPath));
-        Assert.False(File.Exists(file.SavePath));
+        if (bad.Length > 0)
+        {
+            Assert.Equal(bad, File.ReadAllBytes(file.BadPath));
+        }
+        // The damaged file stays until the recovered state replaces it, so a kill here loses nothing.
+        Assert.Equal(bad, File.ReadAllBytes(file.SavePath));
         Assert.Equal(PlayerDataFile.Encode(backup), File.ReadAllBytes(file.BackupPath));
+        Assert.Single(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_negative_balance_keeps_the_levels(bool withBackup)
+    {
+        using var dir = new TempDir();
+        using var log = Log.Capture();
+        var file = new PlayerDataFile(dir.File(PlayerDataFile.FileName));
+        byte[] bad = PlayerDataFile.Encode(new PlayerData(7, 30, -5, true));
+        File.WriteAllBytes(file.SavePath, bad);
+        if (withBackup)
+        {
+            File.WriteAllBytes(file.BackupPath, PlayerDataFile.Encode(new PlayerData(6, 29, 120, true)));
+        }
+
+        var data = file.LoadExisting(out bool recovered);
+
+        Assert.True(recovered);
+        Assert.Equal((7, 30, withBackup ? 120 : 0, true), (data.levelCount, data.levelCountEndless, data.currencyCount, data.hapticsOn));
+        Assert.Equal(bad, File.ReadAllBytes(file.BadPath));
+        Assert.Single(log.Lines);
     }
 
     [Theory]
@@ -175,6 +216,6 @@ public class SaveFileTests
         using var dir = new TempDir();
         var file = new PlayerDataFile(Path.Combine(dir.Path, "a", "b", PlayerDataFile.FileName));
         Assert.True(file.Save(PlayerData.NewPlayer()));
-        Assert.True(file.Exists);
+        Assert.True(PlayerDataFile.TryRead(file.SavePath, out _, out _));
     }
 }

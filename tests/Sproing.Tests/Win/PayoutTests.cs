@@ -77,6 +77,22 @@ public sealed class PayoutTests
     }
 
     [Fact]
+    public void ABalanceNearTheTopSaturatesAndTheSaveStillReads()
+    {
+        using var w = new WinScene(save: new PlayerData(2, 2, 2_147_483_640, true));
+        w.Sdk.CompleteInterstitialsAtOnce = true;
+        for (int i = 0; i < 2; i++)
+        {
+            w.WinAndWaitForNext(37);
+            w.Click(w.Master.buttonNext!);
+            Assert.NotNull(w.StepUntil(() => !w.Master.b_win));
+        }
+
+        Assert.Equal(int.MaxValue, w.Master.currencyCount);
+        Assert.Equal(int.MaxValue, w.SavedData().currencyCount);
+    }
+
+    [Fact]
     public void PickedUpCoinsCreditTheBalanceAndSurviveAFall()
     {
         using var w = new WinScene(save: new PlayerData(2, 2, 40, true), stickOn: true);

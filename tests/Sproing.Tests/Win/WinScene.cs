@@ -87,6 +87,7 @@ public sealed class WinScene : IDisposable
 
     public PlayerData SavedData()
     {
+        Store.Flush();
         Assert.True(PlayerDataFile.TryRead(Game.Services.SavePath, out var data, out var fault), fault);
         return data;
     }

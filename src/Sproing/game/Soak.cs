@@ -1,0 +1,66 @@
+using Sproing.Platform;
+using Sproing.Services;
+
+namespace Sproing.Game;
+
+/// <summary>
+/// <c>sproing soak</c>: long runs that look for what only time finds. With <c>--saves N</c> it
+/// saves, damages and recovers the save file over and over, printing each level number once it
+/// is durable, so a test can kill it at any moment and check the next start kept that progress.
+/// With <c>--minutes N</c> it plays headless with the autoplay pilot.
+/// </summary>
+public static partial class Soak
+{
+    public const string Command = "soak";
+
+    public static int Run(GameOptions options, TextWriter output)
+    {
+        if (options.Saves is int saves)
+        {
+            return RunSaves(saves, output);
+        }
+        if (options.Minutes is double minutes)
+        {
+            return RunPlay(minutes, options.Seed, output);
+        }
+        Console.Error.WriteLine("sproing: soak needs --minutes N or --saves N");
+        Console.Error.Write(GameOptions.Usage);
+        return 2;
+    }
+
+    /// <summary>
+    /// Each cycle starts as the game does (load, and write back a recovered state), checks it did
+    /// not go back, saves one level more and prints "durable N". Every fifth cycle the new save is
+    /// written twice and then damaged, so the next start must recover it from the backup.
+    /// </summary>
+    private static int RunSaves(int cycles, TextWriter output)
+    {
+        string path = Path.Combine(DataPaths.FilesDir, PlayerDataFile.FileName);
+        int durable = 0;
+        for (int i = 0; i < cycles; i++)
+        {
+            var file = new PlayerDataFile(path);
+            var data = file.AnySaveOnDisk ? file.LoadExisting(out bool recovered) : PlayerData.NewPlayer();
+            if (file.AnySaveOnDisk && data.levelCountEndless < durable)
+            {
+                output.WriteLine($"lost progress: level {data.levelCountEndless} after level {durable} was durable");
+                return 1;
+            }
+            file.Save(data);
+            var next = new PlayerData(MathUtil.Increment(data.levelCount), MathUtil.Increment(data.levelCountEndless), data.currencyCount, data.hapticsOn);
+            if (!file.Save(next))
+            {
+                return 1;
+            }
+            durable = next.levelCountEndless;
+            output.WriteLine($"durable {durable}");
+            output.Flush();
+            if (i % 5 == 4)
+            {
+                file.Save(next);
+                File.WriteAllBytes(path, PlayerDataFile.Encode(next)[..20]);
+            }
+        }
+        return 0;
+    }
+}
