@@ -133,7 +133,8 @@ public static class Program
             }
             else
             {
-                RaylibHost.Run(engine, runner, options.Width, options.Height, options.Frames, options.Screenshot, () => app.ShouldStop);
+                RaylibHost.Run(engine, runner, options.Width, options.Height, options.Frames, options.Screenshot, () => app.ShouldStop,
+                    app.Back, app.Quit);
             }
             Console.Out.WriteLine(Summary(engine, runner, app));
             return 0;

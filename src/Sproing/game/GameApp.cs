@@ -20,6 +20,10 @@ public sealed class GameApp : IGameApp
 
     public bool ShouldStop => false;
 
+    public bool Back() => _scene != null && BackKey.CloseTopmost(_scene);
+
+    public void Quit() => _scene?.Master?.CollectPendingPayout();
+
     /// <summary>The built scene (after <see cref="Build"/>).</summary>
     public SceneBuilder? Scene => _scene;
 

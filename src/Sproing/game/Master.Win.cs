@@ -18,6 +18,10 @@ public sealed partial class Master
     private Action<bool>? _onRewardFinishedBossRetry;
     private Action? _onInterstitialFinished;
 
+    // The won level's payout is owed from the win until the collect-and-restart credits it.
+    private bool _payoutPending;
+    private bool _payoutShown;
+
     /// <summary>The level is won: report it, advance and save the counters, and run the end menu.</summary>
     public void Win()
     {
@@ -33,6 +37,8 @@ public sealed partial class Master
         Engine.Audio.Play(Sfx.Win);
         levelCount = MathUtil.Increment(levelCount);
         levelCountEndless = MathUtil.Increment(levelCountEndless);
+        _payoutPending = true;
+        _payoutShown = false;
         StartSequence(WaitAndButtonNext());
         if (confettis != null)
         {
@@ -53,6 +59,7 @@ public sealed partial class Master
     {
         yield return Wait.Seconds(0.5f);
         currencyWin = finalCoinsCollected;
+        _payoutShown = true;
         txt_gain?.SetNumber(currencyWin);
         txt_gainX3?.SetNumber(currencyWin * 3);
         menuEnd?.SetActive(true);
@@ -161,6 +168,22 @@ public sealed partial class Master
         gO_gain?.SetActive(false);
         StartSequence(CollectAndRestart());
         bossRetryButton?.SetActive(false);
+    }
+
+    /// <summary>
+    /// The player closes the game between the win and the collection: the payout the next button
+    /// would credit is credited and saved now, once, with no interstitial. The level counters were
+    /// saved at the win.
+    /// </summary>
+    public void CollectPendingPayout()
+    {
+        if (!b_win || !_payoutPending)
+        {
+            return;
+        }
+        _payoutPending = false;
+        currencyCount = MathUtil.AddCoins(currencyCount, _payoutShown ? currencyWin : finalCoinsCollected);
+        SaveCurrency();
     }
 
     /// <summary>The interstitial after the next button is over (shown or not): build the next level.</summary>

@@ -482,11 +482,15 @@ public sealed partial class SceneBuilder
 
     private GameObject BuildShopComingSoon(Transform root)
     {
+        // A notice, not a modal: a tap on the card closes it, and a press on the play area beneath
+        // reaches the joystick and starts play, which hides it.
         var panel = Stretch("ShopComingSoon", root);
-        Img(panel.GameObject, new Color(0f, 0f, 0f, 0.45f), null).RaycastTarget = true;
-        panel.GameObject.AddComponent<Button>().OnClick = Master.CloseShopComingSoon;
+        Img(panel.GameObject, new Color(0f, 0f, 0f, 0.25f), null);
         var card = Rect("Card", panel.Transform, Centre, new Vector2(0f, 100f), new Vector2(760f, 420f));
         Img(card.GameObject, Color.White, UiSprite.Rounded(60f));
+        var close = card.GameObject.AddComponent<Button>();
+        close.PressedScale = 0.98f;
+        close.OnClick = Master.CloseShopComingSoon;
         Shadowed(card.GameObject);
         var star = Rect("Icon", card.Transform, Centre, new Vector2(0f, 110f), new Vector2(120f, 120f));
         Img(star.GameObject, Gold, UiSprite.Star);

@@ -455,13 +455,17 @@ public sealed class Engine
     // ---------------------------------------------------------------- the frame
 
     /// <summary>Runs one frame of dt game seconds with this frame's raw pointer state.</summary>
-    public void RunFrame(float dt, bool pointerDown, Vector2 pointerPosition)
+    public void RunFrame(float dt, bool pointerDown, Vector2 pointerPosition) =>
+        RunFrame(dt, pointerDown, false, false, pointerPosition);
+
+    /// <summary>Runs one frame with the pointer's level and the edges the backend saw since the last frame.</summary>
+    public void RunFrame(float dt, bool pointerDown, bool pressedSince, bool releasedSince, Vector2 pointerPosition)
     {
         Time.FrameCount++;
         Time.FrameDeltaTime = dt;
         Time.FrameTime += dt;
 
-        Pointer.Sample(pointerDown, pointerPosition);
+        Pointer.Sample(pointerDown, pressedSince, releasedSince, pointerPosition);
 
         RunPhysics();
 

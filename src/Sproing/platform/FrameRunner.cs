@@ -33,7 +33,13 @@ public sealed class FrameRunner
     public double PhysicsAllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredPhysicsBytes / _measuredFrames;
 
     /// <summary>Runs one frame; the backend's own pointer is used when nothing scripted plays.</summary>
-    public void Step(float dt, bool backendDown, Vector2 backendPos)
+    public void Step(float dt, bool backendDown, Vector2 backendPos) => Step(dt, backendDown, false, false, backendPos);
+
+    /// <summary>
+    /// Runs one frame with the backend's pointer level and the edges it saw since the last frame, so a
+    /// click shorter than a frame still reaches the game.
+    /// </summary>
+    public void Step(float dt, bool backendDown, bool backendPressed, bool backendReleased, Vector2 backendPos)
     {
         bool down = backendDown;
         Vector2 pos = backendPos;
@@ -41,10 +47,11 @@ public sealed class FrameRunner
         if (Pilot != null)
         {
             (down, pos) = Pilot.Sample(_engine);
+            backendPressed = backendReleased = false;
         }
         else if (_script != null)
         {
-            (down, pos) = _script.At(next);
+            (down, pos) = _script.At(next, out backendPressed, out backendReleased);
         }
 
         // The second half of a planned run (or everything after the first 300 frames) is steady play.
@@ -55,7 +62,7 @@ public sealed class FrameRunner
             physBefore = _engine.Physics.StepAllocatedBytes;
             before = GC.GetAllocatedBytesForCurrentThread();
         }
-        _engine.RunFrame(dt, down, pos);
+        _engine.RunFrame(dt, down, backendPressed, backendReleased, pos);
         if (measure)
         {
             long total = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -10,6 +10,12 @@ public interface IGameApp
     /// <summary>The autoplay pilot, when asked for and available.</summary>
     IPointerSource? Pilot { get; }
 
+    /// <summary>Esc in a window: closes what is open and says whether anything was (else the window closes).</summary>
+    bool Back();
+
+    /// <summary>The player closes the window: settle what would otherwise be lost.</summary>
+    void Quit();
+
     /// <summary>Whether the run should end now (for example a validation goal reached).</summary>
     bool ShouldStop { get; }
 

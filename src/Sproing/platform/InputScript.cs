@@ -53,20 +53,30 @@ public sealed class InputScript
             }
             list.Add((frame, down, new Vector2(x, y)));
         }
-        list.Sort((a, b) => a.Item1.CompareTo(b.Item1));
-        return new InputScript(list);
+        // Stable: events of one frame keep the file's order (a down and an up on one frame is a tap).
+        return new InputScript(list.OrderBy(e => e.Item1).ToList());
     }
 
     /// <summary>Applies the events of this frame and returns the pointer state.</summary>
-    public (bool down, Vector2 pos) At(long frame)
+    public (bool down, Vector2 pos) At(long frame) => At(frame, out _, out _);
+
+    /// <summary>
+    /// Applies the events of this frame and returns the pointer state, with whether a press or a
+    /// release happened among them (a down and an up on one frame leave the state up but are a tap).
+    /// </summary>
+    public (bool down, Vector2 pos) At(long frame, out bool pressed, out bool released)
     {
+        pressed = false;
+        released = false;
         while (_next < _events.Count && _events[_next].frame <= frame)
         {
             var e = _events[_next++];
             _pos = e.pos;
-            if (e.down.HasValue)
+            if (e.down is bool down && down != _down)
             {
-                _down = e.down.Value;
+                pressed |= down;
+                released |= !down;
+                _down = down;
             }
         }
         return (_down, _pos);

@@ -82,6 +82,39 @@ public class PointerDispatchTests
         Assert.Equal(new[] { "click", "down", "up", "down", "up" }, log);
     }
 
+    [Theory]
+    [InlineData("image,button", "click")]
+    [InlineData("button,image", "click")]
+    [InlineData("image,handler", "down")]
+    [InlineData("handler,image", "down")]
+    [InlineData("image,handler,button", "click")]
+    [InlineData("image", "")]
+    public void Receiver_on_an_object_is_found_whatever_the_component_order(string components, string expected)
+    {
+        // A raycast-target image added before the button (a modal dim that closes on a tap) used to
+        // swallow the press and lock the panel.
+        var ui = new UiScene();
+        var log = new List<string>();
+        var go = ui.Centered("Panel", Vector2.Zero, new Vector2(400, 400)).GameObject;
+        foreach (var kind in components.Split(','))
+        {
+            switch (kind)
+            {
+                case "image":
+                    go.AddComponent<Image>().RaycastTarget = true;
+                    break;
+                case "button":
+                    go.AddComponent<Button>().OnClick = () => log.Add("click");
+                    break;
+                case "handler":
+                    go.AddComponent<HandlerProbe>().Log = log;
+                    break;
+            }
+        }
+        ui.Tap(new Vector2(270, 585));
+        Assert.Equal(expected, log.Count == 0 ? "" : log[0]);
+    }
+
     [Fact]
     public void Later_sibling_and_higher_canvas_are_on_top()
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace Sproing.Platform.Raylib;
@@ -9,9 +8,13 @@ public static class RaylibHost
     /// <summary>Drawn over everything else each frame (ad overlays, notices).</summary>
     public static Action<int, int>? DrawOverlay { get; set; }
 
-    /// <summary>Runs until the window closes, Esc is pressed, the frame count is reached or stop says so.</summary>
+    /// <summary>
+    /// Runs until the window closes, Esc is pressed with nothing open, the frame count is reached or
+    /// stop says so. <paramref name="back"/> gets each Esc first and says whether it closed something;
+    /// <paramref name="quitting"/> runs once when the player closes the window or quits with Esc.
+    /// </summary>
     public static void Run(Engine engine, FrameRunner runner, int width, int height, int? frames, string? screenshotPath,
-        Func<bool>? stop = null)
+        Func<bool>? stop = null, Func<bool>? back = null, Action? quitting = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
@@ -22,26 +25,32 @@ public static class RaylibHost
         }
         // Esc quits on our terms (after the screenshot logic); raylib's own exit key is off.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(engine.Time.TargetFrameRate);
         engine.Audio.Open(RaylibAudio.Open);
+        // The frames are paced here, so input can be polled while waiting (see RaylibInput).
+        Raylib_cs.Raylib.SetTargetFPS(0);
+        var input = new RaylibInput();
+        input.Collect();
         try
         {
             bool first = true;
-            while (!Raylib_cs.Raylib.WindowShouldClose())
+            double frameStart = input.Now;
+            while (true)
             {
-                bool quit = Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.Escape);
+                bool quit = input.CloseRequested;
+                if (input.EscapePressed && !(back?.Invoke() ?? false))
+                {
+                    quit = true;
+                }
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();
                 engine.Screen.Width = w;
                 engine.Screen.Height = h;
-                if (engine.Time.TargetFrameRate > 0)
-                {
-                    Raylib_cs.Raylib.SetTargetFPS(engine.Time.TargetFrameRate);
-                }
-                float dt = first ? 1f / 60f : MathF.Min(Raylib_cs.Raylib.GetFrameTime(), 0.1f);
+                double now = input.Now;
+                float dt = first ? 1f / 60f : (float)Math.Min(now - frameStart, 0.1);
+                frameStart = now;
                 first = false;
-                Vector2 mouse = Raylib_cs.Raylib.GetMousePosition();
-                runner.Step(dt, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+                runner.Step(dt, RaylibInput.Down, input.Pressed, input.Released, RaylibInput.Position);
+                input.BeginFrame();
 
                 bool last = quit || (frames is int n && runner.Frames >= n) || (stop != null && stop());
                 Raylib_cs.Raylib.BeginDrawing();
@@ -55,7 +64,17 @@ public static class RaylibHost
                 Raylib_cs.Raylib.EndDrawing();
                 if (last)
                 {
+                    if (quit)
+                    {
+                        quitting?.Invoke();
+                    }
                     break;
+                }
+                input.Collect();
+                int fps = engine.Time.TargetFrameRate;
+                if (fps > 0)
+                {
+                    input.WaitUntil(frameStart + 1.0 / fps);
                 }
             }
         }

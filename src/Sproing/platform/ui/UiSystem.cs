@@ -269,7 +269,11 @@ public sealed class UiSystem
         {
             return false;
         }
+        // A button on the object takes the press whatever order its components were added in; a
+        // pointer handler comes next, and a raycast image only blocks.
         var comps = go.ComponentList;
+        bool blocks = false;
+        IPointerHandler? found = null;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -284,17 +288,24 @@ public sealed class UiSystem
             }
             if (c is IPointerHandler ph)
             {
-                if (!interactable)
-                {
-                    return true;
-                }
-                _hitHandler = ph;
-                return true;
+                found ??= ph;
             }
-            if (c is Image img && img.RaycastTarget)
+            else if (c is Image img && img.RaycastTarget)
             {
-                return true;
+                blocks = true;
             }
+        }
+        if (found != null)
+        {
+            if (interactable)
+            {
+                _hitHandler = found;
+            }
+            return true;
+        }
+        if (blocks)
+        {
+            return true;
         }
         return false;
     }
