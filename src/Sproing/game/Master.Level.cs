@@ -1,3 +1,4 @@
+using Sproing.Level;
 using Sproing.Platform;
 using Sproing.Services;
 
@@ -5,6 +6,9 @@ namespace Sproing.Game;
 
 public sealed partial class Master
 {
+    /// <summary>The settings panel's handlers, so a restart can close the panel.</summary>
+    public MenuSettings? menuSettings;
+
     /// <summary>Throws the previous level away, builds the current one and waits for the first touch.</summary>
     public void Restart()
     {
@@ -58,6 +62,11 @@ public sealed partial class Master
             stickScript.SetPlayer();
             stickScript.ResetAngularDrag();
         }
+
+        // Whatever was open over the last level closes with it (a fall with the settings open).
+        menuSettings?.menuSettingsPanel?.SetActive(false);
+        shopComingSoon?.SetActive(false);
+        confettis?.SetActive(false);
 
         menuStart?.SetActive(true);
         progressionGauge?.SetActive(!bossCohort);
@@ -144,6 +153,23 @@ public sealed partial class Master
         if (!bossLevel && zone == gO_final)
         {
             finalV3Script?.PlaceGain();
+        }
+        RearmFinishLines(zone);
+    }
+
+    private readonly List<Final_FinishLine> _finishLines = new();
+
+    private void RearmFinishLines(Transform? zone)
+    {
+        if (zone == null)
+        {
+            return;
+        }
+        _finishLines.Clear();
+        zone.GameObject.GetComponentsInChildren(_finishLines);
+        foreach (var line in _finishLines)
+        {
+            line.Rearm();
         }
     }
 

@@ -149,7 +149,26 @@ public sealed partial class Master : Component, IInitialStateGate
         _startedUp = true;
     }
 
-    protected internal override void Update() => UpdateGauge();
+    protected internal override void Update()
+    {
+        FitFieldOfView();
+        UpdateGauge();
+    }
+
+    private int _fovWidth = -1;
+    private int _fovHeight = -1;
+
+    /// <summary>The field of view follows the window's shape, set again whenever it changes.</summary>
+    private void FitFieldOfView()
+    {
+        if (cam == null || (Screen.Width == _fovWidth && Screen.Height == _fovHeight))
+        {
+            return;
+        }
+        _fovWidth = Screen.Width;
+        _fovHeight = Screen.Height;
+        cam.FieldOfView = FieldOfViewFor(_fovWidth, _fovHeight);
+    }
 
     /// <summary>Grows the gauge with the stick's progress towards the final zone; frozen once the final run starts.</summary>
     public void UpdateGauge()

@@ -41,6 +41,9 @@ public sealed partial class SceneBuilder
         WireFinalZones(gainText.GameObject, gainLabel);
 
         m.menuEnd = BuildEndMenu(root);
+        // Beside the end menu, not under it: the confetti plays at the win, half a second before
+        // the menu shows; after it, so the pieces fly over the panels.
+        m.confettis = BuildConfetti(root);
         m.shopComingSoon = BuildShopComingSoon(root);
         // Above the end menu: the payout's icons land on it while the menu is still up.
         m.compteurCoin = BuildCoinCounter(root);
@@ -68,6 +71,7 @@ public sealed partial class SceneBuilder
 
         // After the other menus, so the open panel covers them.
         Settings = MenuSettingsBuilder.Build(Engine, root, m, Sdk);
+        m.menuSettings = Settings;
         var gear = m.menuSettingsButton.GetComponent<Button>();
         if (gear != null)
         {
@@ -281,8 +285,6 @@ public sealed partial class SceneBuilder
         m.gO_boss2nd = Banner(menu.Transform, "Boss2nd", "RACE LOST", Color.FromBytes(120, 130, 150), "BOSS_RACE_LOST");
         m.bossRetryButton = BuildBossRetryButton(menu.Transform);
         m.gO_gain = BuildGainPanel(menu.Transform);
-        // Last, so the pieces fly over the panels.
-        m.confettis = BuildConfetti(menu.Transform);
 
         menu.GameObject.SetActive(false);
         return menu.GameObject;

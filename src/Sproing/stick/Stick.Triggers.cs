@@ -46,9 +46,20 @@ public sealed partial class Stick
         }
     }
 
+    /// <summary>The counter hugs a screen corner, so it moves when the window changes shape.</summary>
+    private void RefreshCounterPosition()
+    {
+        if (masterScript?.compteurCoin is { } counter)
+        {
+            var p = counter.Transform.LocalPosition;
+            compteurCoinPos = new Vector2(p.X, p.Y);
+        }
+    }
+
     private void SmallCoin(GameObject coin)
     {
         coin.SetActive(false);
+        RefreshCounterPosition();
         CCPool1b1Script?.StartCoinCollect(CoinFlightCentre, 50f, compteurCoinPos);
         if (masterScript != null)
         {
@@ -61,6 +72,7 @@ public sealed partial class Stick
     private void BigCoin(GameObject coin)
     {
         coin.SetActive(false);
+        RefreshCounterPosition();
         CCPoolScript?.StartCoinCollect(BigCoinIcons, 0.025f, 0.05f, CoinFlightCentre, 250f, compteurCoinPos);
         if (masterScript != null)
         {

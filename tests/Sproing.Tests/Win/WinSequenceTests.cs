@@ -51,7 +51,9 @@ public sealed class WinSequenceTests
         m.menuGestureFinal!.SetActive(true);
 
         m.Win();
-        Assert.True(m.confettis!.ActiveSelf);
+        // The pieces fly at the win itself, not when the end menu shows half a second later.
+        w.Step();
+        Assert.Contains(m.confettis!.GetComponent<Sproing.Game.UiConfetti>()!.pieces, p => p.GameObject.ActiveInHierarchy);
         Assert.False(m.menuGestureFinal.ActiveSelf);
         m.finalCoinsCollected = 50;
         m.Win();
