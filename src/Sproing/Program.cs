@@ -93,6 +93,14 @@ public static class Program
             {
                 return Game.Soak.Run(options, Console.Out);
             }
+            if (options.Command == Level.LevelSchema.Command)
+            {
+                return Game.LevelTools.WriteSchema(options, Console.Out);
+            }
+            if (options.Command == Game.LevelRender.Command)
+            {
+                return Game.LevelRender.Run(options, Console.Out);
+            }
             InputScript? script = null;
             if (options.InputFile != null)
             {

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Numerics;
 using Sproing.Level;
 using Sproing.Platform;
 using Sproing.Services;
@@ -9,7 +9,7 @@ public static partial class LevelValidator
 {
     public const int DefaultSeeds = 3;
     /// <summary>A level not won within this much game time counts as lost for that seed.</summary>
-    public const float TimeLimitSeconds = 120f;
+    public const float TimeLimitSeconds = 60f;
     private const float FrameSeconds = 1f / 60f;
 
     /// <summary>One level played by the pilot with one seed.</summary>
@@ -23,16 +23,25 @@ public static partial class LevelValidator
         _ => "",
     };
 
+    /// <summary>The block depth of a list's templates.</summary>
+    public static float DepthOf(string list) => list == "boss" ? SceneBuilder.BossDepth : SceneBuilder.ClassicDepth;
+
     /// <summary>
     /// Plays the template at <paramref name="index"/> of a list, at the level number that first reaches it,
-    /// with a fresh scene and save in <paramref name="dataDir"/>, until the win or the time limit.
+    /// with a fresh scene and save in <paramref name="dataDir"/>, until the win or the time limit. With
+    /// <paramref name="file"/> that slot plays the given template instead of the shipped one, so what is
+    /// played is exactly what was checked (a shipped file that fails to load would play its fallback).
+    /// <paramref name="path"/>, when given, receives the stick's position every frame, with a NaN point
+    /// wherever a fall restarted the level.
     /// </summary>
     public static PlayResult PlayLevel(string list, int index, int seed, string dataDir, int width = 540, int height = 1170,
-        float timeLimit = TimeLimitSeconds)
+        float timeLimit = TimeLimitSeconds, LevelFile? file = null, List<Vector2>? path = null)
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(index, index, 0, false)));
+        // The store and the language table are per thread, so levels can be played side by side.
         PlayDataSP.ResetForTests();
+        LocalizationManager.ResetForTests();
         PlayDataSP.Configure(dataDir);
         try
         {
@@ -42,12 +51,36 @@ public static partial class LevelValidator
             var sdk = new DesktopMonetisationSdk(dataDir, CohortOf(list), noAds: true);
             var scene = SceneBuilder.Build(engine, sdk);
             var master = scene.Master;
+            if (file != null)
+            {
+                var slots = list switch
+                {
+                    "boss" => master.ar_levels_Boss,
+                    "newContent" => master.ar_levels_NewContent,
+                    _ => master.ar_levels_Classic,
+                };
+                if (index >= 0 && index < slots.Length)
+                {
+                    slots[index] = LevelFactory.Build(engine, file, file.Name, scene.Looks, depth: DepthOf(list));
+                }
+            }
             var pilot = new AutoPilot(seed);
             int limit = (int)(timeLimit / FrameSeconds);
+            int falls = 0;
             for (int f = 0; f < limit; f++)
             {
                 var (down, pos) = pilot.Sample(engine);
                 engine.RunFrame(FrameSeconds, down, pos);
+                if (path != null)
+                {
+                    if (master.RunFalls != falls)
+                    {
+                        path.Add(new Vector2(float.NaN, float.NaN));
+                    }
+                    var p = scene.Stick.Transform.Position;
+                    path.Add(new Vector2(p.X, p.Y));
+                }
+                falls = master.RunFalls;
                 if (f > 0 && (master.b_win || master.levelCountEndless > index))
                 {
                     return new PlayResult(true, (f + 1) * FrameSeconds, master.RunFalls);
@@ -58,69 +91,7 @@ public static partial class LevelValidator
         finally
         {
             PlayDataSP.ResetForTests();
+            LocalizationManager.ResetForTests();
         }
-    }
-
-    /// <summary>The whole command: data checks, then every playable level over the seeds. Returns the exit code.</summary>
-    public static int Run(GameOptions options, TextWriter output, int seeds = DefaultSeeds)
-    {
-        var faults = CheckShipped();
-        foreach (var f in faults)
-        {
-            output.WriteLine("fault  " + f);
-        }
-        var lists = LevelFactory.LoadLists();
-        string root = options.DataDir != null
-            ? Path.Combine(Path.GetFullPath(options.DataDir), "validate-levels")
-            : Directory.CreateTempSubdirectory("sproing-validate-").FullName;
-        int neverWon = 0;
-        try
-        {
-            output.WriteLine($"{"list",-11} {"idx",3}  {"file",-30} {"won",-8} {"seconds",-18} falls");
-            foreach (var (list, names) in new[] { ("classic", lists.Classic), ("boss", lists.Boss), ("newContent", lists.NewContent) })
-            {
-                for (int i = 1; i < names.Length; i++)
-                {
-                    int won = 0, falls = 0;
-                    float total = 0f, worst = 0f;
-                    for (int s = 0; s < seeds; s++)
-                    {
-                        int seed = options.Seed + s;
-                        var r = PlayLevel(list, i, seed, Path.Combine(root, $"{list}-{i}-{seed}"), options.Width, options.Height);
-                        falls += r.Falls;
-                        if (r.Won)
-                        {
-                            won++;
-                            total += r.Seconds;
-                            worst = MathF.Max(worst, r.Seconds);
-                        }
-                    }
-                    if (won == 0)
-                    {
-                        neverWon++;
-                    }
-                    string secs = won > 0
-                        ? string.Create(CultureInfo.InvariantCulture, $"{total / won:0.0} (max {worst:0.0})")
-                        : "-";
-                    output.WriteLine($"{list,-11} {i,3}  {names[i],-30} {(won > 0 ? "yes" : "no") + $" {won}/{seeds}",-8} {secs,-18} {falls}");
-                }
-            }
-        }
-        finally
-        {
-            if (options.DataDir == null)
-            {
-                try
-                {
-                    Directory.Delete(root, true);
-                }
-                catch (IOException e)
-                {
-                    Log.Warn($"validate-levels: cannot remove {root}: {e.Message}");
-                }
-            }
-        }
-        output.WriteLine($"{faults.Count} data fault(s), {neverWon} level(s) never won within {TimeLimitSeconds:0} s");
-        return faults.Count > 0 || neverWon > 0 ? 1 : 0;
     }
 }

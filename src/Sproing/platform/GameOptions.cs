@@ -27,12 +27,27 @@ public sealed class GameOptions
     public int? Saves { get; private set; }
     /// <summary>A sub-command given as the first word (for example "validate-levels").</summary>
     public string? Command { get; private set; }
+    /// <summary>The words after a sub-command that are not options (level files or names).</summary>
+    public List<string> Files { get; } = new();
+    /// <summary>A level template played on its own in the window (<c>--level FILE</c>).</summary>
+    public string? Level { get; private set; }
+    /// <summary>Where a tool writes its picture (<c>--out</c>) or chart (<c>--plot</c>).</summary>
+    public string? Out { get; private set; }
+    public string? Plot { get; private set; }
+    /// <summary>render-level: draw the pilot's winning path over the level.</summary>
+    public bool DrawPath { get; private set; }
+    /// <summary>Whether <c>--width</c> was given (render-level sizes its picture by it).</summary>
+    public bool WidthGiven { get; private set; }
 
     public const string Usage =
         "usage: sproing [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
         "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
-        "               [--no-ads] [--privacy-applies] [--debug] [--version] [--help]\n" +
-        "       sproing validate-levels [--seed N]   check every level template and play each with the pilot\n" +
+        "               [--no-ads] [--privacy-applies] [--debug] [--level FILE] [--version] [--help]\n" +
+        "       sproing validate-levels [FILE...] [--seed N] [--plot PNG]\n" +
+        "                          check level templates (all by default) and play each with the pilot\n" +
+        "       sproing render-level FILE|NAME --out PNG [--width W] [--path]\n" +
+        "                          draw a side view of a level, with the pilot's winning path\n" +
+        "       sproing level-schema [--out FILE]   write the level files' JSON schema\n" +
         "       sproing soak --minutes N [--seed N]  headless autoplay over many levels, with restart checks\n" +
         "       sproing soak --saves N --data-dir DIR  save, damage and recover the save file N times\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
@@ -48,10 +63,11 @@ public sealed class GameOptions
         "  --no-ads           no rewarded video is ever available\n" +
         "  --privacy-applies  the privacy settings apply to this player\n" +
         "  --debug            debug panels (coin effect test buttons)\n" +
+        "  --level FILE       play one level template, reloaded whenever the file changes\n" +
         "  --version          print the version and exit\n" +
         "  --help, -h         print this help and exit\n";
 
-    public static readonly string[] Commands = { "validate-levels", "soak" };
+    public static readonly string[] Commands = { "validate-levels", "soak", "render-level", "level-schema" };
 
     /// <summary>Parses the arguments; on a bad one returns null and says why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -101,6 +117,7 @@ public sealed class GameOptions
                 case "--width":
                     if (!PositiveInt(Next(), out int w) || w < 64 || w > 8192) { error = "--width needs a number of pixels from 64 to 8192"; return null; }
                     o.Width = w;
+                    o.WidthGiven = true;
                     break;
                 case "--height":
                     if (!PositiveInt(Next(), out int h) || h < 64 || h > 8192) { error = "--height needs a number of pixels from 64 to 8192"; return null; }
@@ -137,11 +154,29 @@ public sealed class GameOptions
                         o.Cohort = args[++i];
                         break;
                     }
+                case "--level":
+                    o.Level = NonEmpty(Next(), a, ref error);
+                    if (o.Level == null) { return null; }
+                    break;
+                case "--out":
+                    o.Out = NonEmpty(Next(), a, ref error);
+                    if (o.Out == null) { return null; }
+                    break;
+                case "--plot":
+                    o.Plot = NonEmpty(Next(), a, ref error);
+                    if (o.Plot == null) { return null; }
+                    break;
+                case "--path": o.DrawPath = true; break;
                 case "--language":
                     o.Language = NonEmpty(Next(), a, ref error);
                     if (o.Language == null) { return null; }
                     break;
                 default:
+                    if (o.Command != null && !a.StartsWith('-'))
+                    {
+                        o.Files.Add(a);
+                        break;
+                    }
                     error = $"unknown option '{a}'";
                     return null;
             }

@@ -52,6 +52,12 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// When set, every line goes here instead of stderr and the file (level, message): a tool that runs
+    /// many scenes gathers the lines and reports each distinct one once.
+    /// </summary>
+    public static Action<string, string>? Sink { get; set; }
+
     /// <summary>Appends to the log file too; a link, pipe or device in its place is refused (stderr only).</summary>
     public static void OpenFile(string path)
     {
@@ -123,6 +129,11 @@ public static class Log
     private static void Write(string level, string message)
     {
         Current.Value?.Add(level, message);
+        if (Sink is { } sink)
+        {
+            sink(level, message);
+            return;
+        }
         string line = $"sproing {level}: {message}";
         lock (Gate)
         {

@@ -20,7 +20,8 @@ public sealed class LocalizationManager : Component
     public const string missingTextString = "Text Missing!";
     public const string ResourceFolder = "Localization/";
 
-    public static LocalizationManager? control;
+    // Per thread, like the player data store: each engine of the level validator has its own.
+    [ThreadStatic] public static LocalizationManager? control;
 
     private readonly Dictionary<string, string> _dict = new(StringComparer.Ordinal);
     private SystemLanguage _language = SystemLanguage.English;

@@ -12,10 +12,11 @@ public sealed class PlayDataSP : Component
 {
     public const string SaveFileName = "/" + PlayerDataFile.FileName;
 
-    public static PlayDataSP? control;
+    // Per thread: the game runs on one thread, and the level validator plays one engine per worker thread.
+    [ThreadStatic] public static PlayDataSP? control;
 
     /// <summary>A directory given before creation, instead of the platform's files directory.</summary>
-    private static string? _configuredDir;
+    [ThreadStatic] private static string? _configuredDir;
 
     public string basePath = "";
     public string savePath = "";

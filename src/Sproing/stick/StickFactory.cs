@@ -13,6 +13,7 @@ public static class StickFactory
     public const float BumperOffset = HalfLength - BumperRadius;
 
     private static Mesh? _coil, _sphere, _cylinder;
+    private static readonly object MeshLock = new();
 
     /// <summary>
     /// A stick object tagged "Stick" with its <see cref="Stick"/> component and everything it owns
@@ -28,9 +29,13 @@ public static class StickFactory
 
     private static Stick BuildTree(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
     {
-        _coil ??= MeshBuilder.Coil(7f, 0.3f, 0.075f, 2.3f, 20, 8);
-        _sphere ??= MeshBuilder.Sphere(10, 20);
-        _cylinder ??= MeshBuilder.Cylinder(20);
+        // Shared by every engine in the process; the level validator builds sticks on several threads.
+        lock (MeshLock)
+        {
+            _coil ??= MeshBuilder.Coil(7f, 0.3f, 0.075f, 2.3f, 20, 8);
+            _sphere ??= MeshBuilder.Sphere(10, 20);
+            _cylinder ??= MeshBuilder.Cylinder(20);
+        }
 
         var go = engine.Create(name);
         go.Tag = "Stick";

@@ -26,7 +26,7 @@ public class CommandLineTests
         string[] options =
         {
             "--headless", "--frames", "--seed", "--data-dir", "--width", "--height", "--screenshot", "--input", "--autoplay",
-            "--cohort", "--language", "--no-ads", "--privacy-applies", "--debug", "--version", "--help",
+            "--cohort", "--language", "--no-ads", "--privacy-applies", "--debug", "--version", "--help", "--level", "--out", "--plot", "--path",
         };
         foreach (var name in options)
         {
@@ -40,8 +40,25 @@ public class CommandLineTests
         }
     }
 
+    [Fact]
+    public void A_command_takes_its_files_and_the_tools_options()
+    {
+        var o = GameOptions.Parse(new[] { "validate-levels", "a.json", "--seed", "4", "b.json", "--plot", "c.png" }, out var err)!;
+        Assert.Null(err);
+        Assert.Equal(("validate-levels", 4, "c.png"), (o.Command, o.Seed, o.Plot));
+        Assert.Equal(new[] { "a.json", "b.json" }, o.Files);
+
+        var r = GameOptions.Parse(new[] { "render-level", "gaps", "--out", "g.png", "--path" }, out _)!;
+        Assert.Equal(("gaps", "g.png", true, false), (r.Files.Single(), r.Out, r.DrawPath, r.WidthGiven));
+
+        var play = GameOptions.Parse(new[] { "--level", "mine.json", "--width", "600" }, out _)!;
+        Assert.Equal(("mine.json", true), (play.Level, play.WidthGiven));
+    }
+
     [Theory]
     [InlineData("--bogus")]
+    [InlineData("--level")]
+    [InlineData("render-level", "--out")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]

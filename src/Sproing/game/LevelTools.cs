@@ -1,0 +1,66 @@
+using Sproing.Level;
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+/// <summary>Small level designers' commands, and how a command finds the level a designer names.</summary>
+public static class LevelTools
+{
+    /// <summary><c>sproing level-schema [--out FILE]</c>: the level files' schema on stdout or into a file.</summary>
+    public static int WriteSchema(GameOptions options, TextWriter output)
+    {
+        var text = LevelSchema.Generate();
+        if (options.Out == null)
+        {
+            output.Write(text);
+            return 0;
+        }
+        try
+        {
+            File.WriteAllText(options.Out, text);
+            output.WriteLine($"wrote {options.Out}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"sproing: cannot write {options.Out}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>
+    /// A level named on the command line: a path to a file, else a template of assets/levels/ by its file
+    /// name with or without ".json". Returns the file's text and the name the lists know it by (its file name).
+    /// </summary>
+    public static bool TryRead(string arg, out string text, out string fileName, out string? error)
+    {
+        text = "";
+        error = null;
+        fileName = Path.GetFileName(arg);
+        if (File.Exists(arg))
+        {
+            try
+            {
+                text = File.ReadAllText(arg);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"cannot read {arg}: {e.Message}";
+                return false;
+            }
+        }
+        if (arg.IndexOfAny(new[] { '/', '\\' }) < 0)
+        {
+            string name = arg.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? arg : arg + ".json";
+            if (Resources.LoadText("levels/" + name) is { } shipped)
+            {
+                text = shipped;
+                fileName = name;
+                return true;
+            }
+        }
+        error = $"no level file or shipped template '{arg}'";
+        return false;
+    }
+}

@@ -1,0 +1,115 @@
+using System.ComponentModel;
+using System.Reflection;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Schema;
+
+namespace Sproing.Level;
+
+/// <summary>
+/// The JSON schema of level files, made from <see cref="LevelFile"/> and its parts so it never drifts
+/// from what the loader reads: field names, types, descriptions, the closed lists of tags and kinds,
+/// and no unknown fields. Shipped as assets/levels/level.schema.json; every level file names it in "$schema".
+/// </summary>
+public static class LevelSchema
+{
+    public const string FileName = "level.schema.json";
+    public const string Command = "level-schema";
+
+    /// <summary>The schema as text, with a final line feed, as it is shipped.</summary>
+    public static string Generate()
+    {
+        var exporter = new JsonSchemaExporterOptions
+        {
+            TreatNullObliviousAsNonNullable = true,
+            TransformSchemaNode = Describe,
+        };
+        var schema = LevelFile.Json.GetJsonSchemaAsNode(typeof(LevelFile), exporter).AsObject();
+        var root = new JsonObject
+        {
+            ["$schema"] = "https://json-schema.org/draft/2020-12/schema",
+            ["$id"] = FileName,
+            ["title"] = "Sproing level template",
+        };
+        foreach (var (key, value) in schema.ToList())
+        {
+            schema.Remove(key);
+            root[key] = value;
+        }
+        // A template needs one of the two final positions.
+        root["anyOf"] = new JsonArray(new JsonObject { ["required"] = new JsonArray("levelData") },
+            new JsonObject { ["required"] = new JsonArray("levelDataBoss") });
+        var write = new JsonSerializerOptions
+        {
+            WriteIndented = true,
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+        };
+        return root.ToJsonString(write).Replace("\r\n", "\n") + "\n";
+    }
+
+    private static string[]? Required(Type t) =>
+        t == typeof(BlockSpec) ? new[] { "x", "y", "w", "h" }
+        : t == typeof(CoinSpec) || t == typeof(BoosterSpec) || t == typeof(ObstacleSpec) || t == typeof(CheckpointSpec) || t == typeof(SpinnerSpec)
+            ? new[] { "x", "y" }
+        : t == typeof(LevelDataSpec) || t == typeof(LevelDataBossSpec) ? new[] { "finalPos" }
+        : null;
+
+    private static JsonNode Describe(JsonSchemaExporterContext context, JsonNode schema)
+    {
+        if (schema is not JsonObject node)
+        {
+            return schema;
+        }
+        ICustomAttributeProvider? source = context.PropertyInfo?.AttributeProvider ?? (context.Path.IsEmpty ? context.TypeInfo.Type : null);
+        if (source?.GetCustomAttributes(typeof(DescriptionAttribute), true).FirstOrDefault() is DescriptionAttribute d)
+        {
+            node.Insert(0, "description", d.Description);
+        }
+        else if (context.PropertyInfo == null && context.TypeInfo.Type.GetCustomAttribute<DescriptionAttribute>() is { } td)
+        {
+            node.Insert(0, "description", td.Description);
+        }
+        var owner = context.PropertyInfo?.DeclaringType;
+        string? name = context.PropertyInfo?.Name;
+        if (context.PropertyInfo == null && !context.Path.IsEmpty && Required(context.TypeInfo.Type) is { } required)
+        {
+            node["required"] = new JsonArray(required.Select(r => (JsonNode?)r).ToArray());
+        }
+        // Defaults as the loader fills them in, so editors can offer them.
+        if (owner != null && owner != typeof(LevelFile) && Required(owner)?.Contains(name) != true && Activator.CreateInstance(owner) is { } fresh
+            && context.PropertyInfo!.Get?.Invoke(fresh) is { } value and (string or float or int or bool))
+        {
+            node["default"] = value switch
+            {
+                string v => JsonValue.Create(v),
+                float v => JsonValue.Create(v),
+                int v => JsonValue.Create(v),
+                _ => JsonValue.Create((bool)value),
+            };
+        }
+        if (owner == typeof(BlockSpec) && name == "tag")
+        {
+            node["enum"] = new JsonArray(LevelFile.BlockTags.Select(t => (JsonNode?)t).ToArray());
+        }
+        else if (owner == typeof(ObstacleSpec) && name == "kind")
+        {
+            node["enum"] = new JsonArray(LevelFile.ObstacleKinds.Select(t => (JsonNode?)t).ToArray());
+        }
+        else if (name == "finalPos")
+        {
+            node["minItems"] = 3;
+            node["maxItems"] = 3;
+        }
+        else if (name == "bossLevelNumber")
+        {
+            node["minimum"] = 1;
+        }
+        else if (name is "w" or "h" or "depth" or "length")
+        {
+            node["exclusiveMinimum"] = 0;
+        }
+        return node;
+    }
+}
