@@ -121,6 +121,11 @@ public static class Program
                     return 2;
                 }
             }
+            if (options.Level != null && !File.Exists(options.Level))
+            {
+                Console.Error.WriteLine($"sproing: --level {options.Level}: no such file");
+                return 2;
+            }
             if (options.Headless && options.Screenshot != null)
             {
                 Log.Warn("--screenshot needs a window; a headless run draws nothing, so no screenshot is written");

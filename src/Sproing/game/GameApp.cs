@@ -29,11 +29,27 @@ public sealed class GameApp : IGameApp
 
     public void Build(Engine engine)
     {
-        var sdk = new DesktopMonetisationSdk(DataPaths.FilesDir, DesktopMonetisationSdk.ResolveCohort(_options.Cohort), _options.NoAds,
-            _options.PrivacyApplies);
+        string cohort = DesktopMonetisationSdk.ResolveCohort(_options.Cohort);
+        if (_options.Level != null)
+        {
+            // One template, played as level 2 of the classic list, on a save of its own so the player's stays untouched.
+            cohort = "";
+            var dir = Path.Combine(DataPaths.FilesDir, "level-play");
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(2, 2, 0, false)));
+            PlayDataSP.Configure(dir);
+        }
+        var sdk = new DesktopMonetisationSdk(DataPaths.FilesDir, cohort, _options.NoAds, _options.PrivacyApplies);
         GameSounds.Install(engine.Audio);
         _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);
+        if (_options.Level != null)
+        {
+            HotReload = LevelHotReload.Attach(_scene, _options.Level);
+        }
     }
+
+    /// <summary>The watcher of <c>--level FILE</c>, when one was given.</summary>
+    public LevelHotReload? HotReload { get; private set; }
 
     public void WriteSummary(Utf8JsonWriter json) => WriteSummary(json, _scene);
 

@@ -105,13 +105,39 @@ public sealed partial class Master
             return;
         }
         var level = Engine.Instantiate(ar_levels[levelCount], binTrans);
+        _levelInstance = level;
 
         if (bossLevel)
         {
             var boss = level.GetComponent<LevelDataBoss>();
             stickOpponentScript?.LoadReplay(boss?.bossLevelNumber ?? 1, Random.IntInclusive(1, 6));
         }
+        PlaceFinalZone(level);
+    }
 
+    private GameObject? _levelInstance;
+
+    /// <summary>
+    /// Swaps the running level's blocks and objects for a fresh copy of its template (after the template was
+    /// rebuilt, e.g. from an edited file) and places the final zone again; the stick, the camera and what was
+    /// spawned during the level stay as they are.
+    /// </summary>
+    public void ReplaceLevelInPlace()
+    {
+        if (binTrans == null || levelCount < 0 || levelCount >= ar_levels.Length)
+        {
+            return;
+        }
+        if (_levelInstance != null && !_levelInstance.IsDestroyed)
+        {
+            Destroy(_levelInstance);
+        }
+        _levelInstance = Engine.Instantiate(ar_levels[levelCount], binTrans);
+        PlaceFinalZone(_levelInstance);
+    }
+
+    private void PlaceFinalZone(GameObject level)
+    {
         Transform? zone;
         var store = PlayDataSP.control;
         if ((store?.levelCountEndless ?? levelCountEndless) == 1)
