@@ -104,20 +104,11 @@ public static class Program
             InputScript? script = null;
             if (options.InputFile != null)
             {
-                string text;
-                try
-                {
-                    text = File.ReadAllText(options.InputFile);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Console.Error.WriteLine($"sproing: cannot read --input {options.InputFile}: {e.Message}");
-                    return 2;
-                }
-                script = InputScript.Parse(text, out var fault);
-                if (fault != null)
+                script = InputScript.Open(options.InputFile, out var fault);
+                if (script == null)
                 {
                     Console.Error.WriteLine($"sproing: --input {options.InputFile}: {fault}");
+                    Console.Error.Write(GameOptions.Usage);
                     return 2;
                 }
             }

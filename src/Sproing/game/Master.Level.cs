@@ -101,7 +101,7 @@ public sealed partial class Master
         if (levelCount < 0 || levelCount >= ar_levels.Length)
         {
             // A list shorter than five templates is a scene fault; say so rather than crash.
-            Log.Warn($"level list has {ar_levels.Length} templates, none at index {levelCount}");
+            Log.WarnOnce($"level list has {ar_levels.Length} templates, none at index {levelCount}");
             return;
         }
         var level = Engine.Instantiate(ar_levels[levelCount], binTrans);

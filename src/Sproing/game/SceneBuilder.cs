@@ -49,7 +49,7 @@ public sealed partial class SceneBuilder
     /// <summary>Builds the whole scene into the engine; values come from the given scene text or assets/scene.json.</summary>
     public static SceneBuilder Build(Engine engine, IMonetisationSdk sdk, string? sceneJson = null, bool debugPanels = false)
     {
-        using var doc = ParseScene(sceneJson ?? Resources.LoadText(SceneFile));
+        using var doc = ReadScene(sceneJson);
         var b = new SceneBuilder(engine, sdk, doc.RootElement.Clone(), debugPanels);
         // The store and the language table come alive first, so labels built below find their texts.
         engine.Build(b.BuildServices);
@@ -63,28 +63,14 @@ public sealed partial class SceneBuilder
         Localization = Engine.Create("LocalizationManager").AddComponent<LocalizationManager>();
     }
 
-    private static JsonDocument ParseScene(string? text)
+    private static JsonDocument ReadScene(string? sceneJson)
     {
-        if (text == null)
+        if (sceneJson != null)
         {
-            Log.Warn($"{SceneFile}: file not found; scene values keep their defaults");
-            return JsonDocument.Parse("{}");
+            return SceneDefaults.Merge(sceneJson, SceneFile);
         }
-        try
-        {
-            var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (doc.RootElement.ValueKind == JsonValueKind.Object)
-            {
-                return doc;
-            }
-            doc.Dispose();
-            Log.Warn($"{SceneFile}: not a JSON object; scene values keep their defaults");
-        }
-        catch (JsonException e)
-        {
-            Log.Warn($"{SceneFile}: {e.Message}; scene values keep their defaults");
-        }
-        return JsonDocument.Parse("{}");
+        string? text = Resources.LoadText(SceneFile, out string fault);
+        return SceneDefaults.Merge(text, SceneFile, fault);
     }
 
     /// <summary>A section of scene.json, or an undefined element.</summary>

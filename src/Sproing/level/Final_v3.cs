@@ -48,7 +48,7 @@ public sealed class Final_v3 : Component
         int n = gainOthersTrans.Length;
         if (n != OtherCount || gain5Trans.Length < n + 1 || gainOthersLength.Length < n || order.Count < n)
         {
-            Log.Warn($"Final_v3 on '{GameObject.Name}' needs {OtherCount} other blocks with widths and {OtherCount + 1} standard blocks; " +
+            Log.WarnOnce($"Final_v3 on '{GameObject.Name}' needs {OtherCount} other blocks with widths and {OtherCount + 1} standard blocks; " +
                 $"it has {n}, {gainOthersLength.Length} and {gain5Trans.Length}: the row is left as it is");
             return;
         }

@@ -33,10 +33,10 @@ public static class LevelFactory
     /// <summary>Reads levels/lists.json; a missing or broken file gives empty lists (each then filled with fallbacks).</summary>
     public static LevelLists LoadLists()
     {
-        var text = Resources.LoadText(ListsFile);
+        var text = Resources.LoadText(ListsFile, out string fault);
         if (text == null)
         {
-            Log.Warn($"{ListsFile}: file not found; every list falls back to plain levels");
+            Log.Warn($"{ListsFile}: {fault}; every list falls back to plain levels");
             return new LevelLists();
         }
         try

@@ -87,89 +87,159 @@ public sealed class LevelFile
     /// <summary>Loads assets/levels/NAME; logs one line naming the file and its fault when it is broken.</summary>
     public static LevelFile? Load(string fileName)
     {
-        var text = Resources.LoadText("levels/" + fileName);
+        var text = Resources.LoadText("levels/" + fileName, out string readFault);
         if (text == null)
         {
-            Log.Warn($"level template levels/{fileName}: file not found");
+            Log.Warn($"level template levels/{fileName}: {readFault}; a plain level stands in");
             return null;
         }
         var f = Parse(text, out var fault);
         if (f == null)
         {
-            Log.Warn($"level template levels/{fileName}: {fault}");
+            Log.Warn($"level template levels/{fileName}: {fault}; a plain level stands in");
         }
         return f;
     }
 
-    /// <summary>The first data fault, or null.</summary>
+    /// <summary>Largest x or y of anything in a level, world units (levels run some 300 to 800).</summary>
+    public const float MaxCoordinate = 20_000f;
+    /// <summary>Most objects of one kind in a level, so building one stays quick.</summary>
+    public const int MaxPerList = 500;
+    /// <summary>Most objects of all kinds in a level.</summary>
+    public const int MaxObjects = 1500;
+
+    /// <summary>
+    /// The first data fault, or null: a list or an entry that is null, a level without blocks or with
+    /// too many objects, or a number outside its sane range (the fault names the field and value).
+    /// </summary>
     public string? Check()
     {
+        if (Lists() is { } nullList)
+        {
+            return nullList;
+        }
+        if (Blocks.Count == 0)
+        {
+            return "blocks: a level needs at least one block";
+        }
+        int total = Blocks.Count + Coins.Count + Boosters.Count + Obstacles.Count + Checkpoints.Count + Spinners.Count;
+        foreach (var (name, count) in new[] { ("blocks", Blocks.Count), ("coins", Coins.Count), ("boosters", Boosters.Count),
+            ("obstacles", Obstacles.Count), ("checkpoints", Checkpoints.Count), ("spinners", Spinners.Count) })
+        {
+            if (count > MaxPerList)
+            {
+                return $"{name}: {count} entries, more than the {MaxPerList} a level may have";
+            }
+        }
+        if (total > MaxObjects)
+        {
+            return $"{total} objects in all, more than the {MaxObjects} a level may have";
+        }
         for (int i = 0; i < Blocks.Count; i++)
         {
             var b = Blocks[i];
-            if (!Finite(b.X, b.Y, b.W, b.H, b.Rot, b.Depth) || b.W <= 0 || b.H <= 0 || b.Depth <= 0)
+            string at = $"blocks[{i}]";
+            if ((Position(at, b.X, b.Y) ?? Range(at, "w", b.W, 0.1f, 2000f) ?? Range(at, "h", b.H, 0.1f, 2000f)
+                ?? Range(at, "depth", b.Depth, 0.1f, 50f) ?? Range(at, "rot", b.Rot, -360f, 360f)) is { } fault)
             {
-                return $"blocks[{i}]: x, y, w, h, rot and depth must be finite, w, h and depth positive";
+                return fault;
             }
             if (Array.IndexOf(BlockTags, b.Tag) < 0)
             {
-                return $"blocks[{i}].tag: unknown tag '{b.Tag}' (one of {string.Join(", ", BlockTags)})";
+                return $"{at}.tag: unknown tag '{b.Tag}' (one of {string.Join(", ", BlockTags)})";
             }
         }
         for (int i = 0; i < Coins.Count; i++)
         {
-            if (!Finite(Coins[i].X, Coins[i].Y)) { return $"coins[{i}]: x and y must be finite"; }
+            if ((Position($"coins[{i}]", Coins[i].X, Coins[i].Y)) is { } fault) { return fault; }
         }
         for (int i = 0; i < Boosters.Count; i++)
         {
-            if (!Finite(Boosters[i].X, Boosters[i].Y, Boosters[i].Angle)) { return $"boosters[{i}]: x, y and angle must be finite"; }
+            var o = Boosters[i];
+            if ((Position($"boosters[{i}]", o.X, o.Y) ?? Range($"boosters[{i}]", "angle", o.Angle, -360f, 360f)) is { } fault) { return fault; }
         }
         for (int i = 0; i < Obstacles.Count; i++)
         {
             var o = Obstacles[i];
-            if (!Finite(o.X, o.Y, o.W, o.H) || o.W <= 0 || o.H <= 0) { return $"obstacles[{i}]: x, y, w and h must be finite, w and h positive"; }
-            if (Array.IndexOf(ObstacleKinds, o.Kind) < 0) { return $"obstacles[{i}].kind: unknown kind '{o.Kind}' (explosive or loose)"; }
+            string at = $"obstacles[{i}]";
+            if ((Position(at, o.X, o.Y) ?? Range(at, "w", o.W, 0.1f, 100f) ?? Range(at, "h", o.H, 0.1f, 100f)) is { } fault) { return fault; }
+            if (Array.IndexOf(ObstacleKinds, o.Kind) < 0) { return $"{at}.kind: unknown kind '{o.Kind}' (explosive or loose)"; }
         }
         for (int i = 0; i < Checkpoints.Count; i++)
         {
             var c = Checkpoints[i];
-            if (!Finite(c.X, c.Y, c.W, c.H, c.ForceX, c.ForceY) || c.W <= 0 || c.H <= 0) { return $"checkpoints[{i}]: x, y, w, h, forceX and forceY must be finite, w and h positive"; }
+            string at = $"checkpoints[{i}]";
+            if ((Position(at, c.X, c.Y) ?? Range(at, "w", c.W, 0.1f, 500f) ?? Range(at, "h", c.H, 0.1f, 500f)
+                ?? Range(at, "forceX", c.ForceX, -100f, 100f) ?? Range(at, "forceY", c.ForceY, -100f, 100f)) is { } fault)
+            {
+                return fault;
+            }
         }
         for (int i = 0; i < Spinners.Count; i++)
         {
-            var s = Spinners[i];
-            if (!Finite(s.X, s.Y, s.Length, s.Speed) || s.Length <= 0) { return $"spinners[{i}]: x, y, length and speed must be finite, length positive"; }
+            var sp = Spinners[i];
+            string at = $"spinners[{i}]";
+            if ((Position(at, sp.X, sp.Y) ?? Range(at, "length", sp.Length, 0.5f, 200f) ?? Range(at, "speed", sp.Speed, -1440f, 1440f)) is { } fault)
+            {
+                return fault;
+            }
         }
         if (LevelData == null && LevelDataBoss == null)
         {
             return "no levelData or levelDataBoss (the final zone's position)";
         }
-        if (LevelData != null && (LevelData.FinalPos is not { Length: 3 } fp || !Finite(fp)))
+        if (LevelData != null && FinalPos("levelData", LevelData.FinalPos) is { } dataFault)
         {
-            return "levelData.finalPos must be three finite numbers";
+            return dataFault;
         }
         if (LevelDataBoss != null)
         {
-            if (LevelDataBoss.FinalPos is not { Length: 3 } bp || !Finite(bp))
+            if (FinalPos("levelDataBoss", LevelDataBoss.FinalPos) is { } bossFault)
             {
-                return "levelDataBoss.finalPos must be three finite numbers";
+                return bossFault;
             }
-            if (LevelDataBoss.BossLevelNumber < 1)
+            if (LevelDataBoss.BossLevelNumber is < 1 or > 1000)
             {
-                return "levelDataBoss.bossLevelNumber must be at least 1";
+                return $"levelDataBoss.bossLevelNumber = {LevelDataBoss.BossLevelNumber} is outside 1 .. 1000";
             }
         }
         return null;
     }
 
-    private static bool Finite(params float[] v)
+    /// <summary>The first list or entry given as null in the file.</summary>
+    private string? Lists()
     {
-        foreach (var x in v)
-        {
-            if (!float.IsFinite(x)) { return false; }
-        }
-        return true;
+        if (Blocks == null) { return "blocks is null"; }
+        if (Coins == null) { return "coins is null"; }
+        if (Boosters == null) { return "boosters is null"; }
+        if (Obstacles == null) { return "obstacles is null"; }
+        if (Checkpoints == null) { return "checkpoints is null"; }
+        if (Spinners == null) { return "spinners is null"; }
+        return NullEntry("blocks", Blocks) ?? NullEntry("coins", Coins) ?? NullEntry("boosters", Boosters)
+            ?? NullEntry("obstacles", Obstacles) ?? NullEntry("checkpoints", Checkpoints) ?? NullEntry("spinners", Spinners);
     }
+
+    private static string? NullEntry<T>(string name, List<T> list) where T : class
+    {
+        int i = list.IndexOf(null!);
+        return i < 0 ? null : $"{name}[{i}] is null";
+    }
+
+    private static string? FinalPos(string owner, float[]? p)
+    {
+        if (p is not { Length: 3 })
+        {
+            return $"{owner}.finalPos must be three numbers";
+        }
+        return Position(owner + ".finalPos", p[0], p[1]) ?? Range(owner + ".finalPos", "z", p[2], -100f, 100f);
+    }
+
+    private static string? Position(string at, float x, float y) =>
+        Range(at, "x", x, -MaxCoordinate, MaxCoordinate) ?? Range(at, "y", y, -MaxCoordinate, MaxCoordinate);
+
+    private static string? Range(string at, string field, float v, float min, float max) =>
+        float.IsFinite(v) && v >= min && v <= max ? null
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{at}.{field} = {v} is outside {min} .. {max}");
 }
 
 [Description("A solid block.")]

@@ -6,55 +6,150 @@ namespace Sproing.Platform;
 /// <summary>
 /// A scripted pointer: one event a line, <c>FRAME down|move|up X Y</c> (pixels, origin top-left).
 /// Blank lines and lines starting with '#' are skipped. The state holds between events.
+/// A script file in frame order is read as play reaches it, so its size costs no memory; one out
+/// of order is loaded and sorted, events of one frame keeping the file's order.
 /// </summary>
-public sealed class InputScript
+public sealed class InputScript : IDisposable
 {
-    private readonly List<(long frame, bool? down, Vector2 pos)> _events;
-    private int _next;
+    private readonly IEnumerator<(long frame, bool? down, Vector2 pos)> _source;
+    private bool _hasPending;
+    private (long frame, bool? down, Vector2 pos) _pending;
     private bool _down;
     private Vector2 _pos;
 
-    private InputScript(List<(long, bool?, Vector2)> events) => _events = events;
+    private InputScript(IEnumerable<(long, bool?, Vector2)> events)
+    {
+        _source = events.GetEnumerator();
+        Advance();
+    }
 
+    /// <summary>Parses a whole script held in memory.</summary>
     public static InputScript Parse(string text, out string? error)
     {
-        error = null;
         var list = new List<(long, bool?, Vector2)>();
-        int lineNo = 0;
-        foreach (var raw in text.Split('\n'))
+        error = Scan(new StringReader(text), e => list.Add(e), out _);
+        if (error != null)
         {
-            lineNo++;
-            var line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#'))
-            {
-                continue;
-            }
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length != 4 ||
-                !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) ||
-                !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
-                !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) ||
-                !float.IsFinite(x) || !float.IsFinite(y))
-            {
-                error = $"line {lineNo}: expected 'FRAME down|move|up X Y'";
-                return new InputScript(new());
-            }
-            bool? down = parts[1] switch
-            {
-                "down" => true,
-                "up" => false,
-                "move" => null,
-                _ => (bool?)false,
-            };
-            if (parts[1] is not ("down" or "up" or "move"))
-            {
-                error = $"line {lineNo}: unknown event '{parts[1]}'";
-                return new InputScript(new());
-            }
-            list.Add((frame, down, new Vector2(x, y)));
+            return new InputScript(Array.Empty<(long, bool?, Vector2)>());
         }
         // Stable: events of one frame keep the file's order (a down and an up on one frame is a tap).
         return new InputScript(list.OrderBy(e => e.Item1).ToList());
+    }
+
+    /// <summary>
+    /// Checks a script file from end to end, then plays it from the file; null with the first
+    /// fault ("line N: ...") when a line is bad or the file cannot be read.
+    /// </summary>
+    public static InputScript? Open(string path, out string? error)
+    {
+        bool inOrder;
+        try
+        {
+            using var check = new StreamReader(path);
+            error = Scan(check, null, out inOrder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"cannot be read ({e.Message})";
+            return null;
+        }
+        if (error != null)
+        {
+            return null;
+        }
+        if (!inOrder)
+        {
+            var list = new List<(long, bool?, Vector2)>();
+            using var all = new StreamReader(path);
+            error = Scan(all, e => list.Add(e), out _);
+            return error == null ? new InputScript(list.OrderBy(e => e.Item1).ToList()) : null;
+        }
+        return new InputScript(Stream(path));
+    }
+
+    private static IEnumerable<(long, bool?, Vector2)> Stream(string path)
+    {
+        using var reader = new StreamReader(path);
+        int lineNo = 0;
+        while (reader.ReadLine() is { } raw)
+        {
+            lineNo++;
+            var (ok, skip, e, fault) = ParseLine(raw, lineNo);
+            if (!ok)
+            {
+                // The file changed under the run; what was checked has been played.
+                Log.WarnOnce($"input script {path}: {fault}; the rest of the script is ignored");
+                yield break;
+            }
+            if (!skip)
+            {
+                yield return e;
+            }
+        }
+    }
+
+    /// <summary>Reads every line, handing each event on; the first fault, or null.</summary>
+    private static string? Scan(TextReader reader, Action<(long, bool?, Vector2)>? onEvent, out bool inOrder)
+    {
+        inOrder = true;
+        long last = long.MinValue;
+        int lineNo = 0;
+        while (reader.ReadLine() is { } raw)
+        {
+            lineNo++;
+            var (ok, skip, e, fault) = ParseLine(raw, lineNo);
+            if (!ok)
+            {
+                return fault;
+            }
+            if (skip)
+            {
+                continue;
+            }
+            inOrder &= e.Item1 >= last;
+            last = e.Item1;
+            onEvent?.Invoke(e);
+        }
+        return null;
+    }
+
+    private static (bool ok, bool skip, (long, bool?, Vector2) e, string? fault) ParseLine(string raw, int lineNo)
+    {
+        var line = raw.Trim();
+        if (line.Length == 0 || line.StartsWith('#'))
+        {
+            return (true, true, default, null);
+        }
+        var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 4 ||
+            !long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long frame) ||
+            !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) ||
+            !float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) ||
+            !float.IsFinite(x) || !float.IsFinite(y))
+        {
+            return (false, false, default, $"line {lineNo}: expected 'FRAME down|move|up X Y'");
+        }
+        bool? down = parts[1] switch
+        {
+            "down" => true,
+            "up" => false,
+            "move" => null,
+            _ => false,
+        };
+        if (parts[1] is not ("down" or "up" or "move"))
+        {
+            return (false, false, default, $"line {lineNo}: unknown event '{parts[1]}'");
+        }
+        return (true, false, (frame, down, new Vector2(x, y)), null);
+    }
+
+    private void Advance()
+    {
+        _hasPending = _source.MoveNext();
+        if (_hasPending)
+        {
+            _pending = _source.Current;
+        }
     }
 
     /// <summary>Applies the events of this frame and returns the pointer state.</summary>
@@ -68,9 +163,10 @@ public sealed class InputScript
     {
         pressed = false;
         released = false;
-        while (_next < _events.Count && _events[_next].frame <= frame)
+        while (_hasPending && _pending.frame <= frame)
         {
-            var e = _events[_next++];
+            var e = _pending;
+            Advance();
             _pos = e.pos;
             if (e.down is bool down && down != _down)
             {
@@ -81,4 +177,6 @@ public sealed class InputScript
         }
         return (_down, _pos);
     }
+
+    public void Dispose() => _source.Dispose();
 }

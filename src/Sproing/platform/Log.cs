@@ -91,6 +91,24 @@ public static class Log
     public static void Warn(string message) => Write("warn", message);
     public static void Error(string message) => Write("error", message);
 
+    private static readonly HashSet<string> Said = new();
+
+    /// <summary>
+    /// A warning for a condition that can come back (every restart, every attempt): written the
+    /// first time only. A bounded memory of what was said keeps a long session flat.
+    /// </summary>
+    public static void WarnOnce(string message)
+    {
+        lock (Said)
+        {
+            if (Said.Count >= 4096 || !Said.Add(message))
+            {
+                return;
+            }
+        }
+        Write("warn", message);
+    }
+
     /// <summary>The last lines written, oldest first.</summary>
     public static string[] RecentLines()
     {

@@ -3,6 +3,9 @@ namespace Sproing.Platform;
 /// <summary>Loads text resources by path from the assets folder beside the executable.</summary>
 public static class Resources
 {
+    /// <summary>Resources are small data files; anything bigger is not ours.</summary>
+    public const long MaxTextBytes = 8 * 1024 * 1024;
+
     private static string? _root;
 
     public static string Root
@@ -11,33 +14,90 @@ public static class Resources
         set => _root = value;
     }
 
-    /// <summary>Full path of a resource; the path may not leave the assets folder.</summary>
+    /// <summary>
+    /// Full path of a resource; the path may not leave the assets folder, neither as written nor
+    /// once links on the way are resolved.
+    /// </summary>
     public static string? PathOf(string relative)
     {
         string full = Path.GetFullPath(Path.Combine(Root, relative));
         string root = Path.GetFullPath(Root) + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+        {
+            return null;
+        }
+        if (SafeFiles.RealPath(full) is not { } real)
+        {
+            return full;
+        }
+        string realRoot = (SafeFiles.RealPath(Root) ?? Path.GetFullPath(Root)) + Path.DirectorySeparatorChar;
+        return real.StartsWith(realRoot, StringComparison.Ordinal) ? real : null;
     }
 
-    /// <summary>The text of a resource, trying the path as given and with ".txt" and ".json"; null when absent.</summary>
+    /// <summary>The text of a resource, trying the path as given and with ".txt" and ".json"; null when absent or unreadable (logged).</summary>
     public static string? LoadText(string relative)
+    {
+        var text = LoadText(relative, out string fault);
+        if (text == null && fault != NotFound)
+        {
+            Log.WarnOnce($"resource {relative}: {fault}");
+        }
+        return text;
+    }
+
+    public const string NotFound = "file not found";
+
+    /// <summary>
+    /// The text of a resource, or null with the reason: not found, outside the assets folder,
+    /// not a regular file, too big or unreadable. Nothing is logged; the caller names the fault once.
+    /// </summary>
+    public static string? LoadText(string relative, out string fault)
     {
         foreach (var candidate in new[] { relative, relative + ".txt", relative + ".json" })
         {
+            string asWritten = Path.GetFullPath(Path.Combine(Root, candidate));
             var p = PathOf(candidate);
-            if (p != null && File.Exists(p))
+            if (p == null)
             {
-                try
+                if (File.Exists(asWritten))
                 {
-                    return File.ReadAllText(p);
-                }
-                catch (IOException e)
-                {
-                    Log.Warn($"cannot read resource {candidate}: {e.Message}");
+                    fault = "leads outside the assets folder";
                     return null;
                 }
+                continue;
+            }
+            if (!File.Exists(p))
+            {
+                continue;
+            }
+            try
+            {
+                using var f = SafeFiles.OpenRead(p, out string why);
+                if (f == null)
+                {
+                    fault = why == "is empty or not a regular file" && new FileInfo(p).Length == 0 ? "" : why;
+                    if (fault.Length == 0)
+                    {
+                        return "";
+                    }
+                    return null;
+                }
+                if (f.Length > MaxTextBytes)
+                {
+                    fault = $"is {f.Length} bytes, too big for a data file";
+                    return null;
+                }
+                using var reader = new StreamReader(f, detectEncodingFromByteOrderMarks: true);
+                fault = "";
+                return reader.ReadToEnd();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                fault = $"cannot be read ({e.Message})";
+                return null;
             }
         }
+        fault = NotFound;
         return null;
     }
 }

@@ -44,6 +44,40 @@ public static partial class SafeFiles
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int SysClose(int fd);
 
+    [LibraryImport("libc", EntryPoint = "realpath", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial IntPtr SysRealPath(string path, IntPtr resolved);
+
+    [LibraryImport("libc", EntryPoint = "free")]
+    private static partial void SysFree(IntPtr p);
+
+    /// <summary>The path with every link on the way resolved; null when it does not exist.</summary>
+    public static string? RealPath(string path)
+    {
+        if (Native != null)
+        {
+            IntPtr p = SysRealPath(path, IntPtr.Zero);
+            if (p == IntPtr.Zero)
+            {
+                return null;
+            }
+            try
+            {
+                return Marshal.PtrToStringUTF8(p);
+            }
+            finally
+            {
+                SysFree(p);
+            }
+        }
+        var info = new FileInfo(path);
+        if (!info.Exists && !Directory.Exists(path))
+        {
+            return null;
+        }
+        var target = info.ResolveLinkTarget(returnFinalTarget: true);
+        return Path.GetFullPath(target?.FullName ?? path);
+    }
+
     /// <summary>What stands at the path, without following a link.</summary>
     public static string? NotARegularFile(string path)
     {

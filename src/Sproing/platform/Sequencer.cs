@@ -60,7 +60,7 @@ public sealed class Sequencer
     {
         if (!owner.GameObject.ActiveInHierarchy)
         {
-            Log.Warn($"a timed sequence was not started on inactive '{owner.GameObject.Name}'");
+            Log.WarnOnce($"a timed sequence was not started on inactive '{owner.GameObject.Name}'");
             routine.Dispose();
             return default;
         }

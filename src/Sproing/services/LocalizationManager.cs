@@ -7,11 +7,16 @@ namespace Sproing.Services;
 /// <see cref="control"/>, survives scene loads and reads its table on creation, so every label's
 /// before-the-first-frame lookup already finds it filled; any later manager removes its own object.
 /// <para>
-/// A table is the resource "Localization/" + language name: lines split by a line feed alone, each
+/// A table is the resource "Localization/" + language name: lines ending in LF, CRLF or CR (a byte
+/// order mark at the start is dropped), each
 /// <c>"key"="value"</c>. The loader strips exactly one character from each end of the key and of
 /// the value, whatever they are, and uses only the first two pieces of a line cut at every "=".
 /// Loading stops at the first line without "=" or with a piece shorter than two characters (the
 /// empty line after a final line feed ends it quietly). Later keys replace earlier ones.
+/// </para>
+/// <para>
+/// Keys asked for and not found are logged in one line per frame (the first few named), each key
+/// once, so a table that lacks keys the game uses is visible in the log.
 /// </para>
 /// </summary>
 public sealed class LocalizationManager : Component
@@ -25,6 +30,11 @@ public sealed class LocalizationManager : Component
 
     private readonly Dictionary<string, string> _dict = new(StringComparer.Ordinal);
     private SystemLanguage _language = SystemLanguage.English;
+    private readonly HashSet<string> _missed = new(StringComparer.Ordinal);
+    private readonly List<string> _unreported = new();
+
+    /// <summary>Keys of a lookup miss named in one log line.</summary>
+    public const int MissedKeysNamed = 5;
 
     /// <summary>The language whose table was loaded.</summary>
     public SystemLanguage Language => _language;
@@ -51,19 +61,26 @@ public sealed class LocalizationManager : Component
     public void LoadLocalizedText()
     {
         _language = DeviceLanguage.Current;
-        string? text = Resources.LoadText(ResourceFolder + _language);
+        string? text = Resources.LoadText(ResourceFolder + _language, out string fault);
         if (text == null)
         {
             if (_language != SystemLanguage.English)
             {
-                Log.Info($"no language table for {_language}; using English");
+                if (fault == Resources.NotFound)
+                {
+                    Log.Info($"no language table for {_language}; using English");
+                }
+                else
+                {
+                    Log.Warn($"language table {ResourceFolder}{_language} {fault}; using English");
+                }
             }
             _language = SystemLanguage.English;
-            text = Resources.LoadText(ResourceFolder + SystemLanguage.English);
+            text = Resources.LoadText(ResourceFolder + SystemLanguage.English, out fault);
         }
         if (text == null)
         {
-            Log.Warn($"no language table {ResourceFolder}{SystemLanguage.English}; every text shows \"{missingTextString}\"");
+            Log.Warn($"language table {ResourceFolder}{SystemLanguage.English}: {fault}; every text shows \"{missingTextString}\"");
             return;
         }
         int stop = Parse(text, _dict);
@@ -76,8 +93,34 @@ public sealed class LocalizationManager : Component
     }
 
     /// <summary>The text for this key, or "Text Missing!".</summary>
-    public string GetLocalizedValue(string key) =>
-        key != null && _dict.TryGetValue(key, out var value) ? value : missingTextString;
+    public string GetLocalizedValue(string key)
+    {
+        if (key != null && _dict.TryGetValue(key, out var value))
+        {
+            return value;
+        }
+        if (_missed.Add(key ?? "(null)"))
+        {
+            _unreported.Add(key ?? "(null)");
+        }
+        return missingTextString;
+    }
+
+    /// <summary>Names the keys missed since the last report in one line.</summary>
+    public void ReportMissedKeys()
+    {
+        if (_unreported.Count == 0)
+        {
+            return;
+        }
+        int more = _unreported.Count - MissedKeysNamed;
+        string names = string.Join(", ", _unreported.Take(MissedKeysNamed));
+        Log.Warn($"language table {ResourceFolder}{_language} has no text for {names}{(more > 0 ? $" and {more} more" : "")}; " +
+            $"they show \"{missingTextString}\"");
+        _unreported.Clear();
+    }
+
+    protected internal override void LateUpdate() => ReportMissedKeys();
 
     /// <summary>The current manager's text for the key; "Text Missing!" when there is no manager.</summary>
     public static string Lookup(string key) => control != null ? control.GetLocalizedValue(key) : missingTextString;
@@ -88,7 +131,11 @@ public sealed class LocalizationManager : Component
     /// </summary>
     public static int Parse(string text, Dictionary<string, string> into)
     {
-        var lines = text.Split('\n');
+        if (text.Length > 0 && text[0] == '\uFEFF')
+        {
+            text = text[1..];
+        }
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n', '\r');
         for (int i = 0; i < lines.Length; i++)
         {
             var pieces = lines[i].Split(Separator);

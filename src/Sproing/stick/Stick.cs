@@ -95,7 +95,7 @@ public sealed partial class Stick : Component, ISplashGate
         if (swipeNbFrameDelay < 1)
         {
             // The ring index arithmetic divides by it.
-            Log.Warn($"Stick: swipeNbFrameDelay {swipeNbFrameDelay} is below 1; using 1");
+            Log.WarnOnce($"Stick: swipeNbFrameDelay {swipeNbFrameDelay} is below 1; using 1");
             swipeNbFrameDelay = 1;
         }
         swipeRefPositions = new Vector3[swipeNbFrameDelay];

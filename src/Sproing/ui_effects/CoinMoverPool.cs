@@ -14,7 +14,7 @@ internal static class CoinMoverPool
         int n = Math.Max(0, poolSize);
         if (template == null && n > 0)
         {
-            Log.Warn($"{owner.GetType().Name} on '{owner.GameObject.Name}' has no coin mover; it will show nothing");
+            Log.WarnOnce($"{owner.GetType().Name} on '{owner.GameObject.Name}' has no coin mover; it will show nothing");
             n = 0;
         }
         var movers = new GameObject[n];
@@ -55,7 +55,7 @@ internal static class CoinMoverPool
     {
         if (clip == null)
         {
-            Log.Warn($"{owner.GetType().Name} on '{owner.GameObject.Name}' has no collect clip; flights last {fallback} s");
+            Log.WarnOnce($"{owner.GetType().Name} on '{owner.GameObject.Name}' has no collect clip; flights last {fallback} s");
             return fallback;
         }
         return clip.Length;

@@ -106,7 +106,7 @@ public sealed class SequencedAnimation : Component
                 if (!_warnedEmptyLoop)
                 {
                     _warnedEmptyLoop = true;
-                    Log.Warn($"looping animation on '{Name}' has no step that takes time; it stops");
+                    Log.WarnOnce($"looping animation on '{Name}' has no step that takes time; it stops");
                 }
                 m_IsPlaying = false;
                 yield break;

@@ -17,7 +17,9 @@ public class LocalizationTests
     [Theory]
     [InlineData("\"A\"=\"1\"\n\"B\"=\"2\"\n", new[] { "A|1", "B|2" }, -1)]
     [InlineData("\"K\"=\"ab=cd\"=\"ef\"", new[] { "K|a" }, -1)]
-    [InlineData("\"A\"=\"1\"\r\n\"B\"=\"2\"\r\n", new[] { "A|1\"", "B|2\"" }, -1)]
+    [InlineData("\"A\"=\"1\"\r\n\"B\"=\"2\"\r\n", new[] { "A|1", "B|2" }, -1)]
+    [InlineData("\"A\"=\"1\"\r\"B\"=\"2\"\r", new[] { "A|1", "B|2" }, -1)]
+    [InlineData("\uFEFF\"A\"=\"1\"\r\n\"B\"=\"2\"\n\"C\"=\"3\"", new[] { "A|1", "B|2", "C|3" }, -1)]
     [InlineData("\"A\"=\"1\"\nno separator\n\"B\"=\"2\"", new[] { "A|1" }, 1)]
     [InlineData("\"A\"=\"1\"\nX=\"2\"\n\"B\"=\"2\"", new[] { "A|1" }, 1)]
     [InlineData("\"A\"=\"1\"\n\n\"B\"=\"2\"", new[] { "A|1" }, 1)]
@@ -51,6 +53,27 @@ public class LocalizationTests
         Assert.Equal(loaded, manager.Language);
         Assert.Equal(hello, manager.GetLocalizedValue("HELLO"));
         Assert.Equal(LocalizationManager.missingTextString, manager.GetLocalizedValue("hello"));
+    }
+
+    [Fact]
+    public void Keys_the_game_asks_for_and_the_table_lacks_are_named_in_one_line()
+    {
+        using var scope = new LocalizationScope(SystemLanguage.English);
+        scope.UseTables(("English", "\"HELLO\"=\"Hello\"\n"));
+        var engine = new Engine();
+        var manager = scope.CreateManager(engine);
+        using var log = Log.Capture();
+
+        foreach (var key in new[] { "HELLO", "K1", "K2", "K1", "K3", "K4", "K5", "K6", "K7" })
+        {
+            manager.GetLocalizedValue(key);
+        }
+        engine.RunFrame(1f / 60f, false, default);
+        manager.GetLocalizedValue("K2");
+        engine.RunFrame(1f / 60f, false, default);
+
+        string line = Assert.Single(log.Lines);
+        Assert.Contains("no text for K1, K2, K3, K4, K5 and 2 more", line, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -299,7 +299,7 @@ public sealed partial class PhysicsWorld
     {
         if (radius * InvS < 1e-4f)
         {
-            Log.Warn($"Collider on '{c.GameObject.Name}' is too small for the physics; it stays out of contacts");
+            Log.WarnOnce($"Collider on '{c.GameObject.Name}' is too small for the physics; it stays out of contacts");
             return;
         }
         var shape = new CircleShape(radius * InvS, 1f) { Position = new AVec2(center.X * InvS, center.Y * InvS) };
@@ -310,7 +310,7 @@ public sealed partial class PhysicsWorld
     {
         if (MathF.Abs(quad.TwiceArea) * InvS * InvS < 1e-6f)
         {
-            Log.Warn($"Collider on '{c.GameObject.Name}' has no area in the plane of play; it stays out of contacts");
+            Log.WarnOnce($"Collider on '{c.GameObject.Name}' has no area in the plane of play; it stays out of contacts");
             return;
         }
         var verts = new Vertices(4);

@@ -73,7 +73,7 @@ public sealed class Animator : Component
         int i = IndexOf(state);
         if (i < 0)
         {
-            Log.Warn($"animator on '{GameObject.Name}' has no state '{state}'");
+            Log.WarnOnce($"animator on '{GameObject.Name}' has no state '{state}'");
             return;
         }
         Enter(i);
@@ -194,7 +194,7 @@ public sealed class Animator : Component
                 var target = string.IsNullOrEmpty(t.Path) ? Transform : GameObject.FindChild(t.Path)?.Transform;
                 if (target == null)
                 {
-                    Log.Warn($"animation '{Clips[c].Name}' on '{GameObject.Name}': no object at '{t.Path}'");
+                    Log.WarnOnce($"animation '{Clips[c].Name}' on '{GameObject.Name}': no object at '{t.Path}'");
                 }
                 b[k] = new Binding { Target = target, Rest = target == null ? default : Read(target, t.Property) };
             }
