@@ -1,0 +1,8 @@
+namespace Sproing.Opponent;
+
+/// <summary>Where the opponent's recordings come from: the shipped resources, or a test's own set.</summary>
+public interface IRaceDataSource
+{
+    /// <summary>The recording at a resource path such as "OpponentData/OpponentData_03_05", or null when it is missing or broken.</summary>
+    RaceDataSO? Load(string path);
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+using Sproing.Platform;
+
+namespace Sproing.Opponent;
+
+/// <summary>The shipped recordings under assets/OpponentData/, read with <see cref="RaceDataFile"/>.</summary>
+public sealed class RaceLibrary : IRaceDataSource
+{
+    public const string Folder = "OpponentData";
+    public const int Variants = 6;
+
+    public static readonly RaceLibrary Shipped = new();
+
+    /// <summary>"OpponentData/OpponentData_" + boss + "_" + variant, each with at least two digits.</summary>
+    public static string PathOf(int bossNum, int take) =>
+        Folder + "/OpponentData_" + bossNum.ToString("00", CultureInfo.InvariantCulture) + "_" + take.ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>The file a resource path names, or null when the path leaves the assets folder.</summary>
+    public static string? FileOf(string path) => Resources.PathOf(path + RaceDataFile.Extension);
+
+    public RaceDataSO? Load(string path)
+    {
+        var file = FileOf(path);
+        if (file == null || !File.Exists(file))
+        {
+            Log.Warn($"{path}: no such recording; the opponent stays at its start");
+            return null;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"{path}: cannot read the recording ({e.Message}); the opponent stays at its start");
+            return null;
+        }
+        if (!RaceDataFile.TryDecode(bytes, out var data, out var fault))
+        {
+            Log.Warn($"{path}: {fault}; the opponent stays at its start");
+            return null;
+        }
+        return data;
+    }
+}
