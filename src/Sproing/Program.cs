@@ -85,6 +85,10 @@ public static class Program
     private static int Run(GameOptions options)
     {
         {
+            if (options.Command == Pilot.RaceRecorder.Command)
+            {
+                return Pilot.RaceRecorder.Run(options.CommandArgs, Console.Out, Console.Error);
+            }
             if (options.Command == Game.LevelValidator.Command)
             {
                 return Game.LevelValidator.Run(options, Console.Out);

@@ -67,14 +67,93 @@ public sealed partial class Master
         sdk?.ShowBanner();
     }
 
-    /// <summary>Boss stages come with the opponent; until then no level is a boss level.</summary>
+    /// <summary>Levels come in stages of five; the fifth of each is a boss level.</summary>
+    public const int StageLength = 5;
+
+    /// <summary>Width of the stage-dot bar's fill per level already passed in the stage, in canvas units.</summary>
+    public const float PastilleStep = 150f;
+
+    private static readonly Color PastilleGrey = Color.FromBytes(220, 220, 220);
+    private static readonly Color PastilleGreyShadow = Color.FromBytes(192, 192, 192);
+    private static readonly Color PastilleGreen = Color.FromBytes(146, 255, 64);
+    private static readonly Color PastilleGreenShadow = Color.FromBytes(122, 219, 46);
+
+    /// <summary>Whether this level is a boss level, and if so the opponent reset to its start with gravity on.</summary>
     public void SetBossLevels()
     {
+        if (levelCountEndless % StageLength == 0)
+        {
+            bossLevel = true;
+            if (opponentGO != null && !opponentGO.ActiveSelf)
+            {
+                opponentGO.SetActive(true);
+            }
+            if (stickOpponentScript != null)
+            {
+                stickOpponentScript.Restart();
+                stickOpponentScript.SetPlayer();
+                if (stickOpponentScript.rb != null)
+                {
+                    stickOpponentScript.rb.UseGravity = true;
+                }
+            }
+        }
+        else
+        {
+            bossLevel = false;
+            if (opponentGO != null && opponentGO.ActiveSelf)
+            {
+                opponentGO.SetActive(false);
+            }
+        }
     }
 
-    /// <summary>The stage-dot bar comes with the boss stages.</summary>
+    /// <summary>The stage-dot bar: the stage's five level numbers, green up to this level, this one highlighted.</summary>
     public void SetPastilles()
     {
+        int stage = (levelCountEndless - 1) / StageLength;
+        int k = (levelCountEndless - 1) % StageLength;
+        int first = stage * StageLength;
+        for (int i = 0; i < ar_pastillesTxt.Length; i++)
+        {
+            ar_pastillesTxt[i]?.SetNumber(first + i + 1);
+        }
+        foreach (var h in ar_pastilleHighlight)
+        {
+            h?.SetActive(false);
+        }
+        foreach (var dot in ar_pastilleImg)
+        {
+            ColourDot(dot, PastilleGrey, PastilleGreyShadow);
+        }
+        if (k >= 0 && k < ar_pastilleHighlight.Length)
+        {
+            ar_pastilleHighlight[k]?.SetActive(true);
+        }
+        if (pastillesGaugeMask != null)
+        {
+            pastillesGaugeMask.SetSize(new System.Numerics.Vector2(k * PastilleStep, pastillesGaugeMask.Size.Y));
+        }
+        for (int i = 0; i <= k && i < ar_pastilleImg.Length; i++)
+        {
+            ColourDot(ar_pastilleImg[i], PastilleGreen, PastilleGreenShadow);
+        }
+    }
+
+    private static void ColourDot(GameObject? dot, Color fill, Color shadow)
+    {
+        if (dot == null)
+        {
+            return;
+        }
+        if (dot.GetComponent<Image>() is { } image)
+        {
+            image.Color = fill;
+        }
+        if (dot.GetComponent<Shadow>() is { } sh)
+        {
+            sh.EffectColor = shadow;
+        }
     }
 
     /// <summary>Theme index of the current stage: one theme per five levels, cycling.</summary>

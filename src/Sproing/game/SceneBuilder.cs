@@ -183,6 +183,7 @@ public sealed partial class SceneBuilder
         BuildFinalZones();
         BuildLevels();
         BuildUi();
+        BuildOpponent();
         Wire();
     }
 

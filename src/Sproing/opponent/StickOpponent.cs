@@ -1,13 +1,192 @@
+using System.Numerics;
+using Sproing.Game;
 using Sproing.Platform;
+using Sproing.Services;
+using Sproing.Stick;
 
 namespace Sproing.Opponent;
 
-/// <summary>The boss-level opponent stick. Replays come with the opponent's own work.</summary>
-public sealed class StickOpponent : Component
+/// <summary>
+/// The boss-level opponent: the player's spring stick without steering or boosters. Until its first
+/// bounce it falls and kicks like the player's; from then on it replays a recorded run of the level,
+/// a pacing rule keeping it within reach of the player.
+/// </summary>
+public sealed partial class StickOpponent : BumperStick
 {
-    public int initialStateBumpCount;
+    public float replayStartTime;
+    public int replayIndex;
+    public RaceDataSO? replayData;
+    public float opponentDecisionInterval;
+    public float timeSinceLastTeleportDecision;
+    public float teleportMarginRight;
+    public float teleportMarginLeft;
+    public Transform? playerTrans;
+    public bool firstBounceDone;
+    public GameObject? emojiDevil;
 
-    public void Restart() { }
-    public void SetPlayer() { }
-    public void LoadReplay(int bossNum, int take) { }
+    /// <summary>Depth the opponent runs at, behind the player on the deeper boss blocks.</summary>
+    public const float RaceDepth = 2f;
+
+    /// <summary>Where recordings come from; the shipped set unless a test or tool says otherwise.</summary>
+    public IRaceDataSource raceSource = RaceLibrary.Shipped;
+
+    /// <summary>Seconds from the first bounce to the crown showing.</summary>
+    public const float CrownDelay = 1f;
+
+    /// <summary>Clears the race state for a new boss level; the replay clock is left as it was.</summary>
+    public void Restart()
+    {
+        firstBounceDone = false;
+        finalBumpCount = 0;
+        b_final = false;
+        b_firstFinalBump = false;
+        b_lastFinalBumpDone = false;
+    }
+
+    /// <summary>Puts the opponent at its start, still and upright, with its devil emoji.</summary>
+    public void SetPlayer()
+    {
+        if (bump1Collider != null)
+        {
+            bump1Collider.Enabled = true;
+        }
+        if (bump2Collider != null)
+        {
+            bump2Collider.Enabled = true;
+        }
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.UseGravity = false;
+        }
+        Transform.EulerAngles = Vector3.Zero;
+        Transform.LocalPosition = initialPlayerPos;
+        stickTrailRenderer?.Clear();
+        emojiDevil?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Loads the recording of this boss number and variant, replacing the previous one. A missing or
+    /// broken one leaves none: the opponent then waits at its start and the player races alone.
+    /// </summary>
+    public void LoadReplay(int bossNum, int take)
+    {
+        replayData = raceSource.Load(RaceLibrary.PathOf(bossNum, take));
+        if (replayData == null && rb != null)
+        {
+            rb.UseGravity = false;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Starts the replay clock now.</summary>
+    public void InitReplay()
+    {
+        replayStartTime = Time.Time;
+        replayIndex = 0;
+        timeSinceLastTeleportDecision = 0f;
+    }
+
+    /// <summary>Shows the crown a second after the first bounce.</summary>
+    public IEnumerator<Wait> CrownOn()
+    {
+        yield return Wait.Seconds(CrownDelay);
+        crown?.SetActive(true);
+    }
+
+    /// <summary>The replay step: the recorded pose at the replay clock, every physics step once the race is on.</summary>
+    protected internal override void FixedUpdate()
+    {
+        if (!firstBounceDone || replayData == null)
+        {
+            return;
+        }
+        float t = Time.Time - replayStartTime;
+        if (RaceReplay.Step(replayData, t, ref replayIndex, out var pose))
+        {
+            RaceReplay.Apply(Transform, pose);
+            if (rb != null)
+            {
+                // The recording owns the motion: speed left in the body would carry it off the
+                // recorded path within the step.
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+            }
+        }
+    }
+
+    /// <summary>The pacing rule: at each decision, an opponent too far ahead or behind jumps to a sample level with the player.</summary>
+    protected internal override void Update()
+    {
+        var master = masterScript;
+        var data = replayData;
+        if (master == null || data == null || playerTrans == null || master.b_InitialState || master.b_boss2nd || master.b_boss1st)
+        {
+            return;
+        }
+        timeSinceLastTeleportDecision += Time.DeltaTime;
+        if (!(timeSinceLastTeleportDecision > opponentDecisionInterval))
+        {
+            return;
+        }
+        float a = playerTrans.Position.X;
+        float b = Transform.Position.X;
+        if (b - a > teleportMarginRight)
+        {
+            MoveClockTo(RaceReplay.PullBack(data, replayIndex, a + teleportMarginRight));
+        }
+        else if (a - b > teleportMarginLeft)
+        {
+            MoveClockTo(RaceReplay.PushForward(data, replayIndex, a - teleportMarginLeft));
+        }
+        timeSinceLastTeleportDecision = 0f;
+    }
+
+    private void MoveClockTo(int i)
+    {
+        replayIndex = i;
+        replayStartTime = Time.Time - replayData!.time[i];
+    }
+
+    protected override float SplashDepth => RaceDepth;
+
+    /// <summary>The first bounce on a block border after the player's first touch starts the race.</summary>
+    protected override void BeforeContact(Master master, Collision collision)
+    {
+        if (firstBounceDone || master.b_InitialState || !collision.GameObject.CompareTag("Block_Border"))
+        {
+            return;
+        }
+        firstBounceDone = true;
+        InitReplay();
+        StartSequence(CrownOn());
+        emojiDevil?.SetActive(false);
+        opponentIndicator?.SetActive(true);
+    }
+
+    /// <summary>Only the short final: the final zone's ground stops it dead, with no win, camera or pulse.</summary>
+    protected override void FinalRules(Master master, GameObject other, bool onGround)
+    {
+        if (!b_lastFinalBumpDone && onGround)
+        {
+            b_lastFinalBumpDone = true;
+            StopDead();
+        }
+    }
+
+    protected override void BigCoinHaptics() => StartSequence(MultiHaptic_Type2(BigCoinGain));
+
+    protected override void BossOrder(Master master)
+    {
+        if (!master.b_boss1st)
+        {
+            master.b_boss2nd = true;
+            if (crownScript != null)
+            {
+                crownScript.canSwitch = false;
+            }
+        }
+    }
 }

@@ -38,6 +38,8 @@ public sealed class GameOptions
     public bool DrawPath { get; private set; }
     /// <summary>Whether <c>--width</c> was given (render-level sizes its picture by it).</summary>
     public bool WidthGiven { get; private set; }
+    /// <summary>What follows a command that reads its own options (record-races).</summary>
+    public IReadOnlyList<string> CommandArgs { get; private set; } = Array.Empty<string>();
 
     public const string Usage =
         "usage: sproing [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
@@ -50,6 +52,8 @@ public sealed class GameOptions
         "       sproing level-schema [--out FILE]   write the level files' JSON schema\n" +
         "       sproing soak --minutes N [--seed N]  headless autoplay over many levels, with restart checks\n" +
         "       sproing soak --saves N --data-dir DIR  save, damage and recover the save file N times\n" +
+        "       sproing record-races [--seed N] [--runs N] [--jobs N] [--out DIR] [--check]\n" +
+        "                          record the opponent's races with the pilot (--check compares, writes nothing)\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
         "  --frames N         stop after N frames\n" +
         "  --seed N           seed of the game's random source (default 0)\n" +
@@ -67,7 +71,7 @@ public sealed class GameOptions
         "  --version          print the version and exit\n" +
         "  --help, -h         print this help and exit\n";
 
-    public static readonly string[] Commands = { "validate-levels", "soak", "render-level", "level-schema" };
+    public static readonly string[] Commands = { "validate-levels", "soak", "render-level", "level-schema", "record-races" };
 
     /// <summary>Parses the arguments; on a bad one returns null and says why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -84,6 +88,11 @@ public sealed class GameOptions
             }
             o.Command = args[0];
             i = 1;
+            if (o.Command == "record-races")
+            {
+                o.CommandArgs = args.Skip(1).ToArray();
+                return o;
+            }
         }
         for (; i < args.Count; i++)
         {

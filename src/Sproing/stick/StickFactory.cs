@@ -23,11 +23,56 @@ public static class StickFactory
     public static Stick Build(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
     {
         Stick? stick = null;
-        engine.Build(() => stick = BuildTree(engine, name, sphere, spring, bumper, psSplash, layer));
+        engine.Build(() =>
+        {
+            var parts = BuildTree(engine, name, sphere, spring, bumper, psSplash, layer);
+            stick = parts.Root.AddComponent<Stick>();
+            stick.rb = parts.Body;
+            stick.bump1Collider = parts.Bump1;
+            stick.bump2Collider = parts.Bump2;
+            stick.bump1Trans = parts.Bump1End;
+            stick.bump2Trans = parts.Bump2End;
+            stick.trailTrans = parts.Trail;
+            stick.stickTrailRenderer = parts.TrailRenderer;
+            stick.particleSplash1 = parts.Splash1;
+            stick.particleSplash2 = parts.Splash2;
+            stick.boostTrailPS = parts.BoostTrail;
+            stick.anim_stickArmature = parts.Wobble;
+        });
         return stick!;
     }
 
-    private static Stick BuildTree(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
+    /// <summary>
+    /// The same spring stick for another racer: the tree of <see cref="Build"/> with <typeparamref name="T"/>
+    /// in place of the player's component, untagged, so what looks for the player's "Stick" tag ignores it.
+    /// </summary>
+    public static T BuildRacer<T>(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
+        where T : BumperStick, new()
+    {
+        T? racer = null;
+        engine.Build(() =>
+        {
+            var parts = BuildTree(engine, name, sphere, spring, bumper, psSplash, layer);
+            parts.Root.Tag = "Untagged";
+            racer = parts.Root.AddComponent<T>();
+            racer.rb = parts.Body;
+            racer.bump1Collider = parts.Bump1;
+            racer.bump2Collider = parts.Bump2;
+            racer.bump1Trans = parts.Bump1End;
+            racer.bump2Trans = parts.Bump2End;
+            racer.trailTrans = parts.Trail;
+            racer.stickTrailRenderer = parts.TrailRenderer;
+            racer.particleSplash1 = parts.Splash1;
+            racer.particleSplash2 = parts.Splash2;
+            racer.anim_stickArmature = parts.Wobble;
+        });
+        return racer!;
+    }
+
+    private sealed record StickParts(GameObject Root, RigidBody Body, Collider Bump1, Collider Bump2, Transform Bump1End, Transform Bump2End,
+        Transform Trail, TrailRenderer TrailRenderer, GameObject Splash1, GameObject Splash2, GameObject BoostTrail, Animator Wobble);
+
+    private static StickParts BuildTree(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
     {
         // Shared by every engine in the process; the level validator builds sticks on several threads.
         lock (MeshLock)
@@ -104,20 +149,8 @@ public static class StickFactory
         squash.AddClip(BumpClip());
         squash.DefaultState = "Idle";
 
-        var stick = go.AddComponent<Stick>();
-        stick.rb = rb;
-        stick.bump1Collider = c1;
-        stick.bump2Collider = c2;
-        stick.bump1Trans = bump1End.Transform;
-        stick.bump2Trans = bump2End.Transform;
-        stick.trailTrans = trail.Transform;
-        stick.stickTrailRenderer = trailRenderer;
-        stick.particleSplash1 = ps1;
-        stick.particleSplash2 = ps2;
-        stick.boostTrailPS = boost;
-        stick.anim_stickArmature = wobble;
         rb.AngularDrag = Stick.PlayAngularDrag;
-        return stick;
+        return new StickParts(go, rb, c1, c2, bump1End.Transform, bump2End.Transform, trail.Transform, trailRenderer, ps1, ps2, boost, wobble);
     }
 
     /// <summary>A quick squash along the stick's axis and a springy overshoot back, about a quarter second.</summary>

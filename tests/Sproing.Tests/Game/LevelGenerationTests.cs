@@ -69,15 +69,16 @@ public sealed class LevelGenerationTests
     [Fact]
     public void BossZoneIsSwitchedOffAndOnEvenWhenActiveOrdinaryOnlyOff()
     {
-        using var g = new GameScene("Boss", save: new PlayerData(3, 5, 0, false));
+        using var g = new GameScene("Boss", save: new PlayerData(3, 4, 0, false));
         var counter = g.Master.gO_finalBoss!.GameObject.AddComponent<EnableCounter>();
         g.Frames();
         var m = g.Master;
         Assert.Equal(0, counter.Enables);
         Assert.True(m.gO_final!.GameObject.ActiveSelf);
 
-        m.bossLevel = true;
+        m.levelCountEndless = 5;
         m.Restart();
+        Assert.True(m.bossLevel);
         Assert.Equal(1, counter.Enables);
         m.Restart();
         Assert.Equal(2, counter.Enables);
@@ -85,8 +86,9 @@ public sealed class LevelGenerationTests
         Assert.False(m.gO_final.GameObject.ActiveSelf);
         Assert.Equal(g.LevelInstance.GetComponent<LevelDataBoss>()!.finalPos, m.gO_finalBoss.Position);
 
-        m.bossLevel = false;
+        m.levelCountEndless = 6;
         m.Restart();
+        Assert.False(m.bossLevel);
         Assert.Equal(2, counter.Enables);
         Assert.False(m.gO_finalBoss.GameObject.ActiveSelf);
         Assert.True(m.gO_final.GameObject.ActiveSelf);

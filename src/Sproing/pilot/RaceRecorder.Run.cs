@@ -1,0 +1,219 @@
+using System.Diagnostics;
+using System.Globalization;
+using Sproing.Opponent;
+using Sproing.Platform;
+
+namespace Sproing.Pilot;
+
+public static partial class RaceRecorder
+{
+    private const string WorkerFlag = "--worker";
+
+    /// <summary>The whole command; returns the exit code (0 done, 1 a fault or a difference, 2 a usage error).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (args.Count > 0 && args[0] == WorkerFlag)
+        {
+            return Worker(args, error);
+        }
+        int seed = 0, runs = DefaultRuns, jobs = Math.Max(1, Environment.ProcessorCount);
+        string outDir = DefaultOut;
+        bool check = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? next = i + 1 < args.Count ? args[i + 1] : null;
+            bool ok = a switch
+            {
+                "--seed" => int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
+                "--runs" => int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out runs) && runs >= RaceLibrary.Variants,
+                "--jobs" => int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) && jobs >= 1,
+                "--out" => !string.IsNullOrWhiteSpace(next),
+                "--check" => true,
+                _ => false,
+            };
+            if (!ok)
+            {
+                error.WriteLine($"sproing record-races: bad option '{a}'" + (a is "--runs" ? $" (at least {RaceLibrary.Variants})" : ""));
+                error.Write(GameOptions.Usage);
+                return 2;
+            }
+            if (a == "--check")
+            {
+                check = true;
+                continue;
+            }
+            if (a == "--out")
+            {
+                outDir = next!;
+            }
+            i++;
+        }
+
+        var faults = new List<string>();
+        var templates = ShippedRacedTemplates(faults);
+        foreach (var f in faults)
+        {
+            output.WriteLine("fault  " + f);
+        }
+        var wall = Stopwatch.StartNew();
+        var work = Directory.CreateTempSubdirectory("sproing-record-");
+        int problems = faults.Count;
+        try
+        {
+            var results = PlayAll(templates, seed, runs, jobs, work.FullName, error);
+            if (!check)
+            {
+                Directory.CreateDirectory(outDir);
+            }
+            foreach (var t in templates)
+            {
+                var takes = results[t.Index];
+                var chosen = Choose(takes);
+                if (chosen == null)
+                {
+                    output.WriteLine($"fault  boss {t.BossNumber:00} ({t.File}): {takes.Count} of {runs} runs finished; six are needed (try more --runs)");
+                    problems++;
+                    continue;
+                }
+                for (int v = 0; v < chosen.Length; v++)
+                {
+                    var bytes = RaceDataFile.Encode(chosen[v].Data);
+                    string path = Path.Combine(outDir, FileName(t.BossNumber, v + 1));
+                    string state;
+                    if (check)
+                    {
+                        bool same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+                        state = same ? "same" : File.Exists(path) ? "DIFFERS" : "MISSING";
+                        problems += same ? 0 : 1;
+                    }
+                    else
+                    {
+                        File.WriteAllBytes(path, bytes);
+                        state = "written";
+                    }
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"boss {t.BossNumber:00} variant {v + 1:00}  {t.File,-26} seed {chosen[v].Seed,4}  {chosen[v].Data.Duration,6:0.00} s  {chosen[v].Data.Length,5} samples  {bytes.Length,6} bytes  {state}"));
+                }
+                output.WriteLine($"boss {t.BossNumber:00}: {takes.Count} of {runs} runs finished");
+            }
+        }
+        finally
+        {
+            try
+            {
+                work.Delete(true);
+            }
+            catch (IOException e)
+            {
+                Log.Warn($"record-races: cannot remove {work.FullName}: {e.Message}");
+            }
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{templates.Count} raced template(s), {problems} problem(s), {wall.Elapsed.TotalSeconds:0.0} s"));
+        return problems > 0 ? 1 : 0;
+    }
+
+    /// <summary>Every run of every template, by template index; each list in seed order whatever order the workers finished in.</summary>
+    private static Dictionary<int, List<Take>> PlayAll(List<RacedTemplate> templates, int seed, int runs, int jobs, string work, TextWriter error)
+    {
+        var jobsList = new List<(RacedTemplate t, int seed, string file)>();
+        foreach (var t in templates)
+        {
+            for (int k = 0; k < runs; k++)
+            {
+                int s = seed + k;
+                jobsList.Add((t, s, Path.Combine(work, $"{t.Index}-{s}{RaceDataFile.Extension}")));
+            }
+        }
+        Parallel.ForEach(jobsList, new ParallelOptions { MaxDegreeOfParallelism = jobs }, job =>
+        {
+            if (jobs == 1)
+            {
+                var data = RecordOne(job.t, job.seed, Path.Combine(work, $"data-{job.t.Index}-{job.seed}"));
+                if (data != null)
+                {
+                    File.WriteAllBytes(job.file, RaceDataFile.Encode(data));
+                }
+                return;
+            }
+            RunWorker(job.t.Index, job.seed, job.file, Path.Combine(work, $"data-{job.t.Index}-{job.seed}"), error);
+        });
+        var results = new Dictionary<int, List<Take>>();
+        foreach (var t in templates)
+        {
+            results[t.Index] = new List<Take>();
+        }
+        foreach (var job in jobsList)
+        {
+            if (File.Exists(job.file) && RaceDataFile.TryDecode(File.ReadAllBytes(job.file), out var data, out _))
+            {
+                results[job.t.Index].Add(new Take(job.seed, data!));
+            }
+        }
+        return results;
+    }
+
+    private static void RunWorker(int index, int seed, string file, string dataDir, TextWriter error)
+    {
+        var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // Run through the dotnet host, the game's own assembly comes first.
+        if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet")
+        {
+            psi.ArgumentList.Add(typeof(RaceRecorder).Assembly.Location);
+        }
+        foreach (var a in new[] { Command, WorkerFlag, index.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture), file, dataDir })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi);
+        if (p == null)
+        {
+            lock (error)
+            {
+                error.WriteLine($"record-races: cannot start a worker for seed {seed}");
+            }
+            return;
+        }
+        var errText = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            lock (error)
+            {
+                error.WriteLine($"record-races: worker for template {index} seed {seed} exited with {p.ExitCode}: {errText.Result.Trim()}");
+            }
+        }
+    }
+
+    /// <summary>One run in this process: "--worker INDEX SEED FILE DATADIR"; writes FILE when the run finished.</summary>
+    private static int Worker(IReadOnlyList<string> args, TextWriter error)
+    {
+        // The parent keeps the log file; many workers appending to it would only interleave.
+        Log.Close();
+        if (args.Count != 5 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+            || !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+        {
+            error.WriteLine("sproing record-races --worker: needs INDEX SEED FILE DATADIR");
+            return 2;
+        }
+        var faults = new List<string>();
+        var template = ShippedRacedTemplates(faults).Find(t => t.Index == index);
+        if (template.File == null)
+        {
+            error.WriteLine($"sproing record-races --worker: boss template {index} is not raced");
+            return 2;
+        }
+        var data = RecordOne(template, seed, args[4]);
+        if (data != null)
+        {
+            File.WriteAllBytes(args[3], RaceDataFile.Encode(data));
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Sproing.Game;
+using Sproing.Level;
+using Sproing.Opponent;
+using Sproing.Platform;
+using Sproing.Services;
+
+namespace Sproing.Pilot;
+
+/// <summary>
+/// <c>sproing record-races</c>: the autoplay pilot plays every boss template that is raced, headless,
+/// over many seeds; the attempt that finishes the level is sampled every physics step from its first bounce
+/// to the stop, and six of them, spread from the fastest to the slowest, become that
+/// boss number's recordings. Runs go to worker processes across the cores; each run depends only on
+/// its template and seed, and the choice only on the finished runs, so the files come out the same
+/// byte for byte however the workers are scheduled.
+/// </summary>
+public static partial class RaceRecorder
+{
+    public const string Command = "record-races";
+    public const int DefaultRuns = 24;
+    public const float TimeLimitSeconds = 120f;
+    public const string DefaultOut = "src/Sproing/assets/OpponentData";
+    private const float FrameSeconds = 1f / 60f;
+
+    /// <summary>A boss template that is raced: its index in the boss list, the level number that first races it, its boss number.</summary>
+    public readonly record struct RacedTemplate(int Index, int LevelNumber, int BossNumber, string File);
+
+    /// <summary>One finished run: its seed and what was sampled.</summary>
+    public readonly record struct Take(int Seed, RaceDataSO Data);
+
+    /// <summary>Every boss-list template played as a boss level, each with the first level number that races it.</summary>
+    public static List<RacedTemplate> RacedTemplates(LevelFactory.LevelLists lists, Func<string, string?> loadText, List<string> faults)
+    {
+        var raced = new List<RacedTemplate>();
+        var names = lists.Boss;
+        for (int n = 1; n <= LevelValidator.RoleLevels; n++)
+        {
+            if (n % LevelValidator.BossEvery != 0)
+            {
+                continue;
+            }
+            int i = LevelValidator.IndexForLevel(n, names.Length);
+            if (i < 0 || i >= names.Length || raced.Exists(r => r.Index == i))
+            {
+                continue;
+            }
+            var file = LevelFile.Parse(loadText(names[i]) ?? "", out var fault);
+            if (file?.LevelDataBoss == null)
+            {
+                faults.Add($"boss[{i}] {names[i]}: {fault ?? "no levelDataBoss"}");
+                continue;
+            }
+            int boss = file.LevelDataBoss.BossLevelNumber;
+            if (raced.Exists(r => r.BossNumber == boss))
+            {
+                faults.Add($"boss[{i}] {names[i]}: boss number {boss} is raced by another template too; its recordings fit one course");
+                continue;
+            }
+            raced.Add(new RacedTemplate(i, n, boss, names[i]));
+        }
+        raced.Sort((a, b) => a.BossNumber.CompareTo(b.BossNumber));
+        return raced;
+    }
+
+    /// <summary>The raced templates of the shipped lists.</summary>
+    public static List<RacedTemplate> ShippedRacedTemplates(List<string> faults) =>
+        RacedTemplates(LevelFactory.LoadLists(), name => Resources.LoadText("levels/" + name), faults);
+
+    /// <summary>How far the pilot's finger drifts sideways while down, in pixels of the 540-pixel-wide screen.</summary>
+    public const int ShakePixels = 3;
+
+    /// <summary>The start delay, in frames, that a seed gives the pilot on the start menu.</summary>
+    public static int StartDelayFrames(int seed) => (int)((uint)seed % 32u) * 3;
+
+    /// <summary>
+    /// The pilot plays one raced template with one seed, in a fresh scene and save under
+    /// <paramref name="dataDir"/>. The sampled run when it reaches the stop without a fall, else null.
+    /// Uses the process's player data store, so one at a time per process.
+    /// </summary>
+    public static RaceDataSO? RecordOne(RacedTemplate template, int seed, string dataDir, float timeLimit = TimeLimitSeconds)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName),
+            PlayerDataFile.Encode(new PlayerData(template.Index, template.LevelNumber, 0, false)));
+        PlayDataSP.ResetForTests();
+        PlayDataSP.Configure(dataDir);
+        try
+        {
+            var engine = new Engine(seed);
+            engine.Screen.Width = 540;
+            engine.Screen.Height = 1170;
+            var sdk = new DesktopMonetisationSdk(dataDir, Master.CohortBoss, noAds: true);
+            var scene = SceneBuilder.Build(engine, sdk);
+            var master = scene.Master;
+            // The opponent has nothing to replay: it waits at its start and leaves the coins alone.
+            scene.Opponent.raceSource = NoRaces.Instance;
+            RaceSampler sampler = null!;
+            engine.Build(() =>
+            {
+                sampler = scene.Stick.GameObject.AddComponent<RaceSampler>();
+                var start = scene.Stick.GameObject.AddComponent<FirstBounceStart>();
+                start.sampler = sampler;
+                start.master = master;
+            });
+            var menuStart = master.menuStart;
+            IPointerSource pilot = new DelayedStart(new AutoPilot(seed), () => menuStart != null && menuStart.ActiveInHierarchy, StartDelayFrames(seed));
+            pilot = new ShakyFinger(pilot, seed, ShakePixels);
+            int falls = 0;
+            float depth = scene.Opponent.initialPlayerPos.Z;
+            int limit = (int)(timeLimit / FrameSeconds);
+            for (int f = 0; f < limit; f++)
+            {
+                var (down, pos) = pilot.Sample(engine);
+                engine.RunFrame(FrameSeconds, down, pos);
+                if (f == 0)
+                {
+                    if (!master.bossLevel)
+                    {
+                        Log.Warn($"record-races: {template.File} at level {template.LevelNumber} is not a boss level");
+                        return null;
+                    }
+                    continue;
+                }
+                if (master.RunFalls != falls)
+                {
+                    // A fall starts the level again: so does the recording, at the next first bounce.
+                    falls = master.RunFalls;
+                    sampler.Clear();
+                }
+                if (master.b_win)
+                {
+                    sampler.Stop();
+                    var data = sampler.ToRaceData();
+                    for (int i = 0; i < data.position.Length; i++)
+                    {
+                        data.position[i].Z = depth;
+                    }
+                    return data.Fault() == null ? data : null;
+                }
+            }
+            return null;
+        }
+        finally
+        {
+            PlayDataSP.ResetForTests();
+        }
+    }
+
+    /// <summary>
+    /// Six takes spread from the fastest run to the slowest (by duration, then seed), or null when
+    /// fewer than six runs finished.
+    /// </summary>
+    public static Take[]? Choose(IReadOnlyList<Take> takes, int count = RaceLibrary.Variants)
+    {
+        if (takes.Count < count)
+        {
+            return null;
+        }
+        var sorted = takes.OrderBy(t => t.Data.Duration).ThenBy(t => t.Seed).ToArray();
+        var chosen = new Take[count];
+        for (int j = 0; j < count; j++)
+        {
+            int at = count == 1 ? 0 : (int)Math.Round(j * (sorted.Length - 1) / (double)(count - 1), MidpointRounding.AwayFromZero);
+            chosen[j] = sorted[at];
+        }
+        return chosen;
+    }
+
+    /// <summary>The file name of a boss number's variant, as the game loads it.</summary>
+    public static string FileName(int bossNum, int take) => Path.GetFileName(RaceLibrary.PathOf(bossNum, take)) + RaceDataFile.Extension;
+}

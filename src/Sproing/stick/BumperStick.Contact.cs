@@ -1,0 +1,191 @@
+using System.Numerics;
+using Sproing.Game;
+using Sproing.Level;
+using Sproing.Platform;
+using Sproing.Services;
+
+namespace Sproing.Stick;
+
+public abstract partial class BumperStick
+{
+    /// <summary>An end bumper kicks again only this long after its last kick.</summary>
+    public const float BumpGuardSeconds = 0.2f;
+
+    /// <summary>Standard splashes allowed while the level waits for its first touch.</summary>
+    public const int InitialStateSplashMax = 5;
+
+    /// <summary>Push magnitude off a breakable block.</summary>
+    public const float ForceBreakable = 6f;
+
+    /// <summary>Depth of this racer's standard, half and edge splashes.</summary>
+    protected abstract float SplashDepth { get; }
+
+    /// <summary>Runs before everything else of a contact.</summary>
+    protected virtual void BeforeContact(Master master, Collision collision)
+    {
+    }
+
+    /// <summary>The final-run rules of a contact, once <see cref="b_final"/> is up to date.</summary>
+    protected abstract void FinalRules(Master master, GameObject other, bool onGround);
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        var master = masterScript;
+        if (master == null)
+        {
+            return;
+        }
+        BeforeContact(master, collision);
+        var other = collision.GameObject;
+        force = forceStandard;
+
+        if (!b_final)
+        {
+            BumperStep(collision);
+        }
+
+        bool onGround = other.CompareTag("Final_FirstBlock");
+        if (onGround)
+        {
+            b_final = true;
+        }
+
+        FinalRules(master, other, onGround);
+
+        if (master.b_InitialState)
+        {
+            force = forceInitial;
+        }
+        if (other.CompareTag("Block_Breakable"))
+        {
+            force = ForceBreakable;
+        }
+
+        // Every contact pushes, a zero push included.
+        rb?.AddVelocityChange(v3_force * force);
+
+        if (other.CompareTag("Block_Border") && gO_splashStd != null && gO_splashHalf != null && master.binTrans != null)
+        {
+            SplashPlacement.Place(collision, largeurZoneArete, largeurZoneHalfSplash, gO_splashStd, gO_splashHalf, SplashDepth, this,
+                master.binTrans);
+        }
+        if (onGround && gO_splashFinal != null && master.binTrans != null)
+        {
+            SplashPlacement.PlaceFinal(Engine, collision.Point, gO_splashFinal, master.finalYPos, master.binTrans);
+        }
+    }
+
+    private void BumperStep(Collision collision)
+    {
+        float now = Time.Time;
+        var own = collision.ThisCollider.GameObject;
+        if (own.CompareTag("Bump1"))
+        {
+            if (now - lastBump1 < BumpGuardSeconds)
+            {
+                v3_force = Vector3.Zero;
+            }
+            else
+            {
+                Kick(bump1Trans, bump2Trans, particleSplash1);
+                lastBump1 = now;
+                StartSequence(MultiHaptic_Type1(1));
+            }
+        }
+        else if (own.CompareTag("Bump2"))
+        {
+            if (now - lastBump2 < BumpGuardSeconds)
+            {
+                v3_force = Vector3.Zero;
+            }
+            else
+            {
+                Kick(bump2Trans, bump1Trans, particleSplash2);
+                lastBump2 = now;
+                StartSequence(MultiHaptic_Type1(1));
+            }
+        }
+        else if (own.CompareTag("BumpCenter"))
+        {
+            v3_force = Vector3.Zero;
+            PlayBumpAnimations();
+            HapticManager.BumpSoft();
+        }
+
+        // A contact above an end bumper is a ceiling.
+        float y = collision.Point.Y;
+        if ((bump1Trans != null && y > bump1Trans.Position.Y) || (bump2Trans != null && y > bump2Trans.Position.Y))
+        {
+            force = forcePlafond;
+        }
+    }
+
+    /// <summary>Kicks along the stick from the struck end (<paramref name="tail"/>) towards <paramref name="head"/>.</summary>
+    private void Kick(Transform? head, Transform? tail, GameObject? burst)
+    {
+        if (head != null && tail != null)
+        {
+            var tailPos = tail.Position;
+            v3_force = MathUtil.NormalizedOrZero(head.Position - tailPos);
+            if (trailTrans != null)
+            {
+                trailTrans.Position = tailPos;
+            }
+        }
+        Replay(burst);
+        PlayBumpAnimations();
+    }
+
+    /// <summary>Stops the body and zeroes the stored push: contacts move it no more.</summary>
+    protected void StopDead()
+    {
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        v3_force = Vector3.Zero;
+        force = 0f;
+    }
+
+    protected void PlayBumpAnimations()
+    {
+        _animator?.Play("Stick_bump");
+        anim_stickArmature?.Play("Stick_wobble");
+    }
+
+    /// <summary>Plays a burst again from its start.</summary>
+    protected static void Replay(GameObject? burst)
+    {
+        if (burst == null)
+        {
+            return;
+        }
+        burst.SetActive(false);
+        burst.SetActive(true);
+    }
+
+    /// <summary>Ends the final-bump pause three physics steps later.</summary>
+    public IEnumerator<Wait> WaitAndFalse()
+    {
+        yield return Wait.NextPhysicsStep;
+        yield return Wait.NextPhysicsStep;
+        yield return Wait.NextPhysicsStep;
+        b_finalBumpNow = false;
+    }
+
+    /// <summary>Before the first touch only the first five standard splashes of a level are placed.</summary>
+    bool ISplashGate.AllowStandardSplash()
+    {
+        if (masterScript == null || !masterScript.b_InitialState)
+        {
+            return true;
+        }
+        if (initialStateBumpCount >= InitialStateSplashMax)
+        {
+            return false;
+        }
+        initialStateBumpCount++;
+        return true;
+    }
+}

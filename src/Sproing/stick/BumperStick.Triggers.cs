@@ -1,0 +1,108 @@
+using System.Numerics;
+using Sproing.Game;
+using Sproing.Platform;
+
+namespace Sproing.Stick;
+
+public abstract partial class BumperStick
+{
+    public const int BigCoinIcons = 15;
+    public const int BigCoinGain = 20;
+    public const int BigCoinBursts = 5;
+
+    /// <summary>Angular drag from the final zone's entry on, so the final swipe can still turn the stick.</summary>
+    public const float FinalZoneAngularDrag = 10f;
+
+    // The coin flights start left of the screen centre, in canvas units.
+    private static readonly Vector2 CoinFlightCentre = new(-200f, 0f);
+
+    /// <summary>The haptics of a big coin taken by this racer.</summary>
+    protected abstract void BigCoinHaptics();
+
+    /// <summary>What this racer's entry into the final zone decides on a boss level.</summary>
+    protected abstract void BossOrder(Master master);
+
+    /// <summary>Trigger tags only one of the racers reacts to.</summary>
+    protected virtual void OtherTrigger(GameObject trigger)
+    {
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        var trigger = other.GameObject;
+        // One tag per trigger object, so at most one of these applies.
+        if (trigger.CompareTag("Coin_InGame"))
+        {
+            SmallCoin(trigger);
+        }
+        else if (trigger.CompareTag("Coin_InGame_Big"))
+        {
+            BigCoin(trigger);
+        }
+        else if (trigger.CompareTag("Final_Zone_Enter"))
+        {
+            EnterFinalZone();
+        }
+        else
+        {
+            OtherTrigger(trigger);
+        }
+    }
+
+    private void SmallCoin(GameObject coin)
+    {
+        coin.SetActive(false);
+        CCPool1b1Script?.StartCoinCollect(CoinFlightCentre, 50f, compteurCoinPos);
+        if (masterScript != null)
+        {
+            StartSequence(masterScript.CurrencyUpdate(1));
+        }
+        CoinBurst(coin.Transform.Position);
+    }
+
+    private void BigCoin(GameObject coin)
+    {
+        coin.SetActive(false);
+        CCPoolScript?.StartCoinCollect(BigCoinIcons, 0.025f, 0.05f, CoinFlightCentre, 250f, compteurCoinPos);
+        if (masterScript != null)
+        {
+            StartSequence(masterScript.CurrencyUpdateMulti(BigCoinGain));
+        }
+        var at = coin.Transform.Position;
+        for (int k = 0; k < BigCoinBursts; k++)
+        {
+            int i = Random.IntInclusive(0, 2);
+            int j = Random.IntInclusive(0, 2);
+            CoinBurst(at + new Vector3(i, j, 0f));
+        }
+        BigCoinHaptics();
+    }
+
+    private void CoinBurst(Vector3 at)
+    {
+        if (ps_coinCollect1b1 != null && masterScript?.binTrans != null)
+        {
+            Engine.Instantiate(ps_coinCollect1b1, at, Quaternion.Identity, masterScript.binTrans);
+        }
+    }
+
+    private void EnterFinalZone()
+    {
+        if (rb != null)
+        {
+            rb.AngularDrag = FinalZoneAngularDrag;
+        }
+        if (bump1Collider != null)
+        {
+            bump1Collider.Enabled = false;
+        }
+        if (bump2Collider != null)
+        {
+            bump2Collider.Enabled = false;
+        }
+        if (masterScript is { bossLevel: true } master)
+        {
+            BossOrder(master);
+        }
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Sproing.Game;
+using Sproing.Level;
+using Sproing.Opponent;
+using Sproing.Platform;
+using Sproing.UiEffects;
+
+namespace Sproing.Stick;
+
+/// <summary>
+/// What the player's stick and the boss opponent share: the spring body's parts and tuning, the kick
+/// at each contact (bumper step, ceiling rule, push), splash placement, coin pickups, the final zone's
+/// entry and the haptic trains. Each racer says where it differs: its contact's first and final-run
+/// rules, the depth of its splashes, the pulse of a big coin and what its final-zone entry decides.
+/// </summary>
+public abstract partial class BumperStick : Component, ISplashGate
+{
+    public Master? masterScript;
+    public CoinCollect_Instantiate_Pool_OneByOne? CCPool1b1Script;
+    public CoinCollect_Instantiate_Pool? CCPoolScript;
+    public RigidBody? rb;
+    public Vector3 v3_force;
+    public float force;
+    public float forceStandard;
+    public float forcePlafond;
+    public float forceFinal;
+    public float forceInitial;
+    public TrailRenderer? stickTrailRenderer;
+    public Transform? bump1Trans;
+    public Transform? bump2Trans;
+    public Collider? bump1Collider;
+    public Collider? bump2Collider;
+    public Transform? trailTrans;
+    public GameObject? particleSplash1;
+    public GameObject? particleSplash2;
+    public bool b_final;
+    public bool b_firstFinalBump;
+    public bool b_lastFinalBumpDone;
+    public GameObject? gO_splashStd;
+    public GameObject? gO_splashHalf;
+    public GameObject? gO_splashFinal;
+    public GameObject? ps_coinCollect1b1;
+    public float lastBump1;
+    public float lastBump2;
+    public Vector2 compteurCoinPos;
+    public int finalBumpCount;
+    public bool b_finalBumpNow;
+    public Animator? anim_stickArmature;
+    public float largeurZoneArete;
+    public float largeurZoneHalfSplash;
+    public int initialStateBumpCount;
+    public int nbFinalBumpMax;
+    public Vector3 initialPlayerPos;
+    public Crown? crownScript;
+    public GameObject? crown;
+    public GameObject? opponentIndicator;
+
+    private Animator? _animator;
+    private List<HapticTrain> _hapticTrains = new();
+
+    protected internal override void Awake()
+    {
+        nbFinalBumpMax = 1;
+        rb = GetComponent<RigidBody>();
+        _animator = GetComponent<Animator>();
+    }
+
+    protected internal override void Start()
+    {
+        rb = GetComponent<RigidBody>();
+        lastBump1 = 0f;
+        lastBump2 = 0f;
+        if (masterScript?.compteurCoin is { } counter)
+        {
+            var p = counter.Transform.LocalPosition;
+            compteurCoinPos = new Vector2(p.X, p.Y);
+        }
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        _animator = null;
+        // The copy shares the original's list until it has its own.
+        _hapticTrains = new List<HapticTrain>();
+    }
+
+    /// <summary><paramref name="tTotal"/> pairs of a medium pulse and a soft one, 0.1 s apart.</summary>
+    public IEnumerator<Wait> MultiHaptic_Type1(int tTotal) => Train(1, tTotal);
+
+    /// <summary>A train of medium pulses lasting (<paramref name="count"/> + 0.5) × 0.05 s.</summary>
+    public IEnumerator<Wait> MultiHaptic_Type2(int count) => Train(2, count);
+
+    /// <summary>The same train as <see cref="MultiHaptic_Type2"/> with soft pulses.</summary>
+    public IEnumerator<Wait> MultiHaptic_Type3(int count) => Train(3, count);
+
+    private HapticTrain Train(int kind, int count)
+    {
+        foreach (var train in _hapticTrains)
+        {
+            if (!train.InUse)
+            {
+                return train.Begin(Time, kind, count);
+            }
+        }
+        var fresh = new HapticTrain();
+        _hapticTrains.Add(fresh);
+        return fresh.Begin(Time, kind, count);
+    }
+}
