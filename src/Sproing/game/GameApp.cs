@@ -62,6 +62,8 @@ public sealed class GameApp : IGameApp
         json.WriteNumber("currencyCount", master?.currencyCount ?? store?.currencyCount ?? 0);
         json.WriteNumber("levels_won", master?.RunWins ?? 0);
         json.WriteNumber("falls", master?.RunFalls ?? 0);
+        json.WriteNumber("boss_races", master?.RunBossRaces ?? 0);
+        json.WriteNumber("boss_races_won", master?.RunBossRacesWon ?? 0);
         json.WriteStartObject("stick");
         var stick = scene?.Stick;
         if (stick != null)

@@ -34,6 +34,11 @@ public sealed partial class Master
         sdk?.GameFinished(true, finalCoinsCollected, played.ToString("0000", CultureInfo.InvariantCulture));
         b_win = true;
         RunWins++;
+        if (bossLevel)
+        {
+            RunBossRaces++;
+            RunBossRacesWon += b_boss1st ? 1 : 0;
+        }
         Engine.Audio.Play(Sfx.Win);
         levelCount = MathUtil.Increment(levelCount);
         levelCountEndless = MathUtil.Increment(levelCountEndless);

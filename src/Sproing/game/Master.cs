@@ -107,6 +107,10 @@ public sealed partial class Master : Component, IInitialStateGate
     /// <summary>Wins during this run whose call set b_win (for the run summary).</summary>
     public int RunWins { get; private set; }
 
+    /// <summary>Boss levels finished during this run, and of those the races the player won.</summary>
+    public int RunBossRaces { get; private set; }
+    public int RunBossRacesWon { get; private set; }
+
     /// <summary>Restarts after a fall during this run (not the start-up one, not after a win).</summary>
     public int RunFalls { get; private set; }
 
