@@ -127,6 +127,11 @@ public static class Program
             }
 
             var engine = new Engine(options.Seed);
+            // A signal (Ctrl+C, SIGTERM from the desktop's session) ends the run between frames, through the usual exit.
+            using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
+                c => QuitOnSignal(c, engine));
+            using var sigterm = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+                c => QuitOnSignal(c, engine));
             engine.Screen.Width = options.Width;
             engine.Screen.Height = options.Height;
             IGameApp app = Game.GameApp.Create(options);
@@ -142,11 +147,22 @@ public static class Program
             else
             {
                 RaylibHost.Run(engine, runner, options.Width, options.Height, options.Frames, options.Screenshot, () => app.ShouldStop,
-                    app.Back, app.Quit);
+                    app.Back, app.Quit, fitScreen: !options.SizeGiven);
             }
             Console.Out.WriteLine(Summary(engine, runner, app));
             return 0;
         }
+    }
+
+    private static void QuitOnSignal(System.Runtime.InteropServices.PosixSignalContext context, Engine engine)
+    {
+        if (engine.Host.QuitRequested)
+        {
+            // A second signal: the player means it.
+            return;
+        }
+        context.Cancel = true;
+        engine.Host.RequestQuit();
     }
 
     public static string Summary(Engine engine, FrameRunner runner, IGameApp app)

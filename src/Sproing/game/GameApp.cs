@@ -27,6 +27,9 @@ public sealed class GameApp : IGameApp
     /// <summary>The built scene (after <see cref="Build"/>).</summary>
     public SceneBuilder? Scene => _scene;
 
+    /// <summary>The pause card and the desktop's keys (after <see cref="Build"/>).</summary>
+    public DesktopShell? Shell { get; private set; }
+
     public void Build(Engine engine)
     {
         string cohort = DesktopMonetisationSdk.ResolveCohort(_options.Cohort);
@@ -39,9 +42,19 @@ public sealed class GameApp : IGameApp
             File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(2, 2, 0, false)));
             PlayDataSP.Configure(dir);
         }
+        var settings = DesktopSettings.Load(Path.Combine(DataPaths.FilesDir, DesktopSettings.FileName));
+        if (_options.Language == null && settings.Language is { } chosen)
+        {
+            // The language picked in the panel, unless the command line names one for this run.
+            DeviceLanguage.Override = chosen;
+        }
         var sdk = new DesktopMonetisationSdk(DataPaths.FilesDir, cohort, _options.NoAds, _options.PrivacyApplies);
         GameSounds.Install(engine.Audio);
         _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);
+        _scene.Settings.desktop = settings;
+        engine.Build(() => Shell = DesktopShellBuilder.Build(engine, _scene.Settings));
+        Shell!.closeTopmost = Back;
+        _scene.Settings.ApplyDesktop(language: false);
         if (_options.Level != null)
         {
             HotReload = LevelHotReload.Attach(_scene, _options.Level);

@@ -39,6 +39,13 @@ public sealed class Engine
     public Sequencer Sequencer { get; }
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
+    public HostControl Host { get; } = new();
+
+    /// <summary>
+    /// While set, a frame samples the pointer and routes it to the UI, and runs only the components
+    /// that say they run while paused (UI widgets): no physics, no sequences, no game time.
+    /// </summary>
+    public bool Paused { get; set; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
     /// <summary>Runs after input sampling and before the per-frame updates (the UI's pointer dispatch).</summary>
@@ -463,6 +470,11 @@ public sealed class Engine
     {
         Time.FrameCount++;
         Time.FrameDeltaTime = dt;
+        if (Paused)
+        {
+            RunPausedFrame(pointerDown, pointerPosition);
+            return;
+        }
         Time.FrameTime += dt;
 
         Pointer.Sample(pointerDown, pressedSince, releasedSince, pointerPosition);
@@ -477,6 +489,38 @@ public sealed class Engine
 
         ProcessDestroys();
         CompactLists();
+    }
+
+    private void RunPausedFrame(bool pointerDown, Vector2 pointerPosition)
+    {
+        Pointer.Sample(pointerDown, pointerPosition);
+        // Panels opened while paused still get their before-the-first-frame work.
+        RunStarts();
+        BeforeUpdates?.Invoke();
+        CallPaused(_updates, UpdateCall);
+        CallPaused(_lateUpdates, LateCall);
+        ProcessDestroys();
+        CompactLists();
+    }
+
+    private void CallPaused(List<Component?> list, Action<Component> call)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c != null && c.RunsWhilePaused && c.Started && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    call(c);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
+                }
+            }
+        }
     }
 
     private static readonly Action<Component> UpdateCall = static c => c.Update();

@@ -11,6 +11,8 @@ public sealed class GameOptions
     public string? DataDir { get; private set; }
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 1170;
+    /// <summary>Whether --width or --height was given; otherwise the window fits the screen.</summary>
+    public bool SizeGiven { get; private set; }
     public string? Screenshot { get; private set; }
     public string? InputFile { get; private set; }
     public bool Autoplay { get; private set; }
@@ -58,7 +60,7 @@ public sealed class GameOptions
         "  --frames N         stop after N frames\n" +
         "  --seed N           seed of the game's random source (default 0)\n" +
         "  --data-dir DIR     where the save file, events and log go\n" +
-        "  --width W, --height H   window size in pixels (default 540 x 1170)\n" +
+        "  --width W, --height H   window size in pixels (default: 540 x 1170, or less to fit the screen)\n" +
         "  --screenshot PATH  save the last drawn frame as PNG before exiting\n" +
         "  --input FILE       scripted pointer: lines 'FRAME down|move|up X Y'\n" +
         "  --autoplay         the autoplay pilot plays through the pointer\n" +
@@ -127,10 +129,12 @@ public sealed class GameOptions
                     if (!PositiveInt(Next(), out int w) || w < 64 || w > 8192) { error = "--width needs a number of pixels from 64 to 8192"; return null; }
                     o.Width = w;
                     o.WidthGiven = true;
+                    o.SizeGiven = true;
                     break;
                 case "--height":
                     if (!PositiveInt(Next(), out int h) || h < 64 || h > 8192) { error = "--height needs a number of pixels from 64 to 8192"; return null; }
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 case "--minutes":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out double mins) || !(mins > 0) || mins > 100_000)

@@ -2,8 +2,9 @@ namespace Sproing.Services;
 
 /// <summary>
 /// The player's language on the desktop: the POSIX locale variables (LANGUAGE, LC_ALL,
-/// LC_MESSAGES, LANG, first one set wins) mapped onto <see cref="SystemLanguage"/>, unless the
-/// command line chose one with <c>--language NAME</c> (<see cref="Override"/>).
+/// LC_MESSAGES, LANG, first one set wins), or the OS's UI language on Windows and macOS, mapped
+/// onto <see cref="SystemLanguage"/>, unless the command line or the settings panel chose one
+/// (<see cref="Override"/>).
 /// </summary>
 public static class DeviceLanguage
 {
@@ -13,8 +14,34 @@ public static class DeviceLanguage
     /// <summary>Set from <c>--language</c>; wins over the environment.</summary>
     public static SystemLanguage? Override { get; set; }
 
-    /// <summary>The language to show: the override, else the environment's.</summary>
-    public static SystemLanguage Current => Override ?? FromEnvironment(Environment.GetEnvironmentVariable);
+    /// <summary>The language to show: the override, else the system's.</summary>
+    public static SystemLanguage Current => Override ?? FromSystem();
+
+    /// <summary>
+    /// The system's language: on Windows and macOS the user's UI language, on Linux the locale
+    /// variables (and they win on the others too when set, as a terminal user expects).
+    /// </summary>
+    public static SystemLanguage FromSystem()
+    {
+        if (!OperatingSystem.IsLinux() && !AnyLocaleVariable(Environment.GetEnvironmentVariable) && OsUiLanguage.Get() is { } name)
+        {
+            var l = FromLocale(name);
+            return l == SystemLanguage.Unknown ? SystemLanguage.English : l;
+        }
+        return FromEnvironment(Environment.GetEnvironmentVariable);
+    }
+
+    private static bool AnyLocaleVariable(Func<string, string?> getVariable)
+    {
+        foreach (var v in Variables)
+        {
+            if (!string.IsNullOrWhiteSpace(getVariable(v)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>A language by its table name, ignoring case ("french", "ChineseSimplified"); the name "Unknown" is refused.</summary>
     public static bool TryParse(string? name, out SystemLanguage language)

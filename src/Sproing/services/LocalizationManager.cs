@@ -39,6 +39,9 @@ public sealed class LocalizationManager : Component
     /// <summary>The language whose table was loaded.</summary>
     public SystemLanguage Language => _language;
 
+    /// <summary>Bumped at every load, so labels can tell that their text is stale.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>The loaded table, key to text.</summary>
     public IReadOnlyDictionary<string, string> Table => _dict;
 
@@ -60,6 +63,8 @@ public sealed class LocalizationManager : Component
     /// <summary>Loads the device language's table, or English's when it has none.</summary>
     public void LoadLocalizedText()
     {
+        _dict.Clear();
+        Version++;
         _language = DeviceLanguage.Current;
         string? text = Resources.LoadText(ResourceFolder + _language, out string fault);
         if (text == null)
@@ -90,6 +95,49 @@ public sealed class LocalizationManager : Component
         }
         // Give the UI font every character of the table before anything is drawn.
         UiGlyphs.Require(_dict.Values);
+    }
+
+    /// <summary>
+    /// Shows another language at once: the table is reloaded and every label in the scene, shown
+    /// or not, takes its new text (hidden ones when they are next shown). Null follows the system.
+    /// </summary>
+    public void SwitchLanguage(SystemLanguage? language, Engine? scene = null)
+    {
+        DeviceLanguage.Override = language;
+        LoadLocalizedText();
+        var engine = scene ?? Engine;
+        var labels = new List<LocalizedText>();
+        engine.Collect(labels);
+        foreach (var l in labels)
+        {
+            l.Refresh();
+        }
+        var labels3D = new List<LocalizedText3D>();
+        engine.Collect(labels3D);
+        foreach (var l in labels3D)
+        {
+            l.Refresh();
+        }
+        var switches = new List<SwitchFace>();
+        engine.Collect(switches);
+        foreach (var f in switches)
+        {
+            f.Refresh();
+        }
+    }
+
+    /// <summary>The languages with a table in the assets, in the platform's order.</summary>
+    public static List<SystemLanguage> ShippedLanguages()
+    {
+        var list = new List<SystemLanguage>();
+        foreach (var l in Enum.GetValues<SystemLanguage>())
+        {
+            if (l != SystemLanguage.Unknown && Resources.PathOf(ResourceFolder + l + ".txt") is { } p && File.Exists(p))
+            {
+                list.Add(l);
+            }
+        }
+        return list;
     }
 
     /// <summary>The text for this key, or "Text Missing!".</summary>

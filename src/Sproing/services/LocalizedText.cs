@@ -8,20 +8,27 @@ public sealed class LocalizedText : Component
     public string key = "";
     public Text? text;
 
+    private int _version = -1;
+
     protected internal override void OnEnable()
     {
         // An object switched on during a frame (an opened panel) is drawn once before its Start
-        // runs; when the table is already loaded, show the right text in that frame too.
-        if (!Started && LocalizationManager.control != null)
+        // runs; when the table is already loaded, show the right text in that frame too. One shown
+        // again after the language changed takes the new text.
+        if ((!Started || _version != LocalizationManager.Version) && LocalizationManager.control != null)
         {
             Apply();
         }
     }
 
+    /// <summary>Takes the current table's text again (the language changed).</summary>
+    public void Refresh() => Apply();
+
     protected internal override void Start() => Apply();
 
     private void Apply()
     {
+        _version = LocalizationManager.Version;
         text = GetComponent<Text>();
         if (text != null)
         {

@@ -8,7 +8,7 @@ namespace Sproing.Services;
 /// (the player data store's <c>hapticsOn</c>) and the privacy button, which shows only while the
 /// ad service says privacy consent applies to this player; it is asked again at every refresh.
 /// </summary>
-public sealed class MenuSettings : Component
+public sealed partial class MenuSettings : Component
 {
     public const string EventHapticOn = "Button:Haptic:On";
     public const string EventHapticOff = "Button:Haptic:Off";
@@ -41,6 +41,7 @@ public sealed class MenuSettings : Component
             bool on = PlayDataSP.control is { } store && store.hapticsOn;
             buttonVibrationImg.Sprite = on ? buttonVibrationImgActive : buttonVibrationImgInactive;
         }
+        ShowDesktopRows();
         // The answer may come later; until then the button keeps its last state.
         sdk?.RequestPrivacyApplicability(_onPrivacyAnswer ??= OnPrivacyAnswer);
     }
@@ -48,6 +49,14 @@ public sealed class MenuSettings : Component
     public void CloseMenuSettingsPanel()
     {
         menuSettingsPanel?.SetActive(false);
+        if (_openedOver != null)
+        {
+            // Opened from the pause card: back to it, the start menu stays as it was.
+            var behind = _openedOver;
+            _openedOver = null;
+            behind.SetActive(true);
+            return;
+        }
         masterScript?.menuStart?.SetActive(true);
     }
 
@@ -74,5 +83,6 @@ public sealed class MenuSettings : Component
         {
             privacyButton.SetActive(applies);
         }
+        FitCard(applies);
     }
 }

@@ -10,7 +10,7 @@ namespace Sproing.Services;
 /// button and a close button. The panel starts closed and the privacy button hidden until the ad
 /// service says privacy consent applies.
 /// </summary>
-public static class MenuSettingsBuilder
+public static partial class MenuSettingsBuilder
 {
     /// <summary>The switch's two faces: both are pills, the <see cref="SwitchFace"/> tells them apart.</summary>
     public static readonly UiSprite SwitchOnSprite = new(UiShape.Pill, name: "SwitchOn");
@@ -48,7 +48,8 @@ public static class MenuSettingsBuilder
         dimButton.PressedTint = Color.White;
         dimButton.OnClick = menu.CloseMenuSettingsPanel;
 
-        var card = Element(engine, "Card", panel.Transform, new Vector2(0f, 40f), new Vector2(860f, 700f));
+        var card = Element(engine, "Card", panel.Transform, new Vector2(0f, 40f), new Vector2(860f, 1210f));
+        menu.card = card;
         var cardImage = card.GameObject.AddComponent<Image>();
         cardImage.Sprite = UiSprite.Rounded(56f);
         cardImage.Color = Card;
@@ -66,6 +67,10 @@ public static class MenuSettingsBuilder
         ruleImage.Color = new Color(Ink.R, Ink.G, Ink.B, 0.12f);
 
         BuildCloseButton(engine, card.Transform, menu);
+        BuildSoundRow(engine, card.Transform, menu, -320f);
+        menu.fullscreenImg = BuildSwitchRow(engine, card.Transform, "FullscreenRow", "FullscreenSwitch", "SETTINGS_FULLSCREEN", -510f,
+            menu.FullscreenOnOff);
+        BuildLanguageRow(engine, card.Transform, menu, -700f);
         BuildHapticsRow(engine, card.Transform, menu);
         menu.privacyButton = BuildPrivacyButton(engine, card.Transform, menu);
         menu.privacyButton.SetActive(false);
@@ -109,7 +114,16 @@ public static class MenuSettingsBuilder
 
     private static void BuildHapticsRow(Engine engine, Transform card, MenuSettings menu)
     {
-        var row = Top(engine, "HapticsRow", card, -335f, new Vector2(740f, 170f));
+        var faceImage = BuildSwitchRow(engine, card, "HapticsRow", "HapticsSwitch", "SETTINGS_HAPTICS", -890f, menu.HapticOnOff);
+        menu.buttonVibrationImg = faceImage;
+        menu.buttonVibrationImgActive = SwitchOnSprite;
+        menu.buttonVibrationImgInactive = SwitchOffSprite;
+    }
+
+    /// <summary>A row with its label on the left and an on/off switch on the right; returns the switch's face.</summary>
+    private static Image BuildSwitchRow(Engine engine, Transform card, string rowName, string switchName, string key, float y, Action onClick)
+    {
+        var row = Top(engine, rowName, card, y, new Vector2(740f, 170f));
         var rowImage = row.GameObject.AddComponent<Image>();
         rowImage.Sprite = UiSprite.Rounded(40f);
         rowImage.Color = Row;
@@ -117,14 +131,14 @@ public static class MenuSettingsBuilder
         var label = Element(engine, "Label", row.Transform, new Vector2(40f, 0f), new Vector2(420f, 100f));
         label.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
         label.Pivot = new Vector2(0f, 0.5f);
-        Label(label, "SETTINGS_HAPTICS", 60f, Ink, bold: true).Alignment = TextAnchor.MiddleLeft;
+        Label(label, key, 60f, Ink, bold: true).Alignment = TextAnchor.MiddleLeft;
 
-        var track = Element(engine, "HapticsSwitch", row.Transform, new Vector2(-40f, 0f), new Vector2(210f, 104f));
+        var track = Element(engine, switchName, row.Transform, new Vector2(-40f, 0f), new Vector2(210f, 104f));
         track.SetAnchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
         track.Pivot = new Vector2(1f, 0.5f);
         var faceImage = track.GameObject.AddComponent<Image>();
         faceImage.Sprite = SwitchOffSprite;
-        track.GameObject.AddComponent<Button>().OnClick = menu.HapticOnOff;
+        track.GameObject.AddComponent<Button>().OnClick = onClick;
 
         var state = Element(engine, "State", track.Transform, Vector2.Zero, new Vector2(104f, 80f));
         var stateText = state.GameObject.AddComponent<Text>();
@@ -148,15 +162,12 @@ public static class MenuSettingsBuilder
         face.stateLabel = stateText;
         face.knobOnX = 53f;
         face.knobOffX = -53f;
-
-        menu.buttonVibrationImg = faceImage;
-        menu.buttonVibrationImgActive = SwitchOnSprite;
-        menu.buttonVibrationImgInactive = SwitchOffSprite;
+        return faceImage;
     }
 
     private static GameObject BuildPrivacyButton(Engine engine, Transform card, MenuSettings menu)
     {
-        var button = Top(engine, "PrivacyButton", card, -545f, new Vector2(740f, 140f));
+        var button = Top(engine, "PrivacyButton", card, -1080f, new Vector2(740f, 140f));
         var image = button.GameObject.AddComponent<Image>();
         image.Sprite = UiSprite.Rounded(40f);
         image.Color = Accent;

@@ -30,6 +30,8 @@ public sealed class SwitchFace : Component
 
     public bool IsOn => face != null && onSprite != null && ReferenceEquals(face.Sprite, onSprite);
 
+    protected internal override bool RunsWhilePaused => true;
+
     protected internal override void OnEnable() => Show(IsOn, snap: true);
 
     protected internal override void LateUpdate()
@@ -48,6 +50,9 @@ public sealed class SwitchFace : Component
             knob.AnchoredPosition = p;
         }
     }
+
+    /// <summary>Redraws the state label in the current language.</summary>
+    public void Refresh() => Show(IsOn, snap: false);
 
     private void Show(bool on, bool snap)
     {

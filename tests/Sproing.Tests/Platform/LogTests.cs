@@ -2,8 +2,8 @@ using Sproing.Platform;
 
 namespace Sproing.Tests.Platform;
 
-// The log is process-wide; these tests share it and must not run beside each other.
-[Collection(nameof(LogTests))]
+// The log is process-wide: these tests run alone, so no other test's lines land in their file.
+[Collection(Fakes.StaticServicesCollection.Name)]
 public class LogTests
 {
     [Fact]

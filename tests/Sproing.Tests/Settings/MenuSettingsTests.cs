@@ -117,7 +117,11 @@ public class MenuSettingsTests
 
         var texts = new List<Text>();
         scene.Menu.GameObject.GetComponentsInChildren(texts);
-        Assert.Equal(new[] { "SETTINGS", "HAPTICS", "OFF", "PRIVACY SETTINGS" }, texts.Select(t => t.Value));
+        Assert.Equal(new[]
+        {
+            "SETTINGS", "SOUND", "+", "\u2212", "FULLSCREEN", "OFF", "LANGUAGE", "\u203a", "English \u00b7 system", "\u2039", "HAPTICS", "OFF",
+            "PRIVACY SETTINGS",
+        }, texts.Select(t => t.Value));
 
         scene.ButtonAt("MenuSettingsPanel/Backdrop").Click();
         Assert.False(scene.Menu.menuSettingsPanel!.ActiveSelf);

@@ -22,7 +22,7 @@ public class WindowSmokeTest
             var (exit, stdout, stderr) = GameProcess.Run(xvfb!, new[]
             {
                 "-a", "-s", "-screen 0 540x1170x24", "dotnet", GameProcess.GameDll,
-                "--frames", "90", "--screenshot", shot, "--data-dir", dir.FullName,
+                "--frames", "90", "--width", "540", "--height", "1170", "--screenshot", shot, "--data-dir", dir.FullName,
             }, TimeSpan.FromMinutes(3));
             if (exit != 0 && !required && stderr.Contains("GLFW", StringComparison.Ordinal))
             {

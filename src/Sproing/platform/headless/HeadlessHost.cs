@@ -11,7 +11,7 @@ public static class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             runner.Step(FrameSeconds, false, default);
-            if (stop != null && stop())
+            if ((stop != null && stop()) || engine.Host.QuitRequested)
             {
                 break;
             }

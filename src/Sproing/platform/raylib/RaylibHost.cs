@@ -9,20 +9,28 @@ public static class RaylibHost
     public static Action<int, int>? DrawOverlay { get; set; }
 
     /// <summary>
-    /// Runs until the window closes, Esc is pressed with nothing open, the frame count is reached or
-    /// stop says so. <paramref name="back"/> gets each Esc first and says whether it closed something;
-    /// <paramref name="quitting"/> runs once when the player closes the window or quits with Esc.
+    /// Runs until the window closes, the game asks to quit (or, with no pause card listening, Esc is
+    /// pressed with nothing open), the frame count is reached or stop says so. <paramref name="back"/>
+    /// gets each Esc first and says whether it closed something; <paramref name="quitting"/> runs
+    /// once when the player closes the window or quits.
     /// </summary>
     public static void Run(Engine engine, FrameRunner runner, int width, int height, int? frames, string? screenshotPath,
-        Func<bool>? stop = null, Func<bool>? back = null, Action? quitting = null)
+        Func<bool>? stop = null, Func<bool>? back = null, Action? quitting = null, bool fitScreen = false)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            // Sharp on scaled screens; X11 reports no useful scale, so Linux draws at 1:1.
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+        Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, "Sproing");
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
             throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
         }
+        RaylibWindow.Prepare(engine, fitScreen);
         // Esc quits on our terms (after the screenshot logic); raylib's own exit key is off.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         engine.Audio.Open(RaylibAudio.Open);
@@ -37,10 +45,23 @@ public static class RaylibHost
             while (true)
             {
                 bool quit = input.CloseRequested;
-                if (input.EscapePressed && !(back?.Invoke() ?? false))
+                RaylibWindow.ReportFocus(engine);
+                if (input.FullscreenPressed)
                 {
-                    quit = true;
+                    engine.Host.ReportFullscreenToggle();
                 }
+                if (input.EscapePressed)
+                {
+                    if (engine.Host.HasEscapeListener)
+                    {
+                        engine.Host.ReportEscape();
+                    }
+                    else if (!(back?.Invoke() ?? false))
+                    {
+                        quit = true;
+                    }
+                }
+                quit |= engine.Host.QuitRequested;
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();
                 engine.Screen.Width = w;

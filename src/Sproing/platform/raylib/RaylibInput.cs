@@ -20,6 +20,8 @@ internal sealed class RaylibInput
     public bool Pressed { get; private set; }
     public bool Released { get; private set; }
     public bool EscapePressed { get; private set; }
+    /// <summary>F11, or Enter with Alt held.</summary>
+    public bool FullscreenPressed { get; private set; }
     public bool CloseRequested { get; private set; }
 
     public double Now => _clock.Elapsed.TotalSeconds;
@@ -30,6 +32,7 @@ internal sealed class RaylibInput
         Pressed = false;
         Released = false;
         EscapePressed = false;
+        FullscreenPressed = false;
     }
 
     /// <summary>Reads the edges of raylib's latest poll (the one at the end of the frame's drawing).</summary>
@@ -48,6 +51,11 @@ internal sealed class RaylibInput
             if (key == (int)KeyboardKey.Escape)
             {
                 EscapePressed = true;
+            }
+            else if (key == (int)KeyboardKey.F11 ||
+                (key == (int)KeyboardKey.Enter && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            {
+                FullscreenPressed = true;
             }
         }
         if (Raylib_cs.Raylib.WindowShouldClose())

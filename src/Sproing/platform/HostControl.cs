@@ -1,0 +1,74 @@
+namespace Sproing.Platform;
+
+/// <summary>
+/// What passes between the game and the program that hosts it: the window's focus, Esc, the
+/// fullscreen key and quitting. The backends report; the game listens and asks. Headless tests
+/// report through the same calls.
+/// </summary>
+public sealed class HostControl
+{
+    /// <summary>Whether the window has the focus and is not minimised.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>Set once something asked the program to end (a quit button, a signal, the close button).</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Whether the window fills the screen; kept by the backend.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>The backend's way of changing fullscreen; null when there is no window.</summary>
+    public Action<bool>? ApplyFullscreen { get; set; }
+
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Esc was pressed; with no listener the host quits, as before there was a pause card.</summary>
+    public event Action? EscapePressed;
+
+    /// <summary>F11 or Alt+Enter was pressed.</summary>
+    public event Action? FullscreenToggled;
+
+    public bool HasEscapeListener => EscapePressed != null;
+
+    public void ReportFocus(bool focused)
+    {
+        if (focused == Focused)
+        {
+            return;
+        }
+        Focused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
+    public void ReportEscape()
+    {
+        if (EscapePressed == null)
+        {
+            RequestQuit();
+            return;
+        }
+        EscapePressed();
+    }
+
+    public void ReportFullscreenToggle()
+    {
+        if (FullscreenToggled == null)
+        {
+            SetFullscreen(!Fullscreen);
+            return;
+        }
+        FullscreenToggled();
+    }
+
+    /// <summary>Asks the backend for fullscreen on or off.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on == Fullscreen)
+        {
+            return;
+        }
+        Fullscreen = on;
+        ApplyFullscreen?.Invoke(on);
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+}

@@ -1,0 +1,85 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Sproing.Platform.Raylib;
+
+/// <summary>The window's desktop conventions: its size on the screen, minimum, icon, fullscreen, focus and keys.</summary>
+internal static class RaylibWindow
+{
+    private static bool _everFocused;
+    private static int _windowedX, _windowedY, _windowedW, _windowedH;
+
+    public static void Prepare(Engine engine, bool fitScreen)
+    {
+        RL.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        int monitor = RL.GetCurrentMonitor();
+        if (fitScreen)
+        {
+            var (w, h) = WindowFit.ForScreen(RL.GetMonitorHeight(monitor));
+            if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight())
+            {
+                RL.SetWindowSize(w, h);
+                var origin = RL.GetMonitorPosition(monitor);
+                RL.SetWindowPosition((int)origin.X + (RL.GetMonitorWidth(monitor) - w) / 2, (int)origin.Y + (RL.GetMonitorHeight(monitor) - h) / 2);
+            }
+        }
+        SetIcon();
+        _everFocused = false;
+        engine.Host.ApplyFullscreen = on => ApplyFullscreen(on);
+        if (engine.Host.Fullscreen)
+        {
+            ApplyFullscreen(true);
+        }
+    }
+
+    private static unsafe void SetIcon()
+    {
+        const int size = 64;
+        var pixels = IconPainter.Paint(size);
+        fixed (byte* data = pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = size,
+                Height = size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            // The window system copies the pixels.
+            RL.SetWindowIcon(image);
+        }
+    }
+
+    private static void ApplyFullscreen(bool on)
+    {
+        bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (now == on)
+        {
+            return;
+        }
+        if (on)
+        {
+            var p = RL.GetWindowPosition();
+            (_windowedX, _windowedY, _windowedW, _windowedH) = ((int)p.X, (int)p.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+        RL.ToggleBorderlessWindowed();
+        if (!on && _windowedW > 0)
+        {
+            RL.SetWindowSize(_windowedW, _windowedH);
+            RL.SetWindowPosition(_windowedX, _windowedY);
+        }
+    }
+
+    /// <summary>The focus, reported to the game once a frame.</summary>
+    public static void ReportFocus(Engine engine)
+    {
+        bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
+        // A window that never had the focus (a bare X server with no window manager) never pauses for it.
+        _everFocused |= focused;
+        if (_everFocused)
+        {
+            engine.Host.ReportFocus(focused);
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using Sproing.Platform;
+
+namespace Sproing.Services;
+
+public sealed partial class MenuSettings
+{
+    /// <summary>Sound volume steps of one press of − or +.</summary>
+    public const float VolumeStep = 0.1f;
+
+    /// <summary>The desktop settings the rows change; the game puts the file-backed ones here.</summary>
+    public DesktopSettings desktop = DesktopSettings.InMemory();
+
+    /// <summary>The panel's card: it is shorter while the privacy button is hidden.</summary>
+    public RectTransform? card;
+    public float cardHeightWithPrivacy = 1210f;
+    public float cardHeightWithoutPrivacy = 1020f;
+
+    public Image[]? soundBars;
+    public Text? soundValue;
+    public Image? fullscreenImg;
+    public Text? languageValue;
+    public Color barOn = new(0.27f, 0.52f, 0.96f, 1f);
+    public Color barOff = new(0.78f, 0.80f, 0.87f, 1f);
+
+    // The pause card when the panel was opened from it.
+    private GameObject? _openedOver;
+    private List<SystemLanguage>? _languages;
+
+    /// <summary>Whether the panel is showing.</summary>
+    public bool IsOpen => menuSettingsPanel != null && menuSettingsPanel.ActiveSelf;
+
+    /// <summary>Opens the panel over another card (the pause card), which comes back when it closes.</summary>
+    public void OpenOver(GameObject behind)
+    {
+        _openedOver = behind;
+        behind.SetActive(false);
+        menuSettingsPanel?.SetActive(true);
+        SetMenu();
+    }
+
+    /// <summary>Puts the settings into effect: volumes, fullscreen and the language.</summary>
+    public void ApplyDesktop(bool language = true)
+    {
+        Engine.Audio.EffectsVolume = desktop.EffectsVolume;
+        Engine.Audio.MusicVolume = desktop.MusicVolume;
+        Engine.Host.SetFullscreen(desktop.Fullscreen);
+        if (language && LocalizationManager.control is { } loc && desktop.Language is { } l && loc.Language != l)
+        {
+            loc.SwitchLanguage(l, Engine);
+        }
+    }
+
+    public void SoundDown() => SoundVolumeStep(-1);
+
+    public void SoundUp() => SoundVolumeStep(+1);
+
+    /// <summary>Moves the sound-effects volume by whole steps, within 0..1, and saves it.</summary>
+    public void SoundVolumeStep(int steps)
+    {
+        float v = MathF.Round((desktop.EffectsVolume + steps * VolumeStep) * 10f) / 10f;
+        desktop.EffectsVolume = Math.Clamp(v, 0f, 1f);
+        Engine.Audio.EffectsVolume = desktop.EffectsVolume;
+        desktop.Save();
+        ShowDesktopRows();
+    }
+
+    public void FullscreenOnOff()
+    {
+        desktop.Fullscreen = !desktop.Fullscreen;
+        Engine.Host.SetFullscreen(desktop.Fullscreen);
+        desktop.Save();
+        ShowDesktopRows();
+    }
+
+    /// <summary>F11 or Alt+Enter: the same switch, from the keyboard.</summary>
+    public void OnFullscreenKey() => FullscreenOnOff();
+
+    public void LanguagePrevious() => LanguageStep(-1);
+
+    public void LanguageNext() => LanguageStep(+1);
+
+    /// <summary>
+    /// Steps through the system's language and every shipped table, shows the new one at once and
+    /// saves the choice.
+    /// </summary>
+    public void LanguageStep(int steps)
+    {
+        var options = LanguageOptions();
+        int i = desktop.Language is { } l ? options.IndexOf(l) + 1 : 0;
+        int n = options.Count + 1;
+        i = ((i + steps) % n + n) % n;
+        desktop.Language = i == 0 ? null : options[i - 1];
+        desktop.Save();
+        var chosen = desktop.Language ?? DeviceLanguage.FromSystem();
+        LocalizationManager.control?.SwitchLanguage(desktop.Language is null ? null : chosen, Engine);
+        ShowDesktopRows();
+    }
+
+    private List<SystemLanguage> LanguageOptions() => _languages ??= LocalizationManager.ShippedLanguages();
+
+    private void FitCard(bool privacyShown)
+    {
+        if (card != null)
+        {
+            card.SizeDelta = new System.Numerics.Vector2(card.SizeDelta.X, privacyShown ? cardHeightWithPrivacy : cardHeightWithoutPrivacy);
+        }
+    }
+
+    private void ShowDesktopRows()
+    {
+        float v = desktop.EffectsVolume;
+        if (soundBars != null)
+        {
+            for (int i = 0; i < soundBars.Length; i++)
+            {
+                soundBars[i].Color = v >= (i + 1) / (float)soundBars.Length - 0.001f ? barOn : barOff;
+            }
+        }
+        if (soundValue != null)
+        {
+            soundValue.Value = DesktopSettings.Percent(v);
+        }
+        if (fullscreenImg != null)
+        {
+            fullscreenImg.Sprite = desktop.Fullscreen ? buttonVibrationImgActive : buttonVibrationImgInactive;
+        }
+        if (languageValue != null)
+        {
+            languageValue.Value = desktop.Language is { } l
+                ? LanguageNames.Native(l)
+                : LanguageNames.Native(DeviceLanguage.FromSystem()) + " \u00b7 " + LocalizationManager.Lookup("SETTINGS_LANGUAGE_SYSTEM");
+        }
+    }
+}
