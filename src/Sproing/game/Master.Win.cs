@@ -22,6 +22,10 @@ public sealed partial class Master
     private bool _payoutPending;
     private bool _payoutShown;
 
+    // The end menu's build-up: a choice that closes the level stops it, or a boss-retry video that
+    // ends within its pauses would bring the gain panel back and let the payout be collected twice.
+    private SequenceHandle _co_waitAndButtonNext;
+
     /// <summary>The level is won: report it, advance and save the counters, and run the end menu.</summary>
     public void Win()
     {
@@ -44,7 +48,7 @@ public sealed partial class Master
         levelCountEndless = MathUtil.Increment(levelCountEndless);
         _payoutPending = true;
         _payoutShown = false;
-        StartSequence(WaitAndButtonNext());
+        _co_waitAndButtonNext = StartSequence(WaitAndButtonNext());
         if (confettis != null)
         {
             confettis.SetActive(false);
@@ -114,6 +118,7 @@ public sealed partial class Master
     /// <summary>The end menu's next button: collect the payout, then an interstitial, then the next level.</summary>
     public void Next()
     {
+        StopEndMenu();
         buttonNext?.SetActive(false);
         gO_gain?.SetActive(false);
         StartSequence(CollectAndRestart());
@@ -122,6 +127,14 @@ public sealed partial class Master
             bossRetryButton?.SetActive(false);
         }
         b_nextClassicSelected = true;
+    }
+
+    private void StopEndMenu()
+    {
+        if (_co_waitAndButtonNext.IsRunning)
+        {
+            _co_waitAndButtonNext.Cancel();
+        }
     }
 
     /// <summary>The end menu's tripled-reward button: a rewarded video, when one can be shown now.</summary>
@@ -140,6 +153,7 @@ public sealed partial class Master
         {
             return;
         }
+        StopEndMenu();
         buttonNext?.SetActive(false);
         gO_gain?.SetActive(false);
         currencyWin = MathUtil.AddCoins(0, 3L * currencyWin);
@@ -167,6 +181,7 @@ public sealed partial class Master
     /// </summary>
     public void OnRewardFinished_BossRetry(bool watchedToTheEnd)
     {
+        StopEndMenu();
         levelCount -= 1;
         levelCountEndless -= 1;
         buttonNext?.SetActive(false);

@@ -84,4 +84,31 @@ public sealed class BossRetryTests
         Assert.Equal(boss, w.Game.LevelInstance.Name);
         Assert.Equal("5", m.txt_levelCountEndless!.Value);
     }
+
+    [Fact]
+    public void ARetryVideoEndingBeforeTheGainPanelClosesTheEndMenuForGood()
+    {
+        using var w = LostBossRace(out var m);
+        m.Win();
+        w.StepUntil(() => m.bossRetryButton!.ActiveSelf);
+        m.bossRetryButton!.GetComponent<Button>()!.Click();
+        // Called back at once, inside the half second before the gain panel would show.
+        w.Sdk.CompleteRewarded(true);
+
+        bool gainShown = false;
+        Assert.NotNull(w.StepUntil(() =>
+        {
+            gainShown |= m.gO_gain!.ActiveInHierarchy;
+            if (gainShown && w.GainButton("ButtonX3").ActiveInHierarchy)
+            {
+                // What a player would do with a gain panel that came back.
+                w.Click(w.GainButton("ButtonX3"));
+                w.Sdk.CompleteRewarded(true);
+            }
+            return !m.b_win;
+        }));
+        Assert.False(gainShown);
+        Assert.Equal(150, m.currencyCount);
+        Assert.Equal(150, w.SavedData().currencyCount);
+    }
 }
