@@ -11,12 +11,25 @@ public sealed class RaceLibrary : IRaceDataSource
 
     public static readonly RaceLibrary Shipped = new();
 
+    private readonly string? _root;
+
+    /// <summary>The recordings under an assets folder: the game's own by default.</summary>
+    public RaceLibrary(string? assetsRoot = null) => _root = assetsRoot;
+
     /// <summary>"OpponentData/OpponentData_" + boss + "_" + variant, each with at least two digits.</summary>
     public static string PathOf(int bossNum, int take) =>
         Folder + "/OpponentData_" + bossNum.ToString("00", CultureInfo.InvariantCulture) + "_" + take.ToString("00", CultureInfo.InvariantCulture);
 
     /// <summary>The file a resource path names, or null when the path leaves the assets folder.</summary>
-    public static string? FileOf(string path) => Resources.PathOf(path + RaceDataFile.Extension);
+    public string? FileOf(string path)
+    {
+        if (_root == null)
+        {
+            return Resources.PathOf(path + RaceDataFile.Extension);
+        }
+        string full = Path.GetFullPath(Path.Combine(_root, path + RaceDataFile.Extension));
+        return full.StartsWith(Path.GetFullPath(_root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
 
     public RaceDataSO? Load(string path)
     {
