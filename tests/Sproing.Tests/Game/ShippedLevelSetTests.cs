@@ -29,8 +29,8 @@ public sealed class ShippedLevelSetTests
     }
 
     [Theory]
-    [InlineData("classic", 17)]
-    [InlineData("newContent", 12)]
+    [InlineData("classic", 31)]
+    [InlineData("newContent", 21)]
     [InlineData("boss", 14)]
     public void Each_list_is_long_enough_and_its_loop_has_every_kind_of_object(string list, int minLength)
     {
