@@ -147,7 +147,7 @@ public static class Program
             else
             {
                 RaylibHost.Run(engine, runner, options.Width, options.Height, options.Frames, options.Screenshot, () => app.ShouldStop,
-                    app.Back, app.Quit, fitScreen: !options.SizeGiven);
+                    app.Back, app.Quit, fitScreen: !options.SizeGiven, fixedStep: script != null || runner.Pilot != null);
             }
             Console.Out.WriteLine(Summary(engine, runner, app));
             return 0;

@@ -12,10 +12,12 @@ public static class RaylibHost
     /// Runs until the window closes, the game asks to quit (or, with no pause card listening, Esc is
     /// pressed with nothing open), the frame count is reached or stop says so. <paramref name="back"/>
     /// gets each Esc first and says whether it closed something; <paramref name="quitting"/> runs
-    /// once when the player closes the window or quits.
+    /// once when the player closes the window or quits. With <paramref name="fixedStep"/> every frame
+    /// is exactly 1/60 s of game time, so a scripted or piloted window run replays the same as a
+    /// headless one (and its screenshots show the same moment).
     /// </summary>
     public static void Run(Engine engine, FrameRunner runner, int width, int height, int? frames, string? screenshotPath,
-        Func<bool>? stop = null, Func<bool>? back = null, Action? quitting = null, bool fitScreen = false)
+        Func<bool>? stop = null, Func<bool>? back = null, Action? quitting = null, bool fitScreen = false, bool fixedStep = false)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
@@ -67,7 +69,7 @@ public static class RaylibHost
                 engine.Screen.Width = w;
                 engine.Screen.Height = h;
                 double now = input.Now;
-                float dt = first ? 1f / 60f : (float)Math.Min(now - frameStart, 0.1);
+                float dt = first || fixedStep ? 1f / 60f : (float)Math.Min(now - frameStart, 0.1);
                 frameStart = now;
                 first = false;
                 runner.Step(dt, RaylibInput.Down, input.Pressed, input.Released, RaylibInput.Position);

@@ -9,7 +9,9 @@ namespace Sproing.Platform.Raylib;
 /// comes from <see cref="UiGlyphs"/>; when texts need characters it lacks, the fonts are rebuilt at
 /// the start of the next drawn frame. DejaVu has no Chinese, Japanese or Korean characters: when
 /// the set holds any, Noto Sans CJK (Debian's fonts-noto-cjk) or another CJK font found on the
-/// system draws every text instead, since it carries Latin too and one face keeps lines even.
+/// system is loaded beside it and draws the texts that hold such characters (it carries Latin too,
+/// so a mixed line stays in one face). Texts without them (digits, Latin words) keep DejaVu, whose
+/// figures are the size and weight of the rest of the HUD.
 /// </summary>
 public static class UiFonts
 {
@@ -50,8 +52,10 @@ public static class UiFonts
     };
 
     private static Font _regular, _bold;
+    private static Font _cjkRegular, _cjkBold;
     private static bool _warnedNoCjk;
     private static bool _regularOwned, _boldOwned;
+    private static bool _cjkRegularOwned, _cjkBoldOwned;
     private static bool _loaded;
     private static int _glyphVersion = -1;
 
@@ -69,6 +73,11 @@ public static class UiFonts
 
     public static Font Get(bool bold) => bold ? _bold : _regular;
 
+    /// <summary>The face for a text: the CJK one (when loaded) for texts that need it, else DejaVu.</summary>
+    public static Font Get(bool bold, bool cjk) => cjk && _cjkRegularOwned ? (bold ? _cjkBold : _cjkRegular) : Get(bold);
+
+    public static bool NeedsCjk(string text) => UiGlyphs.NeedsCjk(text);
+
     /// <summary>Loads or rebuilds the fonts if needed; needs an open window.</summary>
     public static void EnsureLoaded()
     {
@@ -79,9 +88,19 @@ public static class UiFonts
         Unload();
         _glyphVersion = UiGlyphs.Version;
         var codepoints = UiGlyphs.AllCodepoints();
-        int size = codepoints.Length > LargeSetThreshold ? RasterSize / 2 : RasterSize;
-        _regularOwned = TryLoadFor(codepoints, size, bold: false, out _regular);
-        _boldOwned = _regularOwned && TryLoadFor(codepoints, size, bold: true, out _bold);
+        var latin = Array.FindAll(codepoints, static cp => !IsCjk(cp));
+        _regularOwned = TryLoad(RegularPaths, RasterSize, latin, null, out _regular);
+        _boldOwned = _regularOwned && TryLoad(BoldPaths, RasterSize, latin, null, out _bold);
+        if (CjkFaceFor(codepoints) != null)
+        {
+            int size = codepoints.Length > LargeSetThreshold ? RasterSize / 2 : RasterSize;
+            _cjkRegularOwned = TryLoadFor(codepoints, size, bold: false, out _cjkRegular);
+            _cjkBoldOwned = _cjkRegularOwned && TryLoadFor(codepoints, size, bold: true, out _cjkBold);
+            if (_cjkRegularOwned && !_cjkBoldOwned)
+            {
+                _cjkBold = _cjkRegular;
+            }
+        }
         if (!_regularOwned)
         {
             Log.Warn("UI font DejaVu Sans not found; using raylib's built-in font");
@@ -110,7 +129,16 @@ public static class UiFonts
         {
             RL.UnloadFont(_regular);
         }
+        if (_cjkBoldOwned)
+        {
+            RL.UnloadFont(_cjkBold);
+        }
+        if (_cjkRegularOwned)
+        {
+            RL.UnloadFont(_cjkRegular);
+        }
         _regularOwned = _boldOwned = false;
+        _cjkRegularOwned = _cjkBoldOwned = false;
         _loaded = false;
     }
 
@@ -163,6 +191,8 @@ public static class UiFonts
         }
         return kana ? "CJK JP" : hangul ? "CJK KR" : han ? "CJK SC" : null;
     }
+
+    private static bool IsCjk(int cp) => UiGlyphs.IsCjk(cp);
 
     private static bool TryLoad(string[] paths, int size, int[] codepoints, string? face, out Font font)
     {

@@ -16,12 +16,19 @@ public static partial class UiRenderer
     /// <summary>Draws a label in its rectangle; an override colour draws it as a flat copy (shadows).</summary>
     private static unsafe void DrawLabel(in UiFrame frame, in Style style, Text text, Vector2 canvasOffset, Color? overrideColor)
     {
-        var layout = UiTextLayout.For(text);
+        // The wrap width in raster pixels depends on the rectangle and the font size only, not on
+        // the window's scale, so a steady label keeps its cached layout.
+        float wrap = 0f;
+        if (text.Wrap && text.GetComponent<RectTransform>() is { } rect && text.FontSize > 0f)
+        {
+            wrap = rect.Size.X / text.FontSize;
+        }
+        var layout = UiTextLayout.For(text, wrap);
         if (layout.Lines.Length == 0)
         {
             return;
         }
-        var font = UiFonts.Get(text.Bold);
+        var font = UiFonts.Get(text.Bold, layout.Cjk);
         float basePx = font.BaseSize > 0 ? font.BaseSize : 10f;
         ApplyClip(style);
         var box = PushFrame(frame, canvasOffset, true);

@@ -125,6 +125,7 @@ public sealed class SdkOverlay : Component
         var ptRect = pt.GetComponent<RectTransform>()!;
         ptRect.AnchoredPosition = new Vector2(-130, 0);
         ptRect.SizeDelta = new Vector2(640, 200);
+        pt.Wrap = true;
         pt.AutoFit = true;
         var ok = ButtonObject(engine, privacy.Transform, "PrivacyOk", "OK", new Vector2(330, 0), new Vector2(220, 110),
             new Color(0.2f, 0.6f, 1f), sdk.DismissPrivacyBanner);
@@ -143,6 +144,7 @@ public sealed class SdkOverlay : Component
             new Color(1, 1, 1, 1), UiSprite.Rounded(48));
         overlay.noticeText = Label(engine, card.Transform, "NoticeText", "", 40, new Color(0.15f, 0.15f, 0.2f));
         overlay.noticeText.GetComponent<RectTransform>()!.SizeDelta = new Vector2(820, 400);
+        overlay.noticeText.Wrap = true;
         var hint = Label(engine, card.Transform, "NoticeHint", "Tap to close", 30, new Color(0.45f, 0.45f, 0.5f));
         hint.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -210);
         overlay.notice = notice;

@@ -28,6 +28,11 @@ public sealed class Text : Component
     public Color Tint = Color.White;
     /// <summary>Shrinks the text to fit its rectangle's width when on.</summary>
     public bool AutoFit;
+    /// <summary>
+    /// Breaks lines (at spaces, and between Chinese, Japanese or Korean characters) to fit the
+    /// rectangle's width when on; a translated sentence then never runs off the sides.
+    /// </summary>
+    public bool Wrap;
     /// <summary>Distance between lines as a multiple of <see cref="FontSize"/>.</summary>
     public float LineSpacing = 1.1f;
 

@@ -13,6 +13,29 @@ public static class UiGlyphs
     /// <summary>Bumped whenever a character is added; the backend reloads its font when it changes.</summary>
     public static int Version { get; private set; }
 
+    /// <summary>A Chinese, Japanese or Korean character (kana, Hangul, Han, CJK punctuation, full-width forms).</summary>
+    public static bool IsCjk(int cp) =>
+        (cp >= 0x3040 && cp <= 0x30FF) || (cp >= 0x31F0 && cp <= 0x31FF) || (cp >= 0xFF66 && cp <= 0xFF9F) ||
+        (cp >= 0xAC00 && cp <= 0xD7AF) || (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x3130 && cp <= 0x318F) ||
+        (cp >= 0x4E00 && cp <= 0x9FFF) || (cp >= 0x3400 && cp <= 0x4DBF) || (cp >= 0x3000 && cp <= 0x303F) ||
+        (cp >= 0xFF00 && cp <= 0xFFEF) || (cp >= 0xF900 && cp <= 0xFAFF);
+
+    /// <summary>
+    /// Whether a text needs the CJK face. Texts without such characters (numbers, Latin words) keep
+    /// the Latin face even when the language is Japanese, so the HUD's figures look the same everywhere.
+    /// </summary>
+    public static bool NeedsCjk(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (IsCjk(rune.Value))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Whether the base set covers the character.</summary>
     public static bool InBaseSet(int cp) =>
         (cp >= 32 && cp <= 126) || (cp >= 160 && cp <= 383) || Array.IndexOf(BasePunctuation, cp) >= 0;
