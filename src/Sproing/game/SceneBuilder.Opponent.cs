@@ -115,7 +115,7 @@ public sealed partial class SceneBuilder
         {
             var go = Engine.Create("Crown");
             var model = Engine.Create("Model", go.Transform);
-            model.Transform.LocalScale = new Vector3(0.9f, 0.9f, 0.9f);
+            model.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1.1f);
             Part(model.Transform, "Band", cyl, gold, Vector3.Zero, new Vector3(1.5f, 0.45f, 1.5f), Vector3.Zero);
             for (int i = 0; i < 5; i++)
             {
@@ -158,7 +158,8 @@ public sealed partial class SceneBuilder
     private GameObject Marker(Transform parent, string name, bool left)
     {
         float side = left ? 1f : -1f;
-        var anchor = new Vector2(left ? 0f : 1f, 0.55f);
+        // High on the screen, clear of the stick, which the camera keeps near the middle.
+        var anchor = new Vector2(left ? 0f : 1f, 0.7f);
         var tab = Rect(name, parent, anchor, new Vector2(side * 95f, 0f), new Vector2(190f, 150f));
         Img(tab.GameObject, DevilRed, UiSprite.Rounded(40f));
         Shadowed(tab.GameObject);
@@ -176,12 +177,17 @@ public sealed partial class SceneBuilder
             Img(horn.GameObject, DevilDark, UiSprite.Triangle);
             horn.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f + (hx < 0 ? 15f : -15f));
         }
-        foreach (float ex in new[] { -18f, 18f })
+        foreach (float ex in new[] { -19f, 19f })
         {
-            var eye = Rect("Eye", face.Transform, Centre, new Vector2(ex, 10f), new Vector2(20f, 20f));
-            Img(eye.GameObject, DevilDark, UiSprite.Circle);
+            var eye = Rect("Eye", face.Transform, Centre, new Vector2(ex, 8f), new Vector2(28f, 28f));
+            Img(eye.GameObject, Color.White, UiSprite.Circle);
+            var pupil = Rect("Pupil", eye.Transform, Centre, new Vector2(ex > 0 ? -3f : 3f, -2f), new Vector2(14f, 14f));
+            Img(pupil.GameObject, DevilDark, UiSprite.Circle);
+            var brow = Rect("Brow", face.Transform, Centre, new Vector2(ex, 28f), new Vector2(30f, 8f));
+            Img(brow.GameObject, DevilDark, UiSprite.Pill);
+            brow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ex < 0 ? -20f : 20f);
         }
-        var grin = Rect("Grin", face.Transform, Centre, new Vector2(0f, -22f), new Vector2(48f, 14f));
+        var grin = Rect("Grin", face.Transform, Centre, new Vector2(0f, -24f), new Vector2(50f, 14f));
         Img(grin.GameObject, DevilDark, UiSprite.Pill);
         tab.GameObject.SetActive(false);
         return tab.GameObject;
