@@ -167,6 +167,10 @@ public static partial class LevelValidator
             if (options.Files.Count == 0)
             {
                 entries = ShippedEntries(lists);
+                var raceFaults = CheckRecordings(lists.Boss, name => Resources.LoadText("levels/" + name), Opponent.RaceLibrary.Shipped,
+                    out int recordings);
+                faults.AddRange(raceFaults);
+                output.WriteLine($"boss recordings: {recordings - raceFaults.Count} of {recordings} present and valid");
                 foreach (var (list, names) in Lists(lists))
                 {
                     if (names.Length <= WrapIndex + 1)

@@ -33,11 +33,22 @@ public sealed class RaceLibrary : IRaceDataSource
 
     public RaceDataSO? Load(string path)
     {
+        if (!TryLoad(path, out var data, out var fault))
+        {
+            Log.Warn($"{path}: {fault}; the opponent stays at its start");
+        }
+        return data;
+    }
+
+    /// <summary>The recording at a resource path, or false with what is wrong with it.</summary>
+    public bool TryLoad(string path, out RaceDataSO? data, out string? fault)
+    {
+        data = null;
         var file = FileOf(path);
         if (file == null || !File.Exists(file))
         {
-            Log.Warn($"{path}: no such recording; the opponent stays at its start");
-            return null;
+            fault = "no such recording";
+            return false;
         }
         byte[] bytes;
         try
@@ -46,14 +57,9 @@ public sealed class RaceLibrary : IRaceDataSource
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warn($"{path}: cannot read the recording ({e.Message}); the opponent stays at its start");
-            return null;
+            fault = $"cannot read the recording ({e.Message})";
+            return false;
         }
-        if (!RaceDataFile.TryDecode(bytes, out var data, out var fault))
-        {
-            Log.Warn($"{path}: {fault}; the opponent stays at its start");
-            return null;
-        }
-        return data;
+        return RaceDataFile.TryDecode(bytes, out data, out fault);
     }
 }
