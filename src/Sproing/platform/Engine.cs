@@ -472,7 +472,7 @@ public sealed class Engine
         Time.FrameDeltaTime = dt;
         if (Paused)
         {
-            RunPausedFrame(pointerDown, pointerPosition);
+            RunPausedFrame(pointerDown, pressedSince, releasedSince, pointerPosition);
             return;
         }
         Time.FrameTime += dt;
@@ -491,9 +491,9 @@ public sealed class Engine
         CompactLists();
     }
 
-    private void RunPausedFrame(bool pointerDown, Vector2 pointerPosition)
+    private void RunPausedFrame(bool pointerDown, bool pressedSince, bool releasedSince, Vector2 pointerPosition)
     {
-        Pointer.Sample(pointerDown, pointerPosition);
+        Pointer.Sample(pointerDown, pressedSince, releasedSince, pointerPosition);
         // Panels opened while paused still get their before-the-first-frame work.
         RunStarts();
         BeforeUpdates?.Invoke();

@@ -39,6 +39,7 @@ public static class RaylibHost
         // The frames are paced here, so input can be polled while waiting (see RaylibInput).
         Raylib_cs.Raylib.SetTargetFPS(0);
         var input = new RaylibInput();
+        var keys = new RaylibKeys();
         input.Collect();
         try
         {
@@ -72,7 +73,8 @@ public static class RaylibHost
                 float dt = first || fixedStep ? 1f / 60f : (float)Math.Min(now - frameStart, 0.1);
                 frameStart = now;
                 first = false;
-                runner.Step(dt, RaylibInput.Down, input.Pressed, input.Released, RaylibInput.Position);
+                var (down, pressed, released, pos) = keys.Pointer(engine, input, dt, w, h);
+                runner.Step(dt, down, pressed, released, pos);
                 input.BeginFrame();
 
                 bool last = quit || (frames is int n && runner.Frames >= n) || (stop != null && stop());

@@ -22,6 +22,20 @@ internal sealed class RaylibInput
     public bool EscapePressed { get; private set; }
     /// <summary>F11, or Enter with Alt held.</summary>
     public bool FullscreenPressed { get; private set; }
+    /// <summary>Space went down since the last frame (a tap shorter than a frame included).</summary>
+    public bool SpacePressed { get; private set; }
+    /// <summary>Enter (without Alt) or the gamepad's south button went down since the last frame.</summary>
+    public bool ConfirmPressed { get; private set; }
+    /// <summary>Focus moves asked for: Down or Tab +1, Up or Shift+Tab −1, the pad's D-pad alike.</summary>
+    public int FocusMove { get; private set; }
+    /// <summary>The gamepad's start button: Esc's job.</summary>
+    public bool PadStartPressed { get; private set; }
+    public bool MouseMoved { get; private set; }
+
+    private Vector2 _lastMouse;
+
+    /// <summary>The first gamepad, when one is plugged in; raylib numbers them from 0.</summary>
+    public const int Pad = 0;
     public bool CloseRequested { get; private set; }
 
     public double Now => _clock.Elapsed.TotalSeconds;
@@ -33,6 +47,11 @@ internal sealed class RaylibInput
         Released = false;
         EscapePressed = false;
         FullscreenPressed = false;
+        SpacePressed = false;
+        ConfirmPressed = false;
+        FocusMove = 0;
+        PadStartPressed = false;
+        MouseMoved = false;
     }
 
     /// <summary>Reads the edges of raylib's latest poll (the one at the end of the frame's drawing).</summary>
@@ -57,6 +76,52 @@ internal sealed class RaylibInput
             {
                 FullscreenPressed = true;
             }
+            else if (key == (int)KeyboardKey.Enter || key == (int)KeyboardKey.KpEnter)
+            {
+                ConfirmPressed = true;
+            }
+            else if (key == (int)KeyboardKey.Space)
+            {
+                SpacePressed = true;
+            }
+            else if (key == (int)KeyboardKey.Down)
+            {
+                FocusMove++;
+            }
+            else if (key == (int)KeyboardKey.Up)
+            {
+                FocusMove--;
+            }
+            else if (key == (int)KeyboardKey.Tab)
+            {
+                bool shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
+                FocusMove += shift ? -1 : 1;
+            }
+        }
+        if (Raylib_cs.Raylib.IsGamepadAvailable(Pad))
+        {
+            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown))
+            {
+                ConfirmPressed = true;
+            }
+            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceDown))
+            {
+                FocusMove++;
+            }
+            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceUp))
+            {
+                FocusMove--;
+            }
+            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight))
+            {
+                PadStartPressed = true;
+            }
+        }
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        if (Vector2.DistanceSquared(mouse, _lastMouse) > 4f)
+        {
+            MouseMoved = true;
+            _lastMouse = mouse;
         }
         if (Raylib_cs.Raylib.WindowShouldClose())
         {

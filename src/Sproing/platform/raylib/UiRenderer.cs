@@ -55,6 +55,7 @@ public static partial class UiRenderer
             DrawNode(canvas.GameObject, canvas.RootFrame(width, height), new Style(1f, Color.White, false, default));
         }
         SetScissor(false, default);
+        DrawFocusRing(engine, width, height);
         // Flush now so a screenshot read back before the frame ends sees the UI.
         Rlgl.DrawRenderBatchActive();
     }

@@ -11,7 +11,7 @@ namespace Sproing.Platform;
 /// <see cref="IPointerHandler"/> gets down, drag and up; an image marked as a raycast target only
 /// blocks what lies beneath.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     private static readonly ConditionalWeakTable<Engine, UiSystem> Systems = new();
 

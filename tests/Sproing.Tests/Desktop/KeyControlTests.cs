@@ -1,0 +1,111 @@
+using System.Numerics;
+using Sproing.Platform;
+using Sproing.Services;
+using Sproing.Tests.Fakes;
+using Sproing.Tests.Game;
+
+namespace Sproing.Tests.Desktop;
+
+public class KeyPointerTests
+{
+    private const int W = 540, H = 1170;
+    private const float Dt = 1f / 60f;
+    // 540 px across a 1080-unit canvas: the joystick's 150-unit radius is 75 px.
+    private const float RadiusPx = 75f;
+    private static readonly Vector2 Anchor = new(270f, 702f);
+
+    private static KeyPointer Run(params KeyInput[] frames)
+    {
+        var k = new KeyPointer();
+        foreach (var f in frames)
+        {
+            k.Step(Dt, f, W, H);
+        }
+        return k;
+    }
+
+    [Theory]
+    // keys held for 30 frames -> finger down, offset from the anchor in joystick radii (negative: left)
+    [InlineData(true, false, false, 0f, 0f)]
+    [InlineData(true, false, true, 0f, -0.25f)]
+    [InlineData(false, true, false, 0f, 0.25f)]
+    [InlineData(false, false, false, 0.6f, -0.6f)]
+    [InlineData(false, false, false, -1.4f, 1f)]
+    public void Keys_and_stick_hold_the_finger_in_the_play_area_and_slide_it_as_a_drag(bool press, bool left, bool right, float stick,
+        float offset)
+    {
+        var input = new KeyInput { Press = press, Left = left, Right = right, StickX = stick };
+        var k = Run(Enumerable.Repeat(input, 30).ToArray());
+        Assert.True(k.Down);
+        Assert.Equal(Anchor.Y, k.Position.Y, 1);
+        Assert.Equal(Anchor.X + offset * RadiusPx, k.Position.X, 0);
+    }
+
+    [Fact]
+    public void A_stick_inside_the_dead_zone_is_no_touch_and_a_release_comes_once()
+    {
+        var k = Run(new KeyInput { StickX = 0.1f });
+        Assert.False(k.Down || k.Pressed);
+        k.Step(Dt, new KeyInput { Press = true }, W, H);
+        Assert.True(k.Pressed);
+        k.Step(Dt, default, W, H);
+        Assert.True(k.Released && !k.Down);
+        k.Step(Dt, default, W, H);
+        Assert.False(k.Released);
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_is_a_press_then_a_release()
+    {
+        var k = new KeyPointer();
+        k.Step(Dt, new KeyInput { Tapped = true }, W, H);
+        Assert.True(k.Pressed && k.Down);
+        k.Step(Dt, default, W, H);
+        Assert.True(k.Released && !k.Down);
+    }
+
+    [Fact]
+    public void A_press_is_refused_where_a_menu_covers_the_play_area()
+    {
+        var k = new KeyPointer { CanPressAt = _ => false };
+        k.Step(Dt, new KeyInput { Press = true }, W, H);
+        Assert.True(k.Refused);
+        Assert.False(k.Down || k.Pressed);
+    }
+}
+
+[Collection(StaticServicesCollection.Name)]
+public sealed class MenuKeyTests : IDisposable
+{
+    private readonly GameScene _g = new(width: 540, height: 1170);
+
+    public void Dispose() => _g.Dispose();
+
+    [Fact]
+    public void The_focus_walks_the_pause_card_in_reading_order_and_Enter_clicks_it()
+    {
+        DesktopShell shell = null!;
+        _g.Engine.Build(() => shell = DesktopShellBuilder.Build(_g.Engine, _g.Scene.Settings));
+        _g.Frames(3);
+        shell.Pause();
+        _g.Frames(1);
+        var ui = UiSystem.Of(_g.Engine);
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            ui.MoveFocus(1);
+            seen.Add(ui.Focused!.GameObject.Name);
+        }
+        // Nothing under the card (the gear, the joystick) is reachable while it is up.
+        Assert.Equal(new[] { "ResumeButton", "SettingsButton", "QuitButton", "ResumeButton" }, seen);
+        ui.MoveFocus(-1);
+        Assert.Equal("QuitButton", ui.Focused!.GameObject.Name);
+        ui.MoveFocus(-1);
+        ui.MoveFocus(-1);
+        Assert.True(ui.ClickFocused());
+        Assert.False(shell.IsPaused);
+        _g.Frames(1);
+        ui.ValidateFocus();
+        Assert.Null(ui.Focused);
+    }
+}
