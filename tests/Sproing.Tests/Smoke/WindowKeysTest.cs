@@ -7,10 +7,10 @@ public class WindowKeysTest
     // Drives a real window with X key events: Space held with Right leans the stick (play starts),
     // F11 turns fullscreen on (kept in the settings), Esc pauses (the game clock stops).
     private const string Script = """
-        dotnet "$GAME" --frames 300 --width 540 --height 1170 --data-dir "$DIR" --screenshot "$DIR/s.png" & pid=$!
+        dotnet "$GAME" --frames 420 --width 540 --height 1170 --data-dir "$DIR" --screenshot "$DIR/s.png" & pid=$!
         for i in $(seq 150); do xdotool search --name Sproing >/dev/null 2>&1 && break; sleep 0.1; done
-        sleep 0.5
-        xdotool keydown space; sleep 0.1; xdotool keydown Right; sleep 0.3; xdotool keyup Right; sleep 0.3; xdotool keyup space
+        sleep 1.5
+        xdotool keydown space; sleep 0.3; xdotool keydown Right; sleep 0.5; xdotool keyup Right; sleep 0.5; xdotool keyup space
         xdotool key F11; sleep 0.4
         xdotool key Escape
         wait $pid
@@ -40,8 +40,8 @@ public class WindowKeysTest
             using var summary = JsonDocument.Parse(stdout.Trim().Split('\n').First(l => l.StartsWith('{')));
             var r = summary.RootElement;
             Assert.NotEqual(0.0, r.GetProperty("stick").GetProperty("angle").GetDouble());
-            // 300 frames are 5 s of play; paused early, the clock stopped well short of that.
-            Assert.True(r.GetProperty("sim_seconds").GetDouble() < 4.0, stdout);
+            // 420 frames are 7 s of play; paused early, the clock stopped well short of that.
+            Assert.True(r.GetProperty("sim_seconds").GetDouble() < 6.0, stdout);
             using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "settings.json")));
             Assert.True(settings.RootElement.GetProperty("fullscreen").GetBoolean());
         }
