@@ -3,6 +3,7 @@ using System.Text.Json;
 using Sproing.Platform;
 using Sproing.Platform.Headless;
 using Sproing.Platform.Raylib;
+using Sproing.Platform.Replay;
 
 namespace Sproing;
 
@@ -126,6 +127,49 @@ public static class Program
                 Log.Warn("--screenshot needs a window; a headless run draws nothing, so no screenshot is written");
             }
 
+            SessionReplay? replay = null;
+            string? scratch = null;
+            if (options.ReplayFile != null)
+            {
+                string file = options.ReplayFile;
+                replay = SessionRun.OpenReplay(ref options, out scratch, out var fault);
+                if (replay == null)
+                {
+                    Console.Error.WriteLine($"sproing: cannot replay {file}: {fault}");
+                    return 2;
+                }
+            }
+            var recorder = SessionRun.StartRecorder(options, out var recordFault);
+            if (recordFault != null)
+            {
+                Console.Error.WriteLine($"sproing: cannot write --record {options.RecordFile}: {recordFault}");
+                return 2;
+            }
+            try
+            {
+                return Play(options, script, replay, recorder);
+            }
+            finally
+            {
+                recorder?.Close();
+                SessionRun.RemoveScratch(scratch);
+            }
+        }
+    }
+
+    private static int Play(GameOptions options, InputScript? script, SessionReplay? replay, SessionRecorder? recorder)
+    {
+        Action<string, string>? onResource = recorder != null ? recorder.OnResource : replay != null ? replay.OnResource : null;
+        if (onResource != null)
+        {
+            Resources.Loaded += onResource;
+        }
+        if (recorder != null)
+        {
+            SessionRun.NameInCrashReport(recorder);
+        }
+        try
+        {
             var engine = new Engine(options.Seed);
             // A signal (Ctrl+C, SIGTERM from the desktop's session) ends the run between frames, through the usual exit.
             using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
@@ -136,21 +180,51 @@ public static class Program
             engine.Screen.Height = options.Height;
             IGameApp app = Game.GameApp.Create(options);
             app.Build(engine);
-            var runner = new FrameRunner(engine, script, options.Headless ? options.Frames ?? DefaultHeadlessFrames : options.Frames)
+            int? planned = replay != null ? replay.Recording.Start.PlannedFrames
+                : options.Headless ? options.Frames ?? DefaultHeadlessFrames : options.Frames;
+            recorder?.Begin(Game.RecordedSession.Capture(options, planned, engine));
+            var runner = new FrameRunner(engine, script, planned)
             {
                 Pilot = app.Pilot,
+                Recorder = recorder,
+                Replay = replay,
+                Back = app.Back,
             };
-            if (options.Headless)
+            int? frames = options.Frames;
+            if (replay != null)
             {
-                HeadlessHost.Run(engine, runner, options.Frames ?? DefaultHeadlessFrames, () => app.ShouldStop);
+                frames = Math.Min(frames ?? int.MaxValue, replay.Recording.FrameCount);
             }
-            else
+            bool Stop() => app.ShouldStop || (replay != null && replay.Finished(runner.Frames));
+            if (replay?.Fault == null)
             {
-                RaylibHost.Run(engine, runner, options.Width, options.Height, options.Frames, options.Screenshot, () => app.ShouldStop,
-                    app.Back, app.Quit, fitScreen: !options.SizeGiven, fixedStep: script != null || runner.Pilot != null);
+                if (options.Headless)
+                {
+                    HeadlessHost.Run(engine, runner, frames ?? DefaultHeadlessFrames, Stop);
+                }
+                else
+                {
+                    // Watching a replay, Esc only ends it.
+                    RaylibHost.Run(engine, runner, options.Width, options.Height, frames, options.Screenshot, Stop,
+                        replay != null ? static () => false : runner.BackKey, app.Quit, fitScreen: replay == null && !options.SizeGiven,
+                        fixedStep: replay == null && (script != null || runner.Pilot != null));
+                }
+            }
+            recorder?.Close(engine);
+            if (replay?.Fault is { } fault)
+            {
+                Console.Error.WriteLine($"sproing: the replay stopped: {fault}");
+                return 1;
             }
             Console.Out.WriteLine(Summary(engine, runner, app));
             return 0;
+        }
+        finally
+        {
+            if (onResource != null)
+            {
+                Resources.Loaded -= onResource;
+            }
         }
     }
 

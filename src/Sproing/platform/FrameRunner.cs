@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Sproing.Platform.Replay;
 
 namespace Sproing.Platform;
 
@@ -25,12 +26,25 @@ public sealed class FrameRunner
     }
 
     public IPointerSource? Pilot { get; set; }
+    /// <summary>Writes each frame's input to a replay file.</summary>
+    public SessionRecorder? Recorder { get; set; }
+    /// <summary>Plays a recording instead of any pointer, frame duration or screen size of the backend's.</summary>
+    public SessionReplay? Replay { get; set; }
+    /// <summary>The game's Esc: closes what is open and says whether anything was.</summary>
+    public Func<bool>? Back { get; set; }
     public int? PlannedFrames { get; }
     public long Frames { get; private set; }
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
     public double AllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredBytes / _measuredFrames;
     public double PhysicsAllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredPhysicsBytes / _measuredFrames;
+
+    /// <summary>The window's Esc before the next frame: recorded, then passed to the game.</summary>
+    public bool BackKey()
+    {
+        Recorder?.BackKey();
+        return Back?.Invoke() ?? false;
+    }
 
     /// <summary>Runs one frame; the backend's own pointer is used when nothing scripted plays.</summary>
     public void Step(float dt, bool backendDown, Vector2 backendPos) => Step(dt, backendDown, false, false, backendPos);
@@ -44,7 +58,16 @@ public sealed class FrameRunner
         bool down = backendDown;
         Vector2 pos = backendPos;
         long next = Frames + 1;
-        if (Pilot != null)
+        if (Replay != null)
+        {
+            var f = Replay.Frame(next, _engine.Screen);
+            (dt, down, backendPressed, backendReleased, pos) = (f.Dt, f.Down, f.Pressed, f.Released, f.Position);
+            if (f.Back)
+            {
+                Back?.Invoke();
+            }
+        }
+        else if (Pilot != null)
         {
             (down, pos) = Pilot.Sample(_engine);
             backendPressed = backendReleased = false;
@@ -53,6 +76,8 @@ public sealed class FrameRunner
         {
             (down, pos) = _script.At(next, out backendPressed, out backendReleased);
         }
+
+        Recorder?.Frame(dt, down, backendPressed, backendReleased, pos, _engine.Screen);
 
         // The second half of a planned run (or everything after the first 300 frames) is steady play.
         bool measure = PlannedFrames is int n ? next > n / 2 : next > 300;
@@ -72,5 +97,7 @@ public sealed class FrameRunner
             _measuredFrames++;
         }
         Frames = next;
+        Recorder?.AfterFrame(_engine);
+        Replay?.AfterFrame(_engine, next);
     }
 }

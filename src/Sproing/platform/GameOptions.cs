@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sproing.Platform.Replay;
 
 namespace Sproing.Platform;
 
@@ -27,6 +28,12 @@ public sealed class GameOptions
     public double? Minutes { get; private set; }
     /// <summary>For <c>soak</c>: save-and-recover cycles to run instead of play.</summary>
     public int? Saves { get; private set; }
+    /// <summary>Write this session's replay here (instead of the ring of recent sessions).</summary>
+    public string? RecordFile { get; private set; }
+    /// <summary>Play this replay instead of the pointer.</summary>
+    public string? ReplayFile { get; private set; }
+    /// <summary>Keep no replay of this window session.</summary>
+    public bool NoRecord { get; private set; }
     /// <summary>A sub-command given as the first word (for example "validate-levels").</summary>
     public string? Command { get; private set; }
     /// <summary>The words after a sub-command that are not options (level files or names).</summary>
@@ -46,7 +53,8 @@ public sealed class GameOptions
     public const string Usage =
         "usage: sproing [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
         "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
-        "               [--no-ads] [--privacy-applies] [--debug] [--level FILE] [--version] [--help]\n" +
+        "               [--no-ads] [--privacy-applies] [--debug] [--level FILE]\n" +
+        "               [--record FILE | --replay FILE] [--no-record] [--version] [--help]\n" +
         "       sproing validate-levels [FILE...] [--seed N] [--plot PNG]\n" +
         "                          check level templates (all by default) and play each with the pilot\n" +
         "       sproing render-level FILE|NAME --out PNG [--width W] [--path]\n" +
@@ -70,6 +78,9 @@ public sealed class GameOptions
         "  --privacy-applies  the privacy settings apply to this player\n" +
         "  --debug            debug panels (coin effect test buttons)\n" +
         "  --level FILE       play one level template, reloaded whenever the file changes\n" +
+        "  --record FILE      write this session's replay to FILE\n" +
+        "  --replay FILE      play a replay back (its seed, options, screen and save are used)\n" +
+        "  --no-record        keep no replay of this window session (the last 5 are kept in the data dir)\n" +
         "  --version          print the version and exit\n" +
         "  --help, -h         print this help and exit\n";
 
@@ -114,6 +125,15 @@ public sealed class GameOptions
                 case "--no-ads": o.NoAds = true; break;
                 case "--privacy-applies": o.PrivacyApplies = true; break;
                 case "--debug": o.Debug = true; break;
+                case "--no-record": o.NoRecord = true; break;
+                case "--record":
+                    o.RecordFile = NonEmpty(Next(), a, ref error);
+                    if (o.RecordFile == null) { return null; }
+                    break;
+                case "--replay":
+                    o.ReplayFile = NonEmpty(Next(), a, ref error);
+                    if (o.ReplayFile == null) { return null; }
+                    break;
                 case "-h":
                 case "--help": o.Help = true; break;
                 case "--version": o.Version = true; break;
@@ -194,6 +214,25 @@ public sealed class GameOptions
                     return null;
             }
         }
+        if (o.ReplayFile != null && (o.RecordFile != null || o.InputFile != null || o.Autoplay))
+        {
+            error = "--replay plays the recorded pointer; it cannot be combined with --record, --input or --autoplay";
+            return null;
+        }
+        return o;
+    }
+
+    /// <summary>These options with the recorded session's seed, screen and game options in place of the command line's.</summary>
+    public GameOptions WithSession(SessionStart start)
+    {
+        var o = (GameOptions)MemberwiseClone();
+        o.Seed = start.Seed;
+        o.Width = start.Width;
+        o.Height = start.Height;
+        o.Cohort = start.Cohort;
+        o.NoAds = start.NoAds;
+        o.PrivacyApplies = start.PrivacyApplies;
+        o.Debug = start.Debug;
         return o;
     }
 

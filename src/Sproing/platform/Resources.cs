@@ -53,6 +53,19 @@ public static class Resources
     /// </summary>
     public static string? LoadText(string relative, out string fault)
     {
+        var text = Read(relative, out fault);
+        if (text != null)
+        {
+            Loaded?.Invoke(relative, text);
+        }
+        return text;
+    }
+
+    /// <summary>Told of every resource read, by the name it was asked for (replays hash them).</summary>
+    public static event Action<string, string>? Loaded;
+
+    private static string? Read(string relative, out string fault)
+    {
         foreach (var candidate in new[] { relative, relative + ".txt", relative + ".json" })
         {
             string asWritten = Path.GetFullPath(Path.Combine(Root, candidate));

@@ -1,0 +1,70 @@
+using Sproing.Platform;
+using Sproing.Platform.Replay;
+using Sproing.Services;
+
+namespace Sproing.Game;
+
+/// <summary>
+/// What a replay keeps of the game itself: the player's progress and settings as the session found
+/// them, and the language, so a replay starts where the recorded session did. A replay runs in a
+/// scratch data directory of its own, so watching one never touches the player's progress.
+/// </summary>
+public static class RecordedSession
+{
+    public const string SettingsFileName = "settings.json";
+
+    /// <summary>The start of a session whose scene has just been built.</summary>
+    public static SessionStart Capture(GameOptions options, int? plannedFrames, Engine engine)
+    {
+        var files = new List<(string, byte[])>();
+        if (PlayDataSP.control is { } store)
+        {
+            // The values as loaded (after any recovery), not the file's bytes: that is what the game plays from.
+            files.Add((PlayerDataFile.FileName,
+                PlayerDataFile.Encode(new PlayerData(store.levelCount, store.levelCountEndless, store.currencyCount, store.hapticsOn))));
+        }
+        var settings = Path.Combine(DataPaths.FilesDir, SettingsFileName);
+        try
+        {
+            var info = new FileInfo(settings);
+            if (info.Exists && info.Length <= 64 * 1024)
+            {
+                files.Add((SettingsFileName, File.ReadAllBytes(settings)));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot read {settings} for the replay: {e.Message}");
+        }
+        return new SessionStart
+        {
+            Seed = options.Seed,
+            Cohort = DesktopMonetisationSdk.ResolveCohort(options.Cohort),
+            NoAds = options.NoAds,
+            PrivacyApplies = options.PrivacyApplies,
+            Debug = options.Debug,
+            Headless = options.Headless,
+            Language = DeviceLanguage.Current.ToString(),
+            Width = engine.Screen.Width,
+            Height = engine.Screen.Height,
+            PlannedFrames = plannedFrames,
+            Files = files,
+        };
+    }
+
+    /// <summary>Makes a scratch data directory holding the session's files and sets its language; returns the directory.</summary>
+    public static string Restore(SessionStart start)
+    {
+        var dir = Directory.CreateTempSubdirectory("sproing-replay-").FullName;
+        foreach (var (name, bytes) in start.Files)
+        {
+            // Only the files the game itself would have read there.
+            if (name is PlayerDataFile.FileName or SettingsFileName)
+            {
+                File.WriteAllBytes(Path.Combine(dir, name), bytes);
+            }
+        }
+        DeviceLanguage.Override = DeviceLanguage.TryParse(start.Language, out var language) ? language : null;
+        return dir;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Sproing.Platform.Replay;
+
+/// <summary>
+/// Plays a recording back: each frame gets the recorded duration, pointer and screen, and the state
+/// after it is held against the recording's checkpoints. It refuses a recording of another game
+/// version or one whose resources have changed, and stops at the first frame that drifts.
+/// </summary>
+public sealed class SessionReplay
+{
+    private int _nextCheckpoint;
+
+    public SessionReplay(SessionRecording recording) => Recording = recording;
+
+    public SessionRecording Recording { get; }
+
+    /// <summary>Why the replay stopped before its end (a changed resource, a drift); null while it holds.</summary>
+    public string? Fault { get; private set; }
+
+    /// <summary>Frames that agreed with a checkpoint so far.</summary>
+    public int CheckpointsPassed { get; private set; }
+
+    public bool Finished(long framesRun) => Fault != null || framesRun >= Recording.FrameCount;
+
+    /// <summary>
+    /// Why this game cannot replay the recording (another version, a resource that changed or is
+    /// gone), in one line; null when it can.
+    /// </summary>
+    public string? CheckCompatible(string gameVersion)
+    {
+        var start = Recording.Start;
+        if (start.GameVersion != gameVersion)
+        {
+            return $"it was recorded with version {start.GameVersion} and this is version {gameVersion}";
+        }
+        foreach (var (name, hash) in Recording.Resources)
+        {
+            string? text = Resources.LoadText(name);
+            if (text == null)
+            {
+                return $"it was recorded with {name}, which this game no longer has";
+            }
+            if (!SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan().SequenceEqual(hash))
+            {
+                return $"{name} has changed since it was recorded";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Hooked to <see cref="Resources.Loaded"/> while replaying: a resource the recording did not load the same way stops it.</summary>
+    public void OnResource(string name, string text)
+    {
+        if (Fault != null || !ReplayFormat.Tracks(name))
+        {
+            return;
+        }
+        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text));
+        foreach (var (n, h) in Recording.Resources)
+        {
+            if (n == name && h.AsSpan().SequenceEqual(hash))
+            {
+                return;
+            }
+        }
+        Fault = $"{name} is not the one the session was recorded with";
+    }
+
+    /// <summary>The recorded input of this frame (from 1); the engine's screen is set to the recorded one.</summary>
+    public ReplayFrame Frame(long frame, ScreenInfo screen)
+    {
+        var r = Recording;
+        if (r.FrameCount == 0)
+        {
+            return new ReplayFrame(ReplayFormat.StandardDt, false, false, false, false, default);
+        }
+        int i = (int)Math.Clamp(frame - 1, 0, r.FrameCount - 1);
+        screen.Width = r.Width[i];
+        screen.Height = r.Height[i];
+        byte f = r.Flags[i];
+        return new ReplayFrame(r.Dt[i], (f & ReplayFormat.FrameDown) != 0, (f & ReplayFormat.FramePressed) != 0,
+            (f & ReplayFormat.FrameReleased) != 0, (f & SessionRecording.BackFlag) != 0, r.Position[i]);
+    }
+
+    /// <summary>After the frame ran: compares the state with the recording's checkpoint for it, if any.</summary>
+    public void AfterFrame(Engine engine, long frame)
+    {
+        var cps = Recording.Checkpoints;
+        while (_nextCheckpoint < cps.Count && cps[_nextCheckpoint].frame < frame)
+        {
+            _nextCheckpoint++;
+        }
+        if (Fault != null || _nextCheckpoint >= cps.Count || cps[_nextCheckpoint].frame != frame)
+        {
+            return;
+        }
+        if (SessionDigest.Of(engine) != cps[_nextCheckpoint].digest)
+        {
+            Fault = $"the game drifted from the recording at frame {frame}";
+            return;
+        }
+        CheckpointsPassed++;
+        _nextCheckpoint++;
+    }
+}
