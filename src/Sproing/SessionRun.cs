@@ -48,7 +48,7 @@ public static class SessionRun
         {
             return SessionRecorder.Create(options.RecordFile, out fault);
         }
-        if (options.Headless || options.NoRecord || options.ReplayFile != null || options.Command != null)
+        if (options.Headless || options.NoRecord || options.ReplayFile != null || options.Command != null || options.Level != null)
         {
             return null;
         }

@@ -219,6 +219,11 @@ public sealed class GameOptions
             error = "--replay plays the recorded pointer; it cannot be combined with --record, --input or --autoplay";
             return null;
         }
+        if (o.Level != null && (o.ReplayFile != null || o.RecordFile != null))
+        {
+            error = "--level reloads its file whenever it changes, so its sessions are not recorded or replayed";
+            return null;
+        }
         return o;
     }
 

@@ -20,9 +20,12 @@ public sealed class ReplayFileTests
         return (e, ball);
     }
 
-    /// <summary>Uneven frame times, a drag with small and large pointer steps and a resize.</summary>
-    private static (float dt, bool down, Vector2 pos, int width) Input(int frame) =>
-        (frame % 7 == 0 ? 0.021f : 1f / 60f, frame is > 10 and < 50, new Vector2(270 + (frame > 40 ? 300 : frame), 900), frame > 60 ? 600 : 540);
+    /// <summary>Uneven frame times, a drag with small and large pointer steps, a click inside one frame, a resize.</summary>
+    private static (float dt, bool down, bool pressed, bool released, Vector2 pos, int width) Input(int frame) =>
+        (frame % 7 == 0 ? 0.021f : 1f / 60f, frame is > 10 and < 50, frame == 70, frame == 70,
+            new Vector2(270 + (frame > 40 ? 300 : frame), 900), frame > 60 ? 600 : 540);
+
+    private const int BackFrame = 55;
 
     private static string Record(TempDir dir, int frames, SessionStart? start = null)
     {
@@ -32,12 +35,16 @@ public sealed class ReplayFileTests
         Assert.Null(error);
         recorder.OnResource("levels/lists.json", "{}");
         recorder.Begin(start ?? new SessionStart { Seed = 7, Cohort = "Boss", NoAds = true, Language = "French", PlannedFrames = frames });
-        var runner = new FrameRunner(e, null, frames) { Recorder = recorder };
+        var runner = new FrameRunner(e, null, frames) { Recorder = recorder, Back = () => true };
         for (int f = 1; f <= frames; f++)
         {
-            var (dt, down, pos, width) = Input(f);
+            var (dt, down, pressed, released, pos, width) = Input(f);
             e.Screen.Width = width;
-            runner.Step(dt, down, pos);
+            if (f == BackFrame)
+            {
+                runner.BackKey();
+            }
+            runner.Step(dt, down, pressed, released, pos);
         }
         recorder.Close(e);
         return path;
@@ -51,8 +58,8 @@ public sealed class ReplayFileTests
         var (live, liveBall) = Scene();
         for (int f = 1; f <= 100; f++)
         {
-            var (dt, down, pos, _) = Input(f);
-            live.RunFrame(dt, down, pos);
+            var (dt, down, pressed, released, pos, _) = Input(f);
+            live.RunFrame(dt, down, pressed, released, pos);
         }
 
         var rec = SessionRecording.Load(path, out var error);
@@ -66,12 +73,26 @@ public sealed class ReplayFileTests
 
         var (e, ball) = Scene();
         var replay = new SessionReplay(rec);
+        var backs = new List<long>();
+        var presses = new List<long>();
         var runner = new FrameRunner(e, null, rec.Start.PlannedFrames) { Replay = replay };
+        runner.Back = () =>
+        {
+            backs.Add(runner.Frames + 1);
+            return true;
+        };
         while (!replay.Finished(runner.Frames))
         {
             // The backend's own input is ignored.
             runner.Step(0.05f, false, new Vector2(1, 1));
+            if (e.Pointer.Pressed)
+            {
+                presses.Add(runner.Frames);
+            }
         }
+        Assert.Equal(new long[] { BackFrame }, backs);
+        // The drag's press, and the click that came and went within frame 70.
+        Assert.Equal(new long[] { 11, 70 }, presses);
         Assert.Null(replay.Fault);
         Assert.Equal(4, replay.CheckpointsPassed);
         Assert.Equal(liveBall.Transform.Position, ball.Transform.Position);
@@ -124,7 +145,7 @@ public sealed class ReplayFileTests
             { "not a replay file", Encoding.ASCII.GetBytes("20 down 270 900\n") },
             { "replay format 9", With(b => b[4] = 9) },
             { "ends inside its header", good[..12] },
-            { "unknown record 0x55", good[..^2].Concat(new byte[] { 0x55, 0 }).ToArray() },
+            { "unknown record 0x99", good[..^2].Concat(new byte[] { 0x99, 0 }).ToArray() },
             { "lasts NaN", good[..^2].Concat(new byte[] { ReplayFormat.FrameCustomDt, 0, 0, 0xC0, 0x7F }).ToArray() },
             { "end record says", With(b => b[^1] = 21) },
             { "bytes after the end record", good.Concat(new byte[] { 0 }).ToArray() },
