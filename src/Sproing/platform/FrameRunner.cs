@@ -15,6 +15,8 @@ public sealed class FrameRunner
     private readonly InputScript? _script;
     private readonly Stopwatch _wall = Stopwatch.StartNew();
     private long _measuredFrames;
+    private SessionReplay? _replay;
+    private SessionRecorder? _recorder;
     private long _measuredBytes;
     private long _measuredPhysicsBytes;
 
@@ -27,9 +29,25 @@ public sealed class FrameRunner
 
     public IPointerSource? Pilot { get; set; }
     /// <summary>Writes each frame's input to a replay file.</summary>
-    public SessionRecorder? Recorder { get; set; }
+    public SessionRecorder? Recorder
+    {
+        get => _recorder;
+        set
+        {
+            _recorder = value;
+            _engine.Host.Reported = value != null ? value.HostEvent : null;
+        }
+    }
     /// <summary>Plays a recording instead of any pointer, frame duration or screen size of the backend's.</summary>
-    public SessionReplay? Replay { get; set; }
+    public SessionReplay? Replay
+    {
+        get => _replay;
+        set
+        {
+            _replay = value;
+            _engine.Host.Replaying = value != null;
+        }
+    }
     /// <summary>The game's Esc: closes what is open and says whether anything was.</summary>
     public Func<bool>? Back { get; set; }
     public int? PlannedFrames { get; }
@@ -42,7 +60,7 @@ public sealed class FrameRunner
     /// <summary>The window's Esc before the next frame: recorded, then passed to the game.</summary>
     public bool BackKey()
     {
-        Recorder?.BackKey();
+        Recorder?.HostEvent(HostReport.Back, false);
         return Back?.Invoke() ?? false;
     }
 
@@ -60,12 +78,9 @@ public sealed class FrameRunner
         long next = Frames + 1;
         if (Replay != null)
         {
+            Replay.BeforeFrame(next, _engine, Back);
             var f = Replay.Frame(next, _engine.Screen);
             (dt, down, backendPressed, backendReleased, pos) = (f.Dt, f.Down, f.Pressed, f.Released, f.Position);
-            if (f.Back)
-            {
-                Back?.Invoke();
-            }
         }
         else if (Pilot != null)
         {

@@ -29,18 +29,66 @@ public sealed class HostControl
 
     public bool HasEscapeListener => EscapePressed != null;
 
+    /// <summary>Told of every report that reaches the game (a replay records them).</summary>
+    public Action<HostReport, bool>? Reported { get; set; }
+
+    /// <summary>
+    /// While a replay plays its own reports the backend's are ignored, except that Esc ends the
+    /// watching: the window's focus or keys must not change what is replayed.
+    /// </summary>
+    public bool Replaying { get; set; }
+
     public void ReportFocus(bool focused)
+    {
+        if (!Replaying)
+        {
+            Focus(focused);
+        }
+    }
+
+    public void ReportEscape()
+    {
+        if (Replaying)
+        {
+            RequestQuit();
+            return;
+        }
+        Escape();
+    }
+
+    public void ReportFullscreenToggle()
+    {
+        if (!Replaying)
+        {
+            FullscreenToggle();
+        }
+    }
+
+    /// <summary>A recorded report, played back.</summary>
+    public void Play(HostReport report, bool value)
+    {
+        switch (report)
+        {
+            case HostReport.Focus: Focus(value); break;
+            case HostReport.Escape: Escape(); break;
+            case HostReport.FullscreenToggle: FullscreenToggle(); break;
+        }
+    }
+
+    private void Focus(bool focused)
     {
         if (focused == Focused)
         {
             return;
         }
+        Reported?.Invoke(HostReport.Focus, focused);
         Focused = focused;
         FocusChanged?.Invoke(focused);
     }
 
-    public void ReportEscape()
+    private void Escape()
     {
+        Reported?.Invoke(HostReport.Escape, false);
         if (EscapePressed == null)
         {
             RequestQuit();
@@ -49,8 +97,9 @@ public sealed class HostControl
         EscapePressed();
     }
 
-    public void ReportFullscreenToggle()
+    private void FullscreenToggle()
     {
+        Reported?.Invoke(HostReport.FullscreenToggle, false);
         if (FullscreenToggled == null)
         {
             SetFullscreen(!Fullscreen);

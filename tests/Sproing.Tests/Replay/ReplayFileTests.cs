@@ -25,7 +25,31 @@ public sealed class ReplayFileTests
         (frame % 7 == 0 ? 0.021f : 1f / 60f, frame is > 10 and < 50, frame == 70, frame == 70,
             new Vector2(270 + (frame > 40 ? 300 : frame), 900), frame > 60 ? 600 : 540);
 
-    private const int BackFrame = 55;
+    /// <summary>What the window reports between frames: Esc with nothing listening, a lost and regained focus, Esc to the pause card.</summary>
+    private static void ReportBetweenFrames(Engine e, FrameRunner runner, int frame)
+    {
+        switch (frame)
+        {
+            case 55: runner.BackKey(); break;
+            case 57: e.Host.ReportFocus(false); break;
+            case 58: e.Host.ReportFocus(true); break;
+            case 59: e.Host.ReportEscape(); break;
+        }
+    }
+
+    /// <summary>The reports as the game hears them, with the frame each came before.</summary>
+    private static List<string> Listen(Engine e, FrameRunner runner)
+    {
+        var heard = new List<string>();
+        runner.Back = () =>
+        {
+            heard.Add($"back {runner.Frames + 1}");
+            return true;
+        };
+        e.Host.FocusChanged += on => heard.Add($"focus {on} {runner.Frames + 1}");
+        e.Host.EscapePressed += () => heard.Add($"escape {runner.Frames + 1}");
+        return heard;
+    }
 
     private static string Record(TempDir dir, int frames, SessionStart? start = null)
     {
@@ -35,20 +59,21 @@ public sealed class ReplayFileTests
         Assert.Null(error);
         recorder.OnResource("levels/lists.json", "{}");
         recorder.Begin(start ?? new SessionStart { Seed = 7, Cohort = "Boss", NoAds = true, Language = "French", PlannedFrames = frames });
-        var runner = new FrameRunner(e, null, frames) { Recorder = recorder, Back = () => true };
+        var runner = new FrameRunner(e, null, frames) { Recorder = recorder };
+        var heard = Listen(e, runner);
         for (int f = 1; f <= frames; f++)
         {
             var (dt, down, pressed, released, pos, width) = Input(f);
             e.Screen.Width = width;
-            if (f == BackFrame)
-            {
-                runner.BackKey();
-            }
+            ReportBetweenFrames(e, runner, f);
             runner.Step(dt, down, pressed, released, pos);
         }
         recorder.Close(e);
+        Assert.Equal(Heard.Where(h => int.Parse(h.Split(' ')[^1]) <= frames), heard);
         return path;
     }
+
+    private static readonly List<string> Heard = new() { "back 55", "focus False 57", "focus True 58", "escape 59" };
 
     [Fact]
     public void A_recording_reads_back_as_written_and_replays_the_same_state_bit_for_bit()
@@ -73,24 +98,22 @@ public sealed class ReplayFileTests
 
         var (e, ball) = Scene();
         var replay = new SessionReplay(rec);
-        var backs = new List<long>();
         var presses = new List<long>();
         var runner = new FrameRunner(e, null, rec.Start.PlannedFrames) { Replay = replay };
-        runner.Back = () =>
-        {
-            backs.Add(runner.Frames + 1);
-            return true;
-        };
+        var heard = Listen(e, runner);
         while (!replay.Finished(runner.Frames))
         {
-            // The backend's own input is ignored.
+            // The backend's own input and reports are ignored.
+            e.Host.ReportFocus(runner.Frames % 2 == 0);
+            e.Host.ReportFullscreenToggle();
             runner.Step(0.05f, false, new Vector2(1, 1));
             if (e.Pointer.Pressed)
             {
                 presses.Add(runner.Frames);
             }
         }
-        Assert.Equal(new long[] { BackFrame }, backs);
+        Assert.Equal(Heard, heard);
+        Assert.False(e.Host.Fullscreen);
         // The drag's press, and the click that came and went within frame 70.
         Assert.Equal(new long[] { 11, 70 }, presses);
         Assert.Null(replay.Fault);

@@ -29,7 +29,7 @@ internal static class ReplayFormat
     public const byte TagResource = 0x80;     // a resource name and the SHA-256 of its text
     public const byte TagCheckpoint = 0x81;   // a frame number and the digest of the state after it
     public const byte TagEnd = 0x82;          // the frame count
-    public const byte TagBack = 0x83;         // Esc, handed to the game before the next frame
+    public const byte TagHost = 0x83;         // a host report before the next frame: its kind and a value byte
 
     public const byte FlagNoAds = 0x01;
     public const byte FlagPrivacy = 0x02;

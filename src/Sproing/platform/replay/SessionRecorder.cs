@@ -183,15 +183,17 @@ public sealed class SessionRecorder : IDisposable
         WriteRaw(n);
     }
 
-    /// <summary>Esc, handed to the game before the next frame.</summary>
-    public void BackKey()
+    /// <summary>A report of the host (focus, Esc, fullscreen key, the back action), which reaches the game before the next frame.</summary>
+    public void HostEvent(HostReport report, bool value)
     {
         if (!_begun || _failed || _closed)
         {
             return;
         }
-        _buf[0] = ReplayFormat.TagBack;
-        WriteRaw(1);
+        _buf[0] = ReplayFormat.TagHost;
+        _buf[1] = (byte)report;
+        _buf[2] = value ? (byte)1 : (byte)0;
+        WriteRaw(3);
     }
 
     /// <summary>After the frame ran: now and then a digest of the state, and a flush once a second.</summary>

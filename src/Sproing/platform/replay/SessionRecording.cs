@@ -8,9 +8,6 @@ public sealed class SessionRecording
 {
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>In <see cref="Flags"/>: Esc came before this frame.</summary>
-    internal const byte BackFlag = 0x80;
-
     private SessionRecording(SessionStart start) => Start = start;
 
     public SessionStart Start { get; }
@@ -30,6 +27,9 @@ public sealed class SessionRecording
 
     /// <summary>Frame numbers with the state digest after them, ascending.</summary>
     internal IReadOnlyList<(long frame, ulong digest)> Checkpoints { get; private set; } = Array.Empty<(long, ulong)>();
+
+    /// <summary>Reports of the host with the frame they came before, in order.</summary>
+    internal IReadOnlyList<(long frame, HostReport report, bool value)> HostEvents { get; private set; } = Array.Empty<(long, HostReport, bool)>();
 
     /// <summary>Reads a replay file; null with the reason when it is not one or cannot be read.</summary>
     public static SessionRecording? Load(string path, out string? error)
@@ -88,7 +88,7 @@ public sealed class SessionRecording
         var rec = new SessionRecording(start);
         var dt = new List<float>();
         var flags = new List<byte>();
-        bool back = false;
+        var events = new List<(long, HostReport, bool)>();
         var pos = new List<Vector2>();
         var width = new List<int>();
         var height = new List<int>();
@@ -128,8 +128,7 @@ public sealed class SessionRecording
                         h = r.Size();
                     }
                     dt.Add(d);
-                    flags.Add((byte)((tag & (ReplayFormat.FrameDown | ReplayFormat.FramePressed | ReplayFormat.FrameReleased)) | (back ? BackFlag : 0)));
-                    back = false;
+                    flags.Add((byte)(tag & (ReplayFormat.FrameDown | ReplayFormat.FramePressed | ReplayFormat.FrameReleased)));
                     pos.Add(p);
                     width.Add(w);
                     height.Add(h);
@@ -149,9 +148,15 @@ public sealed class SessionRecording
                     }
                     checkpoints.Add((frame, digest));
                 }
-                else if (tag == ReplayFormat.TagBack)
+                else if (tag == ReplayFormat.TagHost)
                 {
-                    back = true;
+                    byte kind = r.Byte();
+                    byte value = r.Byte();
+                    if (kind > (byte)HostReport.FullscreenToggle || value > 1)
+                    {
+                        throw new FormatException($"unknown host report {kind} before frame {dt.Count + 1}");
+                    }
+                    events.Add((dt.Count + 1, (HostReport)kind, value == 1));
                 }
                 else if (tag == ReplayFormat.TagEnd)
                 {
@@ -189,6 +194,7 @@ public sealed class SessionRecording
         rec.Height = height.ToArray();
         rec.Resources = resources;
         rec.Checkpoints = checkpoints;
+        rec.HostEvents = events;
         return rec;
     }
 

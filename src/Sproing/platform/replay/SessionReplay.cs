@@ -12,6 +12,7 @@ namespace Sproing.Platform.Replay;
 public sealed class SessionReplay
 {
     private int _nextCheckpoint;
+    private int _nextEvent;
 
     public SessionReplay(SessionRecording recording) => Recording = recording;
 
@@ -75,14 +76,32 @@ public sealed class SessionReplay
         var r = Recording;
         if (r.FrameCount == 0)
         {
-            return new ReplayFrame(ReplayFormat.StandardDt, false, false, false, false, default);
+            return new ReplayFrame(ReplayFormat.StandardDt, false, false, false, default);
         }
         int i = (int)Math.Clamp(frame - 1, 0, r.FrameCount - 1);
         screen.Width = r.Width[i];
         screen.Height = r.Height[i];
         byte f = r.Flags[i];
         return new ReplayFrame(r.Dt[i], (f & ReplayFormat.FrameDown) != 0, (f & ReplayFormat.FramePressed) != 0,
-            (f & ReplayFormat.FrameReleased) != 0, (f & SessionRecording.BackFlag) != 0, r.Position[i]);
+            (f & ReplayFormat.FrameReleased) != 0, r.Position[i]);
+    }
+
+    /// <summary>Hands the game the host's reports recorded before this frame, in their order.</summary>
+    public void BeforeFrame(long frame, Engine engine, Func<bool>? back)
+    {
+        var events = Recording.HostEvents;
+        while (_nextEvent < events.Count && events[_nextEvent].frame <= frame)
+        {
+            var (_, report, value) = events[_nextEvent++];
+            if (report == HostReport.Back)
+            {
+                back?.Invoke();
+            }
+            else
+            {
+                engine.Host.Play(report, value);
+            }
+        }
     }
 
     /// <summary>After the frame ran: compares the state with the recording's checkpoint for it, if any.</summary>
