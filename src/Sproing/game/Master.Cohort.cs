@@ -132,7 +132,7 @@ public sealed partial class Master
         }
         if (pastillesGaugeMask != null)
         {
-            pastillesGaugeMask.SetSize(new System.Numerics.Vector2(k * PastilleStep, pastillesGaugeMask.Size.Y));
+            pastillesGaugeMask.SetSize(new System.Numerics.Vector2(Math.Max(k, 0) * PastilleStep, pastillesGaugeMask.Size.Y));
         }
         for (int i = 0; i <= k && i < ar_pastilleImg.Length; i++)
         {

@@ -29,6 +29,9 @@ public sealed class BossStageTests
         Assert.Equal(k * 150f, m.pastillesGaugeMask!.Size.X);
         Assert.Equal(boss, m.bossLevel);
         Assert.Equal(boss, m.opponentGO!.ActiveSelf);
+        // Boss levels widen the splash band to take in the opponent's splashes at depth 2.
+        Assert.Equal(boss ? 3.99f : 1.49f, m.mat_splash!.GetFloat(Material.CutZMaxProp));
+        Assert.Equal(boss ? -1.99f : -1.49f, m.mat_splashHalf!.GetFloat(Material.CutZMinProp));
     }
 
     [Fact]

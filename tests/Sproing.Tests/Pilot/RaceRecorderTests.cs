@@ -1,0 +1,47 @@
+using System.Numerics;
+using Sproing.Opponent;
+using Sproing.Pilot;
+using Sproing.Tests.Fakes;
+
+namespace Sproing.Tests.PilotTests;
+
+[Collection(StaticServicesCollection.Name)]
+public sealed class RaceRecorderTests
+{
+    [Fact]
+    public void ARecordedRunIsTheSameEveryTimeAndFitsTheOpponent()
+    {
+        var faults = new List<string>();
+        var template = RaceRecorder.ShippedRacedTemplates(faults)[0];
+        Assert.Empty(faults);
+        using var dir = new TempDir();
+
+        var a = RaceRecorder.RecordOne(template, 5, dir.File("a"));
+        var b = RaceRecorder.RecordOne(template, 5, dir.File("b"));
+
+        Assert.NotNull(a);
+        Assert.Null(a!.Fault());
+        Assert.Equal(RaceDataFile.Encode(a), RaceDataFile.Encode(b!));
+        Assert.Equal(0f, a.time[0]);
+        Assert.All(a.position, p => Assert.Equal(StickOpponent.RaceDepth, p.Z));
+        // It runs from the first bounce to the stop on the final ground.
+        Assert.True(a.position[^1].X > a.position[0].X + 100f);
+    }
+
+    [Fact]
+    public void SixTakesSpreadFromTheFastestToTheSlowest()
+    {
+        static RaceRecorder.Take Take(int seed, float seconds) =>
+            new(seed, new RaceDataSO(new[] { 0f, seconds }, new Vector3[2], new Vector3[2], new Vector3[2]));
+        var takes = new[] { 9f, 3f, 7f, 5f, 11f, 4f, 8f, 6f, 10f, 12f, 2f }.Select((s, i) => Take(i, s)).ToList();
+        takes.Add(Take(40, 2f));
+
+        var chosen = RaceRecorder.Choose(takes)!;
+
+        // Twelve runs sorted by time: every 2.2nd one, rounded, first and last included.
+        Assert.Equal(new[] { 2f, 3f, 5f, 8f, 10f, 12f }, chosen.Select(t => t.Data.Duration));
+        // Equal times go by seed.
+        Assert.Equal(10, chosen[0].Seed);
+        Assert.Null(RaceRecorder.Choose(takes.Take(5).ToList()));
+    }
+}
