@@ -1,10 +1,149 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Sproing.Platform;
+using Sproing.Services;
+
 namespace Sproing.Game;
 
 public static partial class Soak
 {
+    private const float FrameSeconds = 1f / 60f;
+    private const int Width = 540;
+    private const int Height = 1170;
+
+    /// <summary>
+    /// Plays headless with the autoplay pilot for the given minutes of game time, on the save in the
+    /// data directory. Every window of play prints one JSON line: wins and falls in the window and
+    /// in all, the level, managed and resident memory, and how the world after the next restart
+    /// compares with a fresh start at the same save (differences that change play; 0 is right).
+    /// A last line sums the run up.
+    /// </summary>
     private static int RunPlay(double minutes, int seed, TextWriter output)
     {
-        output.WriteLine($"{{\"minutes\":{minutes},\"seed\":{seed}}}");
-        return 0;
+        var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--no-ads", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }, out _)!;
+        var engine = new Engine(seed);
+        engine.Screen.Width = Width;
+        engine.Screen.Height = Height;
+        var app = GameApp.Create(options);
+        app.Build(engine);
+        var master = app.Scene!.Master;
+        var pilot = app.Pilot!;
+        var wall = Stopwatch.StartNew();
+
+        long total = (long)(minutes * 60.0 * 60.0);
+        long window = Math.Clamp(total / 6, 3600, 60L * 60 * 20);
+        int windowStartWins = 0, windowStartFalls = 0, digestChecks = 0, digestFailures = 0;
+        int? lastDiffs = null;
+        string firstDiff = "";
+        bool wantDigest = false, wasInitial = true;
+        for (long f = 1; f <= total; f++)
+        {
+            var (down, pos) = pilot.Sample(engine);
+            engine.RunFrame(FrameSeconds, down, pos);
+            bool initial = master.b_InitialState;
+            bool restarted = initial && !wasInitial;
+            wasInitial = initial;
+            if (wantDigest && restarted)
+            {
+                (down, pos) = pilot.Sample(engine);
+                engine.RunFrame(FrameSeconds, down, pos);
+                f++;
+                var diff = FreshDiff(engine, seed);
+                lastDiffs = diff.Count;
+                digestChecks++;
+                if (diff.Count > 0)
+                {
+                    digestFailures++;
+                    firstDiff = diff[0];
+                    Log.Warn("the world after a restart differs from a fresh start: " + string.Join(" ;; ", diff));
+                }
+                wantDigest = false;
+            }
+            if (f % window == 0 || f == total)
+            {
+                output.WriteLine(Line(w =>
+                {
+                    w.WriteNumber("sim_minutes", Math.Round(f / 3600.0, 1));
+                    w.WriteNumber("wins", master.RunWins - windowStartWins);
+                    w.WriteNumber("falls", master.RunFalls - windowStartFalls);
+                    w.WriteNumber("levels_won", master.RunWins);
+                    w.WriteNumber("levelCountEndless", master.levelCountEndless);
+                    w.WriteNumber("managed_mb", Math.Round(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, 1));
+                    w.WriteNumber("resident_mb", Math.Round(Environment.WorkingSet / 1048576.0, 1));
+                    w.WriteNumber("level_objects", master.binTrans?.ChildCount ?? 0);
+                    if (lastDiffs is int d)
+                    {
+                        w.WriteNumber("restart_digest_diffs", d);
+                    }
+                    w.WriteNumber("wall_seconds", Math.Round(wall.Elapsed.TotalSeconds, 1));
+                }));
+                output.Flush();
+                windowStartWins = master.RunWins;
+                windowStartFalls = master.RunFalls;
+                wantDigest = true;
+            }
+        }
+        PlayDataSP.control?.Flush();
+        output.WriteLine(Line(w =>
+        {
+            w.WriteString("summary", "soak");
+            w.WriteNumber("sim_minutes", Math.Round(total / 3600.0, 1));
+            w.WriteNumber("levels_won", master.RunWins);
+            w.WriteNumber("falls", master.RunFalls);
+            w.WriteNumber("restart_digest_checks", digestChecks);
+            w.WriteNumber("restart_digest_failures", digestFailures);
+            if (firstDiff.Length > 0)
+            {
+                w.WriteString("first_difference", firstDiff);
+            }
+        }));
+        return digestFailures == 0 ? 0 : 1;
+    }
+
+    /// <summary>The session's world against a fresh start at its save, built on a thread of its own (the services are per thread).</summary>
+    private static IReadOnlyList<string> FreshDiff(Engine session, int seed)
+    {
+        var lines = WorldDigest.Lines(session);
+        var store = PlayDataSP.control;
+        store?.Flush();
+        var data = store != null ? new PlayerData(store.levelCount, store.levelCountEndless, store.currencyCount, store.hapticsOn) : PlayerData.NewPlayer();
+        IReadOnlyList<string> fresh = Array.Empty<string>();
+        string dir = Path.Combine(Path.GetTempPath(), $"sproing-soak-fresh-{Environment.ProcessId}");
+        var thread = new Thread(() =>
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(data));
+            PlayDataSP.Configure(dir);
+            var engine = new Engine(seed);
+            engine.Screen.Width = Width;
+            engine.Screen.Height = Height;
+            SceneBuilder.Build(engine, new DesktopMonetisationSdk(dir, "", noAds: true));
+            engine.RunFrame(FrameSeconds, false, default);
+            fresh = WorldDigest.Lines(engine);
+            PlayDataSP.ResetForTests();
+            Services.LocalizationManager.ResetForTests();
+        });
+        thread.Start();
+        thread.Join();
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        return WorldDigest.PlayDiff(lines, fresh);
+    }
+
+    private static string Line(Action<Utf8JsonWriter> write)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            write(w);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
 }

@@ -133,7 +133,14 @@ public sealed partial class PhysicsWorld
             {
                 var pos = moved ? new AVec2(xy.X * InvS, xy.Y * InvS) : body.Position;
                 float a = body.Rotation;
-                if (turned)
+                if (moved)
+                {
+                    // Code put the body somewhere new (a restart): it starts over at the transform's own
+                    // angle, as a new body would. Kept turns would pile up over a session, and an angle of
+                    // thousands of radians leaves a float too coarse for steering.
+                    a = angle;
+                }
+                else if (turned)
                 {
                     // The nearest equivalent of the new angle keeps Aether's sweep continuous.
                     a = angle + MathF.Tau * MathF.Round((body.Rotation - angle) / MathF.Tau);

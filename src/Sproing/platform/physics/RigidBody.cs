@@ -23,6 +23,9 @@ public sealed class RigidBody : Component
 
     // Runtime state of the bridge; rebuilt per copy (see OnCloned).
     internal Body? Body;
+
+    /// <summary>The physics body's own angle, radians (NaN before it exists): the transform shows it modulo a turn.</summary>
+    public float PhysicsAngle => Body?.Rotation ?? float.NaN;
     internal bool MassDirty;
     internal int SyncedVersion = -1;
     internal Vector2 SyncedPosition;

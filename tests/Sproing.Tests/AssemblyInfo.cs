@@ -1,0 +1,1 @@
+[assembly: Sproing.Tests.Fakes.FailOnLoggedErrors]
