@@ -52,6 +52,7 @@ public static class WorldDigest
         ("Master.currencyWin", "the last payout, set again at the next win"),
         ("Master.currencyCount", "small coins are credited at once and saved with the next payout"),
         ("CompteurCoin/Count", "small coins are credited at once and saved with the next payout"),
+        ("Stick.lastBump", "a time: the last level's kicks are long past when this level's first contact comes"),
         ("Stick.force", "the last contact's push, worked out again at every contact"),
         ("Stick.v3_force", "the last contact's push, worked out again at every contact"),
         ("Master._payoutShown", "the last payout, set again at the next win"),
@@ -163,7 +164,7 @@ public static class WorldDigest
 
     /// <summary>Change counters and ids of the engine's own caches: they count, they do not steer play.</summary>
     private static bool Bookkeeping(string name) =>
-        name.EndsWith("Version", StringComparison.Ordinal) || name is "Id" or "MovingIndex";
+        name.EndsWith("version", StringComparison.OrdinalIgnoreCase) || name is "Id" or "MovingIndex";
 
     private static string Value(object? v) => v switch
     {

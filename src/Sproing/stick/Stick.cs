@@ -49,8 +49,8 @@ public sealed partial class Stick : Component, ISplashGate
     public GameObject? gO_splashHalf;
     public GameObject? gO_splashFinal;
     public GameObject? ps_coinCollect1b1;
-    public float lastBump1 = float.NegativeInfinity;
-    public float lastBump2 = float.NegativeInfinity;
+    public float lastBump1;
+    public float lastBump2;
     public Vector2 compteurCoinPos;
     public int finalBumpCount;
     public bool b_finalBumpNow;
@@ -116,9 +116,6 @@ public sealed partial class Stick : Component, ISplashGate
         b_firstFinalBump = false;
         b_lastFinalBumpDone = false;
         finalBumpCount = 0;
-        // No kick of the last level guards the first one of this level, just as at start-up.
-        lastBump1 = float.NegativeInfinity;
-        lastBump2 = float.NegativeInfinity;
     }
 
     /// <summary>Puts the stick at its start: still, upright, end bumpers on.</summary>

@@ -18,6 +18,7 @@ public class RestartDigestTests
     {
         IReadOnlyList<string> session;
         PlayerData saved;
+        LocalizationManager.ResetForTests();
         using (var g = new GameScene(save: new PlayerData(2, 2, 0, true)))
         {
             g.Sdk.CompleteInterstitialsAtOnce = true;
