@@ -1,32 +1,62 @@
 namespace Sproing.Platform;
 
 /// <summary>
-/// Where the game keeps its files: the private files directory (save file, events) is
-/// <c>$XDG_DATA_HOME/sproing</c>, else <c>~/.local/share/sproing</c>; the log goes to
-/// <c>$XDG_STATE_HOME/sproing</c>, else <c>~/.local/state/sproing</c>. <c>--data-dir</c> sets
-/// <see cref="Override"/>, which then holds both.
+/// Where the game keeps its files, by each system's own conventions. On Linux the private files
+/// directory (save file, settings, events) is <c>$XDG_DATA_HOME/sproing</c>, else
+/// <c>~/.local/share/sproing</c>, and the log goes to <c>$XDG_STATE_HOME/sproing</c>, else
+/// <c>~/.local/state/sproing</c>. On Windows both live in the local application data folder
+/// (<c>%LOCALAPPDATA%\Sproing</c>, the log under <c>Logs</c>); on macOS the files go to
+/// <c>~/Library/Application Support/Sproing</c> and the log to <c>~/Library/Logs/Sproing</c>.
+/// <c>--data-dir</c> sets <see cref="Override"/>, which then holds both.
 /// </summary>
 public static class DataPaths
 {
     public const string AppFolder = "sproing";
     public const string LogFileName = "sproing.log";
+    /// <summary>The folder's name where the system's convention is a product name (Windows, macOS).</summary>
+    public const string ProductFolder = "Sproing";
+
+    /// <summary>The systems whose conventions differ.</summary>
+    public enum OS
+    {
+        Linux,
+        Windows,
+        MacOS,
+    }
+
+    public static OS Current => OperatingSystem.IsWindows() ? OS.Windows : OperatingSystem.IsMacOS() ? OS.MacOS : OS.Linux;
 
     /// <summary>The directory given on the command line; null for the usual places.</summary>
     public static string? Override { get; set; }
 
     /// <summary>The private files directory, as an absolute path.</summary>
-    public static string FilesDir => ResolveFilesDir(Override, Environment.GetEnvironmentVariable, Home());
+    public static string FilesDir => ResolveFilesDir(Override, Environment.GetEnvironmentVariable, Home(), Current, LocalAppData());
 
     /// <summary>The directory of the engine's log file.</summary>
-    public static string LogDir => ResolveLogDir(Override, Environment.GetEnvironmentVariable, Home());
+    public static string LogDir => ResolveLogDir(Override, Environment.GetEnvironmentVariable, Home(), Current, LocalAppData());
 
     public static string LogFile => Path.Combine(LogDir, LogFileName);
 
-    public static string ResolveFilesDir(string? overrideDir, Func<string, string?> env, string home) =>
-        Resolve(overrideDir, env("XDG_DATA_HOME"), home, ".local", "share");
+    public static string ResolveFilesDir(string? overrideDir, Func<string, string?> env, string home, OS os = OS.Linux,
+        string? localAppData = null) => os switch
+        {
+            OS.Windows when string.IsNullOrEmpty(overrideDir) => Path.Combine(WindowsBase(localAppData, home), ProductFolder),
+            OS.MacOS when string.IsNullOrEmpty(overrideDir) => Path.Combine(home, "Library", "Application Support", ProductFolder),
+            _ => Resolve(overrideDir, env("XDG_DATA_HOME"), home, ".local", "share"),
+        };
 
-    public static string ResolveLogDir(string? overrideDir, Func<string, string?> env, string home) =>
-        Resolve(overrideDir, env("XDG_STATE_HOME"), home, ".local", "state");
+    public static string ResolveLogDir(string? overrideDir, Func<string, string?> env, string home, OS os = OS.Linux,
+        string? localAppData = null) => os switch
+        {
+            OS.Windows when string.IsNullOrEmpty(overrideDir) => Path.Combine(WindowsBase(localAppData, home), ProductFolder, "Logs"),
+            OS.MacOS when string.IsNullOrEmpty(overrideDir) => Path.Combine(home, "Library", "Logs", ProductFolder),
+            _ => Resolve(overrideDir, env("XDG_STATE_HOME"), home, ".local", "state"),
+        };
+
+    private static string WindowsBase(string? localAppData, string home) =>
+        !string.IsNullOrEmpty(localAppData) ? localAppData : Path.Combine(home, "AppData", "Local");
+
+    private static string LocalAppData() => Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
 
     /// <summary>Why the directory cannot hold the game's files (a file in its place, not writable), or null.</summary>
     public static string? Unusable(string dir)

@@ -17,3 +17,20 @@ public class DataPathsTests
         Assert.Equal(log, DataPaths.ResolveLogDir(overrideDir, Env, "/home/p"));
     }
 }
+
+public class DataPathsPerSystemTests
+{
+    [Theory]
+    // system, local application data folder -> files, log (XDG variables are set and ignored off Linux)
+    [InlineData(DataPaths.OS.Windows, "/c/Users/p/AppData/Local", "/c/Users/p/AppData/Local/Sproing", "/c/Users/p/AppData/Local/Sproing/Logs")]
+    [InlineData(DataPaths.OS.Windows, "", "/home/p/AppData/Local/Sproing", "/home/p/AppData/Local/Sproing/Logs")]
+    [InlineData(DataPaths.OS.MacOS, null, "/home/p/Library/Application Support/Sproing", "/home/p/Library/Logs/Sproing")]
+    [InlineData(DataPaths.OS.Linux, "/ignored", "/xdg/sproing", "/xdg/sproing")]
+    public void Each_system_uses_its_own_folders(DataPaths.OS os, string? localAppData, string files, string log)
+    {
+        static string? Env(string name) => name is "XDG_DATA_HOME" or "XDG_STATE_HOME" ? "/xdg" : null;
+        Assert.Equal(files, DataPaths.ResolveFilesDir(null, Env, "/home/p", os, localAppData).Replace('\\', '/'));
+        Assert.Equal(log, DataPaths.ResolveLogDir(null, Env, "/home/p", os, localAppData).Replace('\\', '/'));
+        Assert.Equal("/tmp/run1", DataPaths.ResolveFilesDir("/tmp/run1", Env, "/home/p", os, localAppData));
+    }
+}

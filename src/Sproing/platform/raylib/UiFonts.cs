@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 namespace Sproing.Platform.Raylib;
 
 /// <summary>
-/// The UI's fonts: DejaVu Sans regular and bold from the system, rasterised large once and drawn
+/// The UI's fonts: DejaVu Sans regular and bold, shipped with the game, rasterised large once and drawn
 /// scaled down with filtering, or raylib's own font when the files are missing. The character set
 /// comes from <see cref="UiGlyphs"/>; when texts need characters it lacks, the fonts are rebuilt at
 /// the start of the next drawn frame. DejaVu has no Chinese, Japanese or Korean characters: when
@@ -19,8 +19,10 @@ public static class UiFonts
     /// <summary>Past this many characters the atlas is rasterised smaller to stay a sane size.</summary>
     private const int LargeSetThreshold = 1500;
 
+    // The copy shipped with the game first; the system's as a fallback for a trimmed install.
     private static readonly string[] RegularPaths =
     {
+        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
@@ -28,6 +30,7 @@ public static class UiFonts
 
     private static readonly string[] BoldPaths =
     {
+        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"),
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
@@ -41,6 +44,14 @@ public static class UiFonts
         "/usr/share/fonts/opentype/noto/NotoSansCJKsc-Regular.otf",
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",
+        // macOS and Windows carry their own CJK faces.
+        "/System/Library/Fonts/PingFang.ttc",
+        "/System/Library/Fonts/Hiragino Sans GB.ttc",
+        "/Library/Fonts/Arial Unicode.ttf",
+        @"C:\Windows\Fonts\msyh.ttc",
+        @"C:\Windows\Fonts\YuGothM.ttc",
+        @"C:\Windows\Fonts\msgothic.ttc",
+        @"C:\Windows\Fonts\malgun.ttf",
     };
 
     private static readonly string[] CjkBoldPaths =
@@ -49,6 +60,9 @@ public static class UiFonts
         "/usr/share/fonts/noto-cjk/NotoSansCJK-Bold.ttc",
         "/usr/share/fonts/google-noto-cjk/NotoSansCJK-Bold.ttc",
         "/usr/share/fonts/opentype/noto/NotoSansCJKsc-Bold.otf",
+        @"C:\Windows\Fonts\msyhbd.ttc",
+        @"C:\Windows\Fonts\YuGothB.ttc",
+        @"C:\Windows\Fonts\malgunbd.ttf",
     };
 
     private static Font _regular, _bold;
