@@ -73,7 +73,12 @@ public sealed partial class StickOpponent : BumperStick
     public void LoadReplay(int bossNum, int take)
     {
         replayData = raceSource.Load(RaceLibrary.PathOf(bossNum, take));
-        if (replayData == null && rb != null)
+        if (replayData != null)
+        {
+            // The clock of the last race may point past the end of this one until the first bounce resets it.
+            replayIndex = Math.Clamp(replayIndex, 0, replayData.Length - 1);
+        }
+        else if (rb != null)
         {
             rb.UseGravity = false;
             rb.Velocity = Vector3.Zero;
