@@ -139,6 +139,7 @@ public sealed class StickOpponentTests
         Assert.Equal(Vector3.Zero, o.v3_force);
         b.Frames(60);
         Assert.False(b.Master.b_win);
+        Assert.False(b.Game.Scene.Cam.b_camStill);
         Assert.Equal(0, b.Pulses(HapticManager.BumpHeavyMs));
         Assert.False(b.Master.menuGestureFinal!.ActiveSelf);
     }
