@@ -425,7 +425,7 @@ public static class LevelRender
             var g0 = p(f.X + shape.GroundStart, f.Y);
             var g1 = p(f.X + end, f.Y);
             img.FillRect(g0.X, g0.Y, g1.X, g0.Y + pad, kind == ZoneKind.Boss ? Color.FromBytes(255, 215, 64) : GainColors[1]);
-            var w0 = p(f.X + end, f.Y + shape.Clearance);
+            var w0 = p(f.X + end, f.Y + MathF.Min(shape.Clearance, 20f));
             var w1 = p(f.X + end + 4f, f.Y - shape.GroundHeight);
             img.FillRect(w0.X, w0.Y, w1.X, w1.Y, Sand);
         }
