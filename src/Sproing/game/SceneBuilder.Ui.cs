@@ -11,6 +11,7 @@ public sealed partial class SceneBuilder
     private static readonly Vector2 TopLeft = new(0f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Color Dim = new(0f, 0f, 0f, 0.32f);
     private static readonly Color Ink = Color.FromBytes(38, 40, 60);
     private static readonly Color Green = Color.FromBytes(124, 220, 70);
@@ -108,7 +109,9 @@ public sealed partial class SceneBuilder
     private GameObject BuildStartMenu(Transform root)
     {
         var menu = Stretch("MenuStart", root);
-        var v1 = Rect("Gesture_v1", menu.Transform, Centre, new Vector2(0f, -430f), new Vector2(520f, 260f));
+        // Measured from the bottom edge, so on a short canvas (landscape) the hint stays above the
+        // banners instead of under them.
+        var v1 = Rect("Gesture_v1", menu.Transform, BottomCentre, new Vector2(0f, 740f), new Vector2(520f, 260f));
         var track = Rect("Track", v1.Transform, Centre, new Vector2(0f, 40f), new Vector2(440f, 18f));
         Img(track.GameObject, new Color(1f, 1f, 1f, 0.55f), UiSprite.Pill);
         var hand = Rect("Hand", v1.Transform, Centre, new Vector2(0f, -30f), new Vector2(150f, 180f));
@@ -119,7 +122,7 @@ public sealed partial class SceneBuilder
         pulse.period = 1.6f;
         Master.gesture_v1 = v1.GameObject;
 
-        var v2 = Rect("Gesture_v2", menu.Transform, Centre, new Vector2(0f, -430f), new Vector2(520f, 260f));
+        var v2 = Rect("Gesture_v2", menu.Transform, BottomCentre, new Vector2(0f, 740f), new Vector2(520f, 260f));
         var left = Rect("ArrowLeft", v2.Transform, Centre, new Vector2(-170f, 0f), new Vector2(110f, 90f));
         left.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 180f);
         Img(left.GameObject, Color.White, UiSprite.Arrow);
@@ -132,8 +135,8 @@ public sealed partial class SceneBuilder
         v2.GameObject.SetActive(false);
         Master.gesture_v2 = v2.GameObject;
 
-        var hint = Rect("Hint", menu.Transform, Centre, new Vector2(0f, -640f), new Vector2(1000f, 90f));
-        Label(hint.GameObject, "HOLD AND DRAG TO PLAY", 64f, Color.White, bold: true, outline: 5f, key: "MENU_HOLD_AND_DRAG");
+        var hint = Rect("Hint", menu.Transform, BottomCentre, new Vector2(0f, 530f), new Vector2(1000f, 90f));
+        Label(hint.GameObject, "HOLD AND DRAG TO PLAY", 64f, Color.White, bold: true, outline: 5f, key: "MENU_HOLD_AND_DRAG").AutoFit = true;
         return menu.GameObject;
     }
 
@@ -269,22 +272,31 @@ public sealed partial class SceneBuilder
         Img(menu.GameObject, new Color(0f, 0f, 0f, 0.22f), null).RaycastTarget = true;
 
 
+        var layout = menu.GameObject.AddComponent<EndMenuLayout>();
+        layout.topBar = m.menuPastilles!.GetComponent<RectTransform>();
         string title = Localized("END_LEVEL_COMPLETED", "LEVEL COMPLETED!");
         if (Lettering3DDraws(title))
         {
-            menu.GameObject.AddComponent<LinkedActivation>().target = BuildLettering(title);
+            var lettering = BuildLettering(title);
+            menu.GameObject.AddComponent<LinkedActivation>().target = lettering;
+            layout.lettering = lettering.GetComponent<ViewAnchor>();
         }
         else
         {
-            var titleRect = Rect("Title", menu.Transform, Centre, new Vector2(0f, 700f), new Vector2(1000f, 170f));
-            Label(titleRect.GameObject, title, 120f, Gold, bold: true, outline: 8f, key: "END_LEVEL_COMPLETED");
+            // The layout moves the holder; the title slides in inside it.
+            var holder = Rect("TitleHolder", menu.Transform, Centre, new Vector2(0f, 700f), new Vector2(1000f, 170f));
+            var titleRect = Rect("Title", holder.Transform, Centre, Vector2.Zero, new Vector2(1000f, 170f));
+            Label(titleRect.GameObject, title, 120f, Gold, bold: true, outline: 8f, key: "END_LEVEL_COMPLETED").AutoFit = true;
             AnimationPresets.SlideIn(Engine, titleRect.GameObject, new Vector2(0f, 260f), 0.4f);
+            layout.title = holder;
         }
 
-        m.gO_boss1st = Banner(menu.Transform, "Boss1st", "RACE WON!", Gold, "BOSS_RACE_WON");
-        m.gO_boss2nd = Banner(menu.Transform, "Boss2nd", "RACE LOST", Color.FromBytes(120, 130, 150), "BOSS_RACE_LOST");
-        m.bossRetryButton = BuildBossRetryButton(menu.Transform);
-        m.gO_gain = BuildGainPanel(menu.Transform);
+        var content = Stretch("Content", menu.Transform);
+        layout.content = content;
+        m.gO_boss1st = Banner(content.Transform, "Boss1st", "RACE WON!", Gold, "BOSS_RACE_WON");
+        m.gO_boss2nd = Banner(content.Transform, "Boss2nd", "RACE LOST", Color.FromBytes(120, 130, 150), "BOSS_RACE_LOST");
+        m.bossRetryButton = BuildBossRetryButton(content.Transform);
+        m.gO_gain = BuildGainPanel(content.Transform);
 
         menu.GameObject.SetActive(false);
         return menu.GameObject;
@@ -412,6 +424,9 @@ public sealed partial class SceneBuilder
     }
 
     /// <summary>Whether the 3D lettering's font has every character of the text (it has no CJK glyphs).</summary>
+    // The 3D lettering's face, read once for its advance widths.
+    private static readonly Lazy<FontAdvances?> LetteringFont = new(() => FontAdvances.LoadFirst(FontAdvances.DejaVuBoldPaths));
+
     public static bool Lettering3DDraws(string text)
     {
         foreach (char c in text)
@@ -439,7 +454,7 @@ public sealed partial class SceneBuilder
         anchor.maxHeightShare = Float("EndMenu", "letteringHeightShare", 0.07f);
         var color = ColorOf("EndMenu", "letteringColor", Gold);
         var back = ColorOf("EndMenu", "letteringBackColor", Color.FromBytes(200, 90, 20));
-        var lettering = Lettrage3DBuilder.Build(Engine, holder.Transform, text, 1f, color);
+        var lettering = Lettrage3DBuilder.Build(Engine, holder.Transform, text, 1f, color, font: LetteringFont.Value);
         float half = 0f;
         foreach (var letter in lettering.ar_letters)
         {

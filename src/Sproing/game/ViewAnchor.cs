@@ -25,6 +25,9 @@ public sealed class ViewAnchor : Component
     public float contentHeight;
     public float maxHeightShare = 0.1f;
 
+    /// <summary>The content's height as a share of the screen's height, after the last placing.</summary>
+    public float HeightShare { get; private set; }
+
     protected internal override void OnEnable() => Place();
 
     protected internal override void LateUpdate() => Place();
@@ -46,6 +49,7 @@ public sealed class ViewAnchor : Component
         }
         if (contentWidth <= 0f)
         {
+            HeightShare = halfH > 0f ? contentHeight * Transform.LocalScale.Y / (2f * halfH) : 0f;
             return;
         }
         float s = widthShare * 2f * halfW / contentWidth;
@@ -53,6 +57,7 @@ public sealed class ViewAnchor : Component
         {
             s = MathF.Min(s, maxHeightShare * 2f * halfH / contentHeight);
         }
+        HeightShare = halfH > 0f ? contentHeight * s / (2f * halfH) : 0f;
         var scale = new Vector3(s, s, s);
         if (Transform.LocalScale != scale)
         {

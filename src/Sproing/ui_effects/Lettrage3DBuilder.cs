@@ -6,7 +6,8 @@ namespace Sproing.UiEffects;
 /// <summary>
 /// Builds a lettering object whose letters are separate 3D texts laid out in a centred line,
 /// with its <see cref="Lettrage3D_LevelCompleted"/> listing them in reading order. Spaces take
-/// room but get no object.
+/// room but get no object. Given the drawing font's advance widths the letters are spaced as that
+/// font spaces them (an L narrower than an M); without them a rough per-class width stands in.
 /// </summary>
 public static class Lettrage3DBuilder
 {
@@ -14,8 +15,10 @@ public static class Lettrage3DBuilder
     public const float LatinAdvance = 0.68f;
 
     public static Lettrage3D_LevelCompleted Build(Engine engine, Transform? parent, string text, float fontSize, Color color,
-        string name = "Lettrage3D_LevelCompleted")
+        string name = "Lettrage3D_LevelCompleted", FontAdvances? font = null)
     {
+        float Advance(char c) => font != null && c < 0x2E80 && font.TryGet(c, out float em) ? em : DefaultAdvance(c);
+
         var root = engine.Create(name, parent);
         var lettering = root.AddComponent<Lettrage3D_LevelCompleted>();
         var letters = new List<GameObject>(text.Length);
@@ -45,6 +48,6 @@ public static class Lettrage3DBuilder
         return lettering;
     }
 
-    private static float Advance(char c) =>
+    private static float DefaultAdvance(char c) =>
         c >= 0x2E80 ? 1f : c == ' ' ? 0.4f : c == '!' || c == 'I' || c == '.' ? 0.4f : char.IsUpper(c) || char.IsDigit(c) ? LatinAdvance : 0.58f;
 }
