@@ -107,6 +107,10 @@ public static class Program
             {
                 return Game.LevelRender.Run(options, Console.Out);
             }
+            if (options.Command == Game.GameBench.Command)
+            {
+                return Game.GameBench.Run(options, Console.Out);
+            }
             InputScript? script = null;
             if (options.InputFile != null)
             {
@@ -208,7 +212,7 @@ public static class Program
                     // Watching a replay, Esc only ends it.
                     RaylibHost.Run(engine, runner, options.Width, options.Height, frames, options.Screenshot, Stop,
                         replay != null ? static () => false : runner.BackKey, app.Quit, fitScreen: replay == null && !options.SizeGiven,
-                        fixedStep: replay == null && (script != null || runner.Pilot != null));
+                        fixedStep: replay == null && (script != null || runner.Pilot != null), stats: options.Stats, msaa: options.Msaa);
                 }
             }
             recorder?.Close(engine);
@@ -252,6 +256,10 @@ public static class Program
             app.WriteSummary(json);
             json.WriteNumber("alloc_bytes_per_frame", Math.Round(runner.AllocBytesPerFrame, 1));
             json.WriteNumber("physics_alloc_bytes_per_frame", Math.Round(runner.PhysicsAllocBytesPerFrame, 1));
+            if (RaylibHost.FirstFrameSeconds > 0)
+            {
+                json.WriteNumber("first_frame_seconds", Math.Round(RaylibHost.FirstFrameSeconds, 3));
+            }
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -48,6 +48,9 @@ public sealed class Engine
     public bool Paused { get; set; }
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>Where the last frame's time went (stopwatch ticks), for the benchmark and the live figures.</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>Runs after input sampling and before the per-frame updates (the UI's pointer dispatch).</summary>
     public event Action? BeforeUpdates;
 
@@ -479,7 +482,9 @@ public sealed class Engine
 
         Pointer.Sample(pointerDown, pressedSince, releasedSince, pointerPosition);
 
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         RunPhysics();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         RunStarts();
         BeforeUpdates?.Invoke();
@@ -489,6 +494,8 @@ public sealed class Engine
 
         ProcessDestroys();
         CompactLists();
+        Profile.PhysicsTicks = t1 - t0;
+        Profile.UpdateTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
 
     private void RunPausedFrame(bool pointerDown, bool pressedSince, bool releasedSince, Vector2 pointerPosition)

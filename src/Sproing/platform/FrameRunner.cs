@@ -54,6 +54,10 @@ public sealed class FrameRunner
     public long Frames { get; private set; }
     public double WallSeconds => _wall.Elapsed.TotalSeconds;
 
+    /// <summary>What the last frame allocated outside the physics library's step, and inside it.</summary>
+    public long LastFrameBytes { get; private set; }
+    public long LastFramePhysicsBytes { get; private set; }
+
     public double AllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredBytes / _measuredFrames;
     public double PhysicsAllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredPhysicsBytes / _measuredFrames;
 
@@ -96,17 +100,15 @@ public sealed class FrameRunner
 
         // The second half of a planned run (or everything after the first 300 frames) is steady play.
         bool measure = PlannedFrames is int n ? next > n / 2 : next > 300;
-        long before = 0, physBefore = 0;
-        if (measure)
-        {
-            physBefore = _engine.Physics.StepAllocatedBytes;
-            before = GC.GetAllocatedBytesForCurrentThread();
-        }
+        long physBefore = _engine.Physics.StepAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _engine.RunFrame(dt, down, backendPressed, backendReleased, pos);
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        long phys = _engine.Physics.StepAllocatedBytes - physBefore;
+        LastFrameBytes = total - phys;
+        LastFramePhysicsBytes = phys;
         if (measure)
         {
-            long total = GC.GetAllocatedBytesForCurrentThread() - before;
-            long phys = _engine.Physics.StepAllocatedBytes - physBefore;
             _measuredBytes += total - phys;
             _measuredPhysicsBytes += phys;
             _measuredFrames++;

@@ -34,6 +34,12 @@ public sealed class GameOptions
     public string? ReplayFile { get; private set; }
     /// <summary>Keep no replay of this window session.</summary>
     public bool NoRecord { get; private set; }
+    /// <summary>Live frame figures in the window from the start (F3 toggles them).</summary>
+    public bool Stats { get; private set; }
+    /// <summary>4x multisampling in the window; off by default, it doubles a software-rendered frame.</summary>
+    public bool Msaa { get; private set; }
+    /// <summary>bench: one JSON document instead of the table.</summary>
+    public bool Json { get; private set; }
     /// <summary>A sub-command given as the first word (for example "validate-levels").</summary>
     public string? Command { get; private set; }
     /// <summary>The words after a sub-command that are not options (level files or names).</summary>
@@ -53,7 +59,7 @@ public sealed class GameOptions
     public const string Usage =
         "usage: sproing [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
         "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
-        "               [--no-ads] [--privacy-applies] [--debug] [--level FILE]\n" +
+        "               [--no-ads] [--privacy-applies] [--debug] [--stats] [--msaa] [--level FILE]\n" +
         "               [--record FILE | --replay FILE] [--no-record] [--version] [--help]\n" +
         "       sproing validate-levels [FILE...] [--seed N] [--plot PNG]\n" +
         "                          check level templates (all by default) and play each with the pilot\n" +
@@ -64,6 +70,7 @@ public sealed class GameOptions
         "       sproing soak --saves N --data-dir DIR  save, damage and recover the save file N times\n" +
         "       sproing record-races [--seed N] [--runs N] [--jobs N] [--out DIR] [--check]\n" +
         "                          record the opponent's races with the pilot (--check compares, writes nothing)\n" +
+        "       sproing bench [--json]   run the fixed performance scenarios and print their figures\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
         "  --frames N         stop after N frames\n" +
         "  --seed N           seed of the game's random source (default 0)\n" +
@@ -81,10 +88,12 @@ public sealed class GameOptions
         "  --record FILE      write this session's replay to FILE\n" +
         "  --replay FILE      play a replay back (its seed, options, screen and save are used)\n" +
         "  --no-record        keep no replay of this window session (the last 5 are kept in the data dir)\n" +
+        "  --stats            live frame figures in the window (F3 toggles them)\n" +
+        "  --msaa             4x multisampled edges in the window (costly without a GPU)\n" +
         "  --version          print the version and exit\n" +
         "  --help, -h         print this help and exit\n";
 
-    public static readonly string[] Commands = { "validate-levels", "soak", "render-level", "level-schema", "record-races" };
+    public static readonly string[] Commands = { "validate-levels", "soak", "render-level", "level-schema", "record-races", "bench" };
 
     /// <summary>Parses the arguments; on a bad one returns null and says why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -137,6 +146,9 @@ public sealed class GameOptions
                 case "-h":
                 case "--help": o.Help = true; break;
                 case "--version": o.Version = true; break;
+                case "--stats": o.Stats = true; break;
+                case "--msaa": o.Msaa = true; break;
+                case "--json" when o.Command == "bench": o.Json = true; break;
                 case "--frames":
                     if (!PositiveInt(Next(), out int f)) { error = "--frames needs a whole number of at least 1"; return null; }
                     o.Frames = f;

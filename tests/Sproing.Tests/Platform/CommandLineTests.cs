@@ -26,7 +26,7 @@ public class CommandLineTests
         string[] options =
         {
             "--headless", "--frames", "--seed", "--data-dir", "--width", "--height", "--screenshot", "--input", "--autoplay",
-            "--cohort", "--language", "--no-ads", "--privacy-applies", "--debug", "--version", "--help", "--level", "--out", "--plot", "--path",
+            "--cohort", "--language", "--no-ads", "--privacy-applies", "--debug", "--stats", "--msaa", "--version", "--help", "--level", "--out", "--plot", "--path",
         };
         foreach (var name in options)
         {
@@ -53,6 +53,14 @@ public class CommandLineTests
 
         var play = GameOptions.Parse(new[] { "--level", "mine.json", "--width", "600" }, out _)!;
         Assert.Equal(("mine.json", true), (play.Level, play.WidthGiven));
+    }
+
+    [Fact]
+    public void Json_belongs_to_the_benchmark_alone()
+    {
+        Assert.True(GameOptions.Parse(new[] { "bench", "--json" }, out _)!.Json);
+        Assert.Null(GameOptions.Parse(new[] { "--json" }, out var err));
+        Assert.Contains("--json", err);
     }
 
     [Theory]

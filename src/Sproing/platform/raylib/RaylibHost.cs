@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Sproing.Platform.Raylib;
@@ -8,6 +9,9 @@ public static class RaylibHost
     /// <summary>Drawn over everything else each frame (ad overlays, notices).</summary>
     public static Action<int, int>? DrawOverlay { get; set; }
 
+    /// <summary>Seconds from process start to the end of the first drawn frame (0 until then).</summary>
+    public static double FirstFrameSeconds { get; private set; }
+
     /// <summary>
     /// Runs until the window closes, the game asks to quit (or, with no pause card listening, Esc is
     /// pressed with nothing open), the frame count is reached or stop says so. <paramref name="back"/>
@@ -17,10 +21,12 @@ public static class RaylibHost
     /// headless one (and its screenshots show the same moment).
     /// </summary>
     public static void Run(Engine engine, FrameRunner runner, int width, int height, int? frames, string? screenshotPath,
-        Func<bool>? stop = null, Func<bool>? back = null, Action? quitting = null, bool fitScreen = false, bool fixedStep = false)
+        Func<bool>? stop = null, Func<bool>? back = null, Action? quitting = null, bool fitScreen = false, bool fixedStep = false,
+        bool stats = false, bool msaa = false)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        // 4x MSAA doubles the frame on a software rasteriser, so it is asked for, not assumed.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
             // Sharp on scaled screens; X11 reports no useful scale, so Linux draws at 1:1.
@@ -41,6 +47,8 @@ public static class RaylibHost
         var input = new RaylibInput();
         var keys = new RaylibKeys();
         input.Collect();
+        var overlay = new StatsOverlay(stats);
+        long frameTicksStart = Stopwatch.GetTimestamp();
         try
         {
             bool first = true;
@@ -65,6 +73,10 @@ public static class RaylibHost
                     }
                 }
                 quit |= engine.Host.QuitRequested;
+                if (input.StatsPressed)
+                {
+                    overlay.Shown = !overlay.Shown;
+                }
                 int w = Raylib_cs.Raylib.GetScreenWidth();
                 int h = Raylib_cs.Raylib.GetScreenHeight();
                 engine.Screen.Width = w;
@@ -72,21 +84,23 @@ public static class RaylibHost
                 double now = input.Now;
                 float dt = first || fixedStep ? 1f / 60f : (float)Math.Min(now - frameStart, 0.1);
                 frameStart = now;
+                long ticksNow = Stopwatch.GetTimestamp();
+                if (!first)
+                {
+                    overlay.Add(engine.Profile, ticksNow - frameTicksStart, runner.LastFrameBytes, runner.LastFramePhysicsBytes);
+                }
+                frameTicksStart = ticksNow;
                 first = false;
                 var (down, pressed, released, pos) = keys.Pointer(engine, input, dt, w, h);
                 runner.Step(dt, down, pressed, released, pos);
                 input.BeginFrame();
 
                 bool last = quit || (frames is int n && runner.Frames >= n) || (stop != null && stop());
-                Raylib_cs.Raylib.BeginDrawing();
-                SceneRenderer.Draw(engine, w, h);
-                UiRenderer.Draw(engine, w, h);
-                DrawOverlay?.Invoke(w, h);
-                if (last && screenshotPath != null)
+                DrawFrame(engine, w, h, last ? screenshotPath : null, overlay);
+                if (FirstFrameSeconds == 0)
                 {
-                    SaveScreenshot(screenshotPath);
+                    FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 }
-                Raylib_cs.Raylib.EndDrawing();
                 if (last)
                 {
                     if (quit)
@@ -108,6 +122,58 @@ public static class RaylibHost
             engine.Audio.Close();
             Raylib_cs.Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Opens a plain window for the benchmark: no vsync, no multisampling, uncapped.</summary>
+    public static void OpenBenchWindow(int width, int height)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(width, height, "Sproing bench");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
+        }
+        Raylib_cs.Raylib.SetTargetFPS(0);
+    }
+
+    public static void CloseWindow() => Raylib_cs.Raylib.CloseWindow();
+
+    /// <summary>Draws one frame (scene, UI, overlays) and records the draw phases in the engine's profile.</summary>
+    public static void DrawFrame(Engine engine, int w, int h, string? screenshotPath = null, StatsOverlay? overlay = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.BeginDrawing();
+        SceneRenderer.Draw(engine, w, h);
+        long t1 = Stopwatch.GetTimestamp();
+        UiRenderer.Draw(engine, w, h);
+        DrawOverlay?.Invoke(w, h);
+        overlay?.Draw(w);
+        if (screenshotPath != null)
+        {
+            // The read-back sees only what has been flushed.
+            Rlgl.DrawRenderBatchActive();
+            SaveScreenshot(screenshotPath);
+        }
+        long t2 = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.EndDrawing();
+        long t3 = Stopwatch.GetTimestamp();
+        engine.Profile.SceneDrawTicks = t1 - t0;
+        engine.Profile.UiDrawTicks = t2 - t1;
+        engine.Profile.SwapTicks = t3 - t2;
+    }
+
+    /// <summary>Draws the benchmark's floor scene as one frame, the scene and swap phases in the profile.</summary>
+    public static void DrawFloor(FloorScene floor, int w, int h, FrameProfile profile)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.BeginDrawing();
+        floor.Draw(w, h);
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        profile.SceneDrawTicks = t1 - t0;
+        profile.SwapTicks = t2 - t1;
     }
 
     private static void SaveScreenshot(string path)

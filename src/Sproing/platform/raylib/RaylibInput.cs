@@ -37,6 +37,8 @@ internal sealed class RaylibInput
     /// <summary>The first gamepad, when one is plugged in; raylib numbers them from 0.</summary>
     public const int Pad = 0;
     public bool CloseRequested { get; private set; }
+    /// <summary>F3: the live frame figures on or off.</summary>
+    public bool StatsPressed { get; private set; }
 
     public double Now => _clock.Elapsed.TotalSeconds;
 
@@ -52,6 +54,7 @@ internal sealed class RaylibInput
         FocusMove = 0;
         PadStartPressed = false;
         MouseMoved = false;
+        StatsPressed = false;
     }
 
     /// <summary>Reads the edges of raylib's latest poll (the one at the end of the frame's drawing).</summary>
@@ -70,6 +73,10 @@ internal sealed class RaylibInput
             if (key == (int)KeyboardKey.Escape)
             {
                 EscapePressed = true;
+            }
+            else if (key == (int)KeyboardKey.F3)
+            {
+                StatsPressed = true;
             }
             else if (key == (int)KeyboardKey.F11 ||
                 (key == (int)KeyboardKey.Enter && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))

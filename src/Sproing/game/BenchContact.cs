@@ -1,0 +1,6 @@
+using System.Numerics;
+
+namespace Sproing.Game;
+
+/// <summary>A contact of real play on a block border: which collider (by its index at the level's start), where, and its normal.</summary>
+public readonly record struct BenchContact(int Collider, Vector3 Point, Vector3 Normal);

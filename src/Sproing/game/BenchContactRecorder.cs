@@ -1,0 +1,18 @@
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+/// <summary>Put on the stick by the benchmark: notes every block-border contact it makes.</summary>
+public sealed class BenchContactRecorder : Component
+{
+    public Dictionary<Collider, int>? index;
+    public readonly List<BenchContact> contacts = new();
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        if (index != null && collision.GameObject.CompareTag("Block_Border") && index.TryGetValue(collision.OtherCollider, out int i))
+        {
+            contacts.Add(new BenchContact(i, collision.Point, collision.Normal));
+        }
+    }
+}
