@@ -95,7 +95,7 @@ public static partial class GameBench
         var colliders = new List<Collider>();
         engine.Collect(colliders);
         float x0 = scene.Stick.Transform.Position.X;
-        var ordered = contacts.Where(c => c.Collider < colliders.Count).OrderBy(c => MathF.Abs(c.Point.X - x0)).Take(12).ToList();
+        var ordered = contacts.Where(c => c.Collider < colliders.Count).OrderBy(c => MathF.Abs(c.Point.X - x0)).Take(24).ToList();
         if (ordered.Count == 0)
         {
             return 0;
@@ -106,7 +106,7 @@ public static partial class GameBench
         for (int i = 0; i < count; i++)
         {
             var c = ordered[i % ordered.Count];
-            var along = new Vector3(-c.Normal.Y, c.Normal.X, 0f) * (float)(random.NextDouble() * 4 - 2);
+            var along = new Vector3(-c.Normal.Y, c.Normal.X, 0f) * (float)(random.NextDouble() * 10 - 5);
             PlaceSplash(engine, scene, colliders[c.Collider], c.Point + along, c.Normal, scratch);
         }
         return bin.ChildCount - before;

@@ -38,6 +38,10 @@ public abstract class Component
     internal bool EnabledCalled { get; set; }
     internal bool StartQueued { get; set; }
 
+    // Where the engine's update lists hold this component, while it is enabled (-1: not held).
+    internal bool InUpdateLists;
+    internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
+
     protected GameTime Time => Engine.Time;
     protected GameRandom Random => Engine.Random;
     protected Pointer Pointer => Engine.Pointer;
@@ -105,5 +109,7 @@ public abstract class Component
         Started = false;
         EnabledCalled = false;
         StartQueued = false;
+        InUpdateLists = false;
+        UpdateSlot = LateSlot = FixedSlot = -1;
     }
 }

@@ -274,6 +274,18 @@ public sealed class Engine
 
     internal void OnComponentEnabledChanged(Component c)
     {
+        // A disabled component leaves the update lists, so finished effects cost nothing per frame.
+        if (c.Awoken && !c.GameObject.IsDestroyed)
+        {
+            if (c.Enabled)
+            {
+                Register(c);
+            }
+            else
+            {
+                Unregister(c);
+            }
+        }
         if (!c.Awoken || !c.GameObject.ActiveInHierarchy)
         {
             return;
@@ -350,7 +362,10 @@ public sealed class Engine
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Register(c);
+            if (c.Enabled)
+            {
+                Register(c);
+            }
             Invoke(c, static x => x.Awake());
         }
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
@@ -426,28 +441,37 @@ public sealed class Engine
 
     private void Register(Component c)
     {
+        if (c.InUpdateLists)
+        {
+            return;
+        }
+        c.InUpdateLists = true;
         var info = ComponentInfo.Of(c.GetType());
-        if (info.Update) { _updates.Add(c); }
-        if (info.LateUpdate) { _lateUpdates.Add(c); }
-        if (info.FixedUpdate) { _fixedUpdates.Add(c); }
+        if (info.Update) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
+        if (info.LateUpdate) { c.LateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
+        if (info.FixedUpdate) { c.FixedSlot = _fixedUpdates.Count; _fixedUpdates.Add(c); }
     }
 
     private void Unregister(Component c)
     {
-        var info = ComponentInfo.Of(c.GetType());
-        if (info.Update) { NullOut(_updates, c); }
-        if (info.LateUpdate) { NullOut(_lateUpdates, c); }
-        if (info.FixedUpdate) { NullOut(_fixedUpdates, c); }
+        if (!c.InUpdateLists)
+        {
+            return;
+        }
+        c.InUpdateLists = false;
+        NullOut(_updates, c, ref c.UpdateSlot);
+        NullOut(_lateUpdates, c, ref c.LateSlot);
+        NullOut(_fixedUpdates, c, ref c.FixedSlot);
     }
 
-    private void NullOut(List<Component?> list, Component c)
+    private void NullOut(List<Component?> list, Component c, ref int slot)
     {
-        int i = list.IndexOf(c);
-        if (i >= 0)
+        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c))
         {
-            list[i] = null;
+            list[slot] = null;
             _nullEntries++;
         }
+        slot = -1;
     }
 
     private static void Invoke(Component c, Action<Component> call)
@@ -649,16 +673,39 @@ public sealed class Engine
         go.IsDestroyed = true;
     }
 
+    /// <summary>Entries in the update, after-all and physics-step lists together (gaps of this frame included).</summary>
+    internal int UpdateListEntries => _updates.Count + _lateUpdates.Count + _fixedUpdates.Count;
+
     private void CompactLists()
     {
         if (_nullEntries == 0)
         {
             return;
         }
-        _updates.RemoveAll(static c => c == null);
-        _lateUpdates.RemoveAll(static c => c == null);
-        _fixedUpdates.RemoveAll(static c => c == null);
+        Compact(_updates, static c => ref c.UpdateSlot);
+        Compact(_lateUpdates, static c => ref c.LateSlot);
+        Compact(_fixedUpdates, static c => ref c.FixedSlot);
         _nullEntries = 0;
+    }
+
+    private delegate ref int SlotOf(Component c);
+
+    // Drops the gaps in order and tells each component its new place.
+    private static void Compact(List<Component?> list, SlotOf slot)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c == null)
+            {
+                continue;
+            }
+            list[w] = c;
+            slot(c) = w;
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
     }
 
     private sealed class ComponentInfo

@@ -37,6 +37,36 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_disabled_component_leaves_the_update_lists_and_rejoins_them_when_enabled()
+    {
+        var e = new Engine();
+        var journal = new List<string>();
+        var probes = new List<Probe>();
+        e.Build(() =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var p = e.Create("P" + i).AddComponent<Probe>();
+                p.Label = "P" + i;
+                p.Journal = journal;
+                probes.Add(p);
+            }
+        });
+        Frame(e);
+        Assert.Equal(9, e.UpdateListEntries);
+        probes[0].Enabled = false;
+        probes[2].Enabled = false;
+        Frame(e);
+        Assert.Equal(3, e.UpdateListEntries);
+        journal.Clear();
+        probes[0].Enabled = true;
+        Frame(e);
+        Assert.Equal(6, e.UpdateListEntries);
+        // Back in the lists, now after the one that stayed.
+        Assert.Equal(new[] { "P0.OnEnable", "P1.FixedUpdate", "P0.FixedUpdate", "P1.Update", "P0.Update", "P1.LateUpdate", "P0.LateUpdate" }, journal);
+    }
+
+    [Fact]
     public void Late_activation_creates_then_starts_before_first_update()
     {
         var e = new Engine();
