@@ -130,14 +130,35 @@ public static unsafe partial class SceneRenderer
         EvictScratch.Clear();
     }
 
+    private static int _warmed;
+    private static readonly List<Texture2DRef> WarmScratch = new();
+
+    /// <summary>
+    /// Makes every texture named so far (the materials of the built scene) before it is drawn, so no
+    /// first splash or burst stalls a frame. The pixels are generated side by side; uploads stay on this thread.
+    /// </summary>
     private static void WarmTextures()
     {
-        // The common shapes are made up front so the first splash of a level does not stall.
-        GetTexture(new Texture2DRef(Texture2DRef.Splat));
-        GetTexture(new Texture2DRef(Texture2DRef.SplatHalf));
-        GetTexture(new Texture2DRef(Texture2DRef.Circle, 0, 64));
-        GetTexture(new Texture2DRef(Texture2DRef.Soft, 0, 64));
-        GetTexture(WhiteRef);
+        int known = Texture2DRef.KnownCount;
+        if (known == _warmed)
+        {
+            return;
+        }
+        WarmScratch.Clear();
+        Texture2DRef.CopyKnown(_warmed, WarmScratch);
+        _warmed = known;
+        WarmScratch.RemoveAll(static t => Textures.ContainsKey(t));
+        if (WarmScratch.Count == 0)
+        {
+            return;
+        }
+        var pixels = new byte[WarmScratch.Count][];
+        Parallel.For(0, WarmScratch.Count, i => pixels[i] = TextureGenerator.Generate(WarmScratch[i]));
+        for (int i = 0; i < WarmScratch.Count; i++)
+        {
+            Upload(WarmScratch[i], pixels[i]);
+        }
+        WarmScratch.Clear();
     }
 
     private static RTexture GetTexture(Texture2DRef? tex)
@@ -147,7 +168,12 @@ public static unsafe partial class SceneRenderer
         {
             return t;
         }
-        var pixels = TextureGenerator.Generate(tex);
+        return Upload(tex, TextureGenerator.Generate(tex));
+    }
+
+    private static RTexture Upload(Texture2DRef tex, byte[] pixels)
+    {
+        RTexture t;
         fixed (byte* p = pixels)
         {
             var img = new RImage

@@ -49,11 +49,19 @@ public static unsafe partial class SceneRenderer
 
     // Camera basis of the frame, in our world space, for billboards and ribbons.
     private static Vector3 _camPos, _camRight, _camUp, _camForward;
+    private static float _tanHalfH, _tanHalfW, _near, _far;
+
+    /// <summary>Meshes drawn one by one last frame, and those left out as off screen.</summary>
+    public static int LastMeshDraws { get; private set; }
+    public static int LastMeshesCulled { get; private set; }
 
     public static void Draw(Engine engine, int width, int height)
     {
         EnsureReady();
+        WarmTextures();
         _frame++;
+        LastMeshDraws = 0;
+        LastMeshesCulled = 0;
         RL.ClearBackground(ToRl(ClearColor));
         var cam = Camera.GetMain(engine);
         if (cam == null || width <= 0 || height <= 0)
@@ -77,6 +85,10 @@ public static unsafe partial class SceneRenderer
             Projection = Raylib_cs.CameraProjection.Perspective,
         };
         Rlgl.SetClipPlanes(MathF.Max(1e-3f, cam.Near), MathF.Max(cam.Near + 1e-2f, cam.Far));
+        _tanHalfH = MathF.Tan(rlCam.FovY * 0.5f * MathUtil.Deg2Rad);
+        _tanHalfW = _tanHalfH * width / height;
+        _near = MathF.Max(1e-3f, cam.Near);
+        _far = MathF.Max(cam.Near + 1e-2f, cam.Far);
         RL.BeginMode3D(rlCam);
         Rlgl.DisableBackfaceCulling();
         SetFrameUniforms(engine, bg, height);
@@ -98,9 +110,17 @@ public static unsafe partial class SceneRenderer
             var mr = meshes[i];
             if (mr.Material is { IsTransparent: true })
             {
-                DrawMeshRenderer(mr);
+                if (IsBatchedDecal(mr))
+                {
+                    GatherDecal(mr);
+                }
+                else
+                {
+                    DrawMeshRenderer(mr);
+                }
             }
         }
+        DrawDecalBatches();
         var sprites = reg.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
@@ -275,7 +295,53 @@ public static unsafe partial class SceneRenderer
         {
             return;
         }
-        DrawMeshWith(mesh, mat, mat.Color, mr.Transform.LocalToWorld);
+        var world = mr.Transform.LocalToWorld;
+        var gpu = GetGpuMesh(mesh);
+        if (gpu == null)
+        {
+            return;
+        }
+        if (!LocalBoxInView(gpu.Min, gpu.Max, world))
+        {
+            LastMeshesCulled++;
+            return;
+        }
+        LastMeshDraws++;
+        DrawMeshWith(mesh, mat, mat.Color, world);
+    }
+
+    // The mesh's local box, carried into the world, against the camera's view (a bounding sphere, so never too eager).
+    private static bool LocalBoxInView(Vector3 min, Vector3 max, Matrix4x4 world)
+    {
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        var half = (max - min) * 0.5f;
+        var ex = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        return SphereInView(centre, ex.Length());
+    }
+
+    /// <summary>A box in our world space against the camera's view.</summary>
+    private static bool WorldBoxInView(Vector3 min, Vector3 max) => SphereInView((min + max) * 0.5f, ((max - min) * 0.5f).Length());
+
+    private static bool SphereInView(Vector3 centre, float radius)
+    {
+        if (!float.IsFinite(radius))
+        {
+            return true;
+        }
+        var d = centre - _camPos;
+        float z = Vector3.Dot(d, _camForward);
+        if (z + radius < _near || z - radius > _far)
+        {
+            return false;
+        }
+        // Half the view at the sphere's far side, widened by the radius: only what is surely outside is dropped.
+        float reach = MathF.Max(z + radius, 0f);
+        float slack = radius * 1.5f;
+        return MathF.Abs(Vector3.Dot(d, _camRight)) <= reach * _tanHalfW + slack
+            && MathF.Abs(Vector3.Dot(d, _camUp)) <= reach * _tanHalfH + slack;
     }
 
     private static void DrawSprite(SpriteRenderer s)

@@ -8,8 +8,17 @@ public sealed class MeshRenderer : Component
 
     private MeshFilter? _filter;
 
+    /// <summary>The drawing backend's own bookkeeping for this renderer (a batched decal's place); never copied.</summary>
+    internal object? RendererState;
+
     /// <summary>The filter on the same object, found once.</summary>
     public MeshFilter? Filter => _filter ??= GetComponent<MeshFilter>();
+
+    protected internal override void OnCloned(Component source)
+    {
+        RendererState = null;
+        _filter = null;
+    }
 
     protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).MeshRenderers, this);
 

@@ -16,12 +16,47 @@ public sealed class Texture2DRef : IEquatable<Texture2DRef>
 
     private readonly int _hash;
 
+    // Every distinct reference made so far, so a backend can make them all before the first frame.
+    private static readonly List<Texture2DRef> Made = new();
+    private static readonly HashSet<Texture2DRef> MadeSet = new();
+
     public Texture2DRef(string name, int seed = 0, int size = 256)
     {
         Name = name;
         Seed = seed;
         Size = Math.Clamp(size, 4, 2048);
         _hash = HashCode.Combine(StringComparer.Ordinal.GetHashCode(name), seed, Size);
+        lock (Made)
+        {
+            if (MadeSet.Add(this))
+            {
+                Made.Add(this);
+            }
+        }
+    }
+
+    /// <summary>How many distinct references have been made; grows when a new texture is first named.</summary>
+    public static int KnownCount
+    {
+        get
+        {
+            lock (Made)
+            {
+                return Made.Count;
+            }
+        }
+    }
+
+    /// <summary>The distinct references made so far, from <paramref name="from"/> on, in the order first made.</summary>
+    public static void CopyKnown(int from, List<Texture2DRef> into)
+    {
+        lock (Made)
+        {
+            for (int i = from; i < Made.Count; i++)
+            {
+                into.Add(Made[i]);
+            }
+        }
     }
 
     public string Name { get; }

@@ -98,6 +98,18 @@ public static class TextureGenerator
             dropY[i] = c + MathF.Sin(a) * d;
             dropR[i] = s * (0.012f + 0.022f * (float)rng.NextDouble());
         }
+        // Each drip's segment, worked out once rather than per pixel.
+        Span<float> dripAx = stackalloc float[drips];
+        Span<float> dripAy = stackalloc float[drips];
+        Span<float> dripEx = stackalloc float[drips];
+        Span<float> dripEy = stackalloc float[drips];
+        for (int i = 0; i < drips; i++)
+        {
+            dripEx[i] = c + MathF.Cos(dripA[i]) * (baseR + dripL[i]);
+            dripEy[i] = c + MathF.Sin(dripA[i]) * (baseR + dripL[i]);
+            dripAx[i] = c + MathF.Cos(dripA[i]) * baseR * 0.7f;
+            dripAy[i] = c + MathF.Sin(dripA[i]) * baseR * 0.7f;
+        }
         float limit = s * 0.49f;
         for (int y = 0; y < s; y++)
         {
@@ -106,6 +118,12 @@ public static class TextureGenerator
                 float fx = x + 0.5f, fy = y + 0.5f;
                 float dx = fx - c, dy = fy - c;
                 float r = MathF.Sqrt(dx * dx + dy * dy);
+                if (r - limit > 0.5f)
+                {
+                    // Past the border clamp every shape is clear: the same pixel as the full sum gives.
+                    Put(px, (y * s + x) * 4, 0.86f, 0.86f, 0.86f, 0f);
+                    continue;
+                }
                 float th = MathF.Atan2(dy, dx);
                 float rim = 1f;
                 for (int k = 0; k < Harmonics; k++)
@@ -115,10 +133,8 @@ public static class TextureGenerator
                 float d = r - baseR * rim;
                 for (int i = 0; i < drips; i++)
                 {
-                    float ex = c + MathF.Cos(dripA[i]) * (baseR + dripL[i]);
-                    float ey = c + MathF.Sin(dripA[i]) * (baseR + dripL[i]);
-                    d = MathF.Min(d, Capsule(fx, fy, c + MathF.Cos(dripA[i]) * baseR * 0.7f, c + MathF.Sin(dripA[i]) * baseR * 0.7f,
-                        ex, ey, dripW[i] * 1.4f, dripW[i]));
+                    float ex = dripEx[i], ey = dripEy[i];
+                    d = MathF.Min(d, Capsule(fx, fy, dripAx[i], dripAy[i], ex, ey, dripW[i] * 1.4f, dripW[i]));
                     float ddx = fx - ex, ddy = fy - ey;
                     d = MathF.Min(d, MathF.Sqrt(ddx * ddx + ddy * ddy) - dripW[i] * 1.35f);
                 }

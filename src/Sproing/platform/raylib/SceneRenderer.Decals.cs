@@ -1,0 +1,354 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Sproing.Platform.Raylib;
+
+public static unsafe partial class SceneRenderer
+{
+    // Decals of one material are merged into a few large meshes in world space (z already negated),
+    // so a level with thousands of splashes costs a handful of draws. Colour, texture and the depth
+    // band stay uniforms of the material, so recolouring a shared material reaches every decal
+    // already placed. An entry is rewritten only when its transform, mesh or visibility changes
+    // (a growing splash); the batch is rebuilt when decals go away (a level restart).
+    private const int ChunkVertices = ushort.MaxValue;
+    private const int ChunkIndices = ChunkVertices * 3;
+
+    private sealed class DecalChunk
+    {
+        public RMesh Gpu;
+        public bool Uploaded;
+        public readonly float[] Positions = new float[ChunkVertices * 3];
+        public readonly float[] Normals = new float[ChunkVertices * 3];
+        public readonly float[] Uvs = new float[ChunkVertices * 2];
+        public readonly ushort[] Indices = new ushort[ChunkIndices];
+        public int VertexCount, IndexCount;
+        // Ranges written since the last upload, in vertices and in indices.
+        public int DirtyFrom = int.MaxValue, DirtyTo, IndexDirtyFrom = int.MaxValue, IndexDirtyTo;
+        public Vector3 Min, Max;
+
+        public void Clear()
+        {
+            VertexCount = IndexCount = 0;
+            Min = new Vector3(float.MaxValue);
+            Max = new Vector3(float.MinValue);
+        }
+    }
+
+    private sealed class DecalEntry
+    {
+        public MeshRenderer Renderer = null!;
+        public Mesh Mesh = null!;
+        public int MeshVersion;
+        public Matrix4x4 World;
+        public bool Visible;
+        public DecalBatch? Batch;
+        public int Chunk, VertexStart, VertexCount;
+        public long Seen;
+    }
+
+    private sealed class DecalBatch
+    {
+        public readonly List<DecalEntry> Entries = new();
+        public readonly List<DecalChunk> Chunks = new();
+        public readonly List<DecalEntry> Spare = new();
+        public int Seen;
+        public bool Rebuild;
+    }
+
+    private static readonly Dictionary<Material, DecalBatch> DecalBatches = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<Material> DecalOrder = new();
+    private static readonly Stack<DecalChunk> SpareChunks = new();
+
+    /// <summary>Decal draws of the last frame: one per chunk drawn.</summary>
+    public static int LastDecalDraws { get; private set; }
+
+    private static bool IsBatchedDecal(MeshRenderer mr) => mr.Material is { Shader: ShaderKind.Decal } && mr.Filter?.Mesh != null;
+
+    private static void GatherDecal(MeshRenderer mr)
+    {
+        var mat = mr.Material!;
+        if (!DecalBatches.TryGetValue(mat, out var batch))
+        {
+            batch = new DecalBatch();
+            DecalBatches[mat] = batch;
+            DecalOrder.Add(mat);
+        }
+        var mesh = mr.Filter!.Mesh!;
+        var entry = mr.RendererState as DecalEntry;
+        if (entry == null || entry.Renderer != mr || entry.Batch != batch || entry.Seen == _frame)
+        {
+            entry = NewEntry(batch, mr);
+            mr.RendererState = entry;
+            entry.Seen = _frame;
+            batch.Seen++;
+            if (!batch.Rebuild)
+            {
+                Append(batch, entry, mesh);
+            }
+            return;
+        }
+        entry.Seen = _frame;
+        batch.Seen++;
+        if (batch.Rebuild)
+        {
+            return;
+        }
+        var world = mr.Transform.LocalToWorld;
+        bool visible = mr.Visible;
+        if (!ReferenceEquals(entry.Mesh, mesh) || entry.MeshVersion != mesh.Version)
+        {
+            if (mesh.VertexCount == entry.VertexCount && entry.VertexCount > 0 && SameTriangles(entry.Mesh, mesh))
+            {
+                entry.Mesh = mesh;
+                entry.MeshVersion = mesh.Version;
+                Write(batch.Chunks[entry.Chunk], entry, world, visible, uvs: true);
+                return;
+            }
+            // Another shape: the old place collapses and the decal moves to the end until the next rebuild.
+            if (entry.VertexCount > 0)
+            {
+                Write(batch.Chunks[entry.Chunk], entry, world, visible: false, uvs: false);
+            }
+            Append(batch, entry, mesh);
+        }
+        else if (visible != entry.Visible || (visible && world != entry.World))
+        {
+            Write(batch.Chunks[entry.Chunk], entry, world, visible, uvs: false);
+        }
+    }
+
+    private static bool SameTriangles(Mesh a, Mesh b) => ReferenceEquals(a.Triangles, b.Triangles) ||
+        a.Triangles.AsSpan().SequenceEqual(b.Triangles);
+
+    private static DecalEntry NewEntry(DecalBatch batch, MeshRenderer mr)
+    {
+        DecalEntry e;
+        if (batch.Spare.Count > 0)
+        {
+            e = batch.Spare[^1];
+            batch.Spare.RemoveAt(batch.Spare.Count - 1);
+        }
+        else
+        {
+            e = new DecalEntry();
+        }
+        e.Renderer = mr;
+        e.Batch = batch;
+        batch.Entries.Add(e);
+        return e;
+    }
+
+    private static void Append(DecalBatch batch, DecalEntry entry, Mesh mesh)
+    {
+        int verts = mesh.VertexCount;
+        int indices = mesh.Triangles.Length - mesh.Triangles.Length % 3;
+        if (verts > ChunkVertices || indices > ChunkIndices)
+        {
+            // Too big for one draw: kept out of the batch, never drawn (a decal is a few dozen vertices).
+            entry.VertexCount = 0;
+            entry.Mesh = mesh;
+            entry.MeshVersion = mesh.Version;
+            entry.Chunk = 0;
+            return;
+        }
+        var chunk = batch.Chunks.Count > 0 ? batch.Chunks[^1] : null;
+        if (chunk == null || chunk.VertexCount + verts > ChunkVertices || chunk.IndexCount + indices > ChunkIndices)
+        {
+            chunk = SpareChunks.Count > 0 ? SpareChunks.Pop() : new DecalChunk();
+            chunk.Clear();
+            batch.Chunks.Add(chunk);
+        }
+        entry.Chunk = batch.Chunks.Count - 1;
+        entry.VertexStart = chunk.VertexCount;
+        entry.VertexCount = verts;
+        entry.Mesh = mesh;
+        entry.MeshVersion = mesh.Version;
+        var tris = mesh.Triangles;
+        int i0 = chunk.IndexCount;
+        for (int i = 0; i < indices; i++)
+        {
+            int idx = tris[i];
+            chunk.Indices[i0 + i] = (ushort)(entry.VertexStart + (idx >= 0 && idx < verts ? idx : 0));
+        }
+        chunk.IndexCount += indices;
+        chunk.IndexDirtyFrom = Math.Min(chunk.IndexDirtyFrom, i0);
+        chunk.IndexDirtyTo = Math.Max(chunk.IndexDirtyTo, chunk.IndexCount);
+        chunk.VertexCount += verts;
+        Write(chunk, entry, entry.Renderer.Transform.LocalToWorld, entry.Renderer.Visible, uvs: true);
+    }
+
+    private static void Write(DecalChunk chunk, DecalEntry entry, Matrix4x4 world, bool visible, bool uvs)
+    {
+        entry.World = world;
+        entry.Visible = visible;
+        var mesh = entry.Mesh;
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var uv = mesh.Uvs;
+        int start = entry.VertexStart;
+        var m = world * FlipZ;
+        for (int i = 0; i < entry.VertexCount; i++)
+        {
+            int o = (start + i) * 3;
+            // A hidden decal collapses to a point: its triangles cover no pixel.
+            var p = visible ? Vector3.Transform(v[i], m) : Vector3.Zero;
+            var nn = Vector3.TransformNormal(i < n.Length ? n[i] : Vector3.UnitY, m);
+            chunk.Positions[o] = p.X;
+            chunk.Positions[o + 1] = p.Y;
+            chunk.Positions[o + 2] = p.Z;
+            chunk.Normals[o] = nn.X;
+            chunk.Normals[o + 1] = nn.Y;
+            chunk.Normals[o + 2] = nn.Z;
+            if (visible)
+            {
+                chunk.Min = Vector3.Min(chunk.Min, p);
+                chunk.Max = Vector3.Max(chunk.Max, p);
+            }
+            if (uvs)
+            {
+                var t = uv != null && i < uv.Length ? uv[i] : default;
+                chunk.Uvs[(start + i) * 2] = t.X;
+                chunk.Uvs[(start + i) * 2 + 1] = t.Y;
+            }
+        }
+        chunk.DirtyFrom = Math.Min(chunk.DirtyFrom, start);
+        chunk.DirtyTo = Math.Max(chunk.DirtyTo, start + entry.VertexCount);
+    }
+
+    /// <summary>Brings every batch up to this frame's decals, then draws each chunk on screen with its material.</summary>
+    private static void DrawDecalBatches()
+    {
+        LastDecalDraws = 0;
+        for (int b = 0; b < DecalOrder.Count; b++)
+        {
+            var mat = DecalOrder[b];
+            var batch = DecalBatches[mat];
+            if (batch.Seen != batch.Entries.Count || batch.Rebuild)
+            {
+                RebuildBatch(batch);
+            }
+            batch.Seen = 0;
+            if (batch.Entries.Count == 0)
+            {
+                continue;
+            }
+            var tex = GetTexture(mat.Texture);
+            _decalMat.Maps[0].Color = ToRl(mat.Color);
+            _decalMat.Maps[0].Texture = tex;
+            RL.SetShaderValue(_decal, _decalCutMin, Finite(mat.CachedCutMin, -1e9f), Raylib_cs.ShaderUniformDataType.Float);
+            RL.SetShaderValue(_decal, _decalCutMax, Finite(mat.CachedCutMax, 1e9f), Raylib_cs.ShaderUniformDataType.Float);
+            for (int c = 0; c < batch.Chunks.Count; c++)
+            {
+                var chunk = batch.Chunks[c];
+                Upload(chunk);
+                if (chunk.IndexCount == 0 || !WorldBoxInView(new Vector3(chunk.Min.X, chunk.Min.Y, -chunk.Max.Z), new Vector3(chunk.Max.X, chunk.Max.Y, -chunk.Min.Z)))
+                {
+                    continue;
+                }
+                var gpu = chunk.Gpu;
+                gpu.TriangleCount = chunk.IndexCount / 3;
+                RL.DrawMesh(gpu, _decalMat, Matrix4x4.Identity);
+                LastDecalDraws++;
+            }
+        }
+    }
+
+    private static void RebuildBatch(DecalBatch batch)
+    {
+        batch.Rebuild = false;
+        int keep = 0;
+        for (int i = 0; i < batch.Entries.Count; i++)
+        {
+            var e = batch.Entries[i];
+            if (e.Seen == _frame)
+            {
+                batch.Entries[keep++] = e;
+            }
+            else
+            {
+                if (ReferenceEquals(e.Renderer.RendererState, e))
+                {
+                    e.Renderer.RendererState = null;
+                }
+                e.Renderer = null!;
+                e.Mesh = null!;
+                e.Batch = null;
+                batch.Spare.Add(e);
+            }
+        }
+        batch.Entries.RemoveRange(keep, batch.Entries.Count - keep);
+        var chunks = batch.Chunks;
+        for (int c = chunks.Count - 1; c >= 0; c--)
+        {
+            SpareChunks.Push(chunks[c]);
+        }
+        chunks.Clear();
+        for (int i = 0; i < batch.Entries.Count; i++)
+        {
+            var e = batch.Entries[i];
+            Append(batch, e, e.Renderer.Filter?.Mesh ?? e.Mesh);
+        }
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var chunk = chunks[c];
+            chunk.DirtyFrom = 0;
+            chunk.DirtyTo = chunk.VertexCount;
+            chunk.IndexDirtyFrom = 0;
+            chunk.IndexDirtyTo = chunk.IndexCount;
+        }
+    }
+
+    private static void Upload(DecalChunk chunk)
+    {
+        if (!chunk.Uploaded)
+        {
+            // Sized once for the whole chunk and updated in place from then on.
+            var rm = new RMesh
+            {
+                VertexCount = ChunkVertices,
+                TriangleCount = ChunkIndices / 3,
+            };
+            rm.Vertices = (float*)RL.MemAlloc((uint)(ChunkVertices * 3 * sizeof(float)));
+            rm.Normals = (float*)RL.MemAlloc((uint)(ChunkVertices * 3 * sizeof(float)));
+            rm.TexCoords = (float*)RL.MemAlloc((uint)(ChunkVertices * 2 * sizeof(float)));
+            rm.Indices = (ushort*)RL.MemAlloc((uint)(ChunkIndices * sizeof(ushort)));
+            RL.UploadMesh(ref rm, true);
+            chunk.Gpu = rm;
+            chunk.Uploaded = true;
+            chunk.DirtyFrom = 0;
+            chunk.DirtyTo = chunk.VertexCount;
+            chunk.IndexDirtyFrom = 0;
+            chunk.IndexDirtyTo = chunk.IndexCount;
+        }
+        if (chunk.DirtyTo > chunk.DirtyFrom)
+        {
+            int from = chunk.DirtyFrom, count = chunk.DirtyTo - chunk.DirtyFrom;
+            fixed (float* p = &chunk.Positions[from * 3])
+            {
+                RL.UpdateMeshBuffer(chunk.Gpu, 0, p, count * 3 * sizeof(float), from * 3 * sizeof(float));
+            }
+            fixed (float* t = &chunk.Uvs[from * 2])
+            {
+                RL.UpdateMeshBuffer(chunk.Gpu, 1, t, count * 2 * sizeof(float), from * 2 * sizeof(float));
+            }
+            fixed (float* n = &chunk.Normals[from * 3])
+            {
+                RL.UpdateMeshBuffer(chunk.Gpu, 2, n, count * 3 * sizeof(float), from * 3 * sizeof(float));
+            }
+        }
+        if (chunk.IndexDirtyTo > chunk.IndexDirtyFrom)
+        {
+            int from = chunk.IndexDirtyFrom, count = chunk.IndexDirtyTo - chunk.IndexDirtyFrom;
+            fixed (ushort* i = &chunk.Indices[from])
+            {
+                RL.UpdateMeshBuffer(chunk.Gpu, IndexBuffer, i, count * sizeof(ushort), from * sizeof(ushort));
+            }
+        }
+        chunk.DirtyFrom = chunk.IndexDirtyFrom = int.MaxValue;
+        chunk.DirtyTo = chunk.IndexDirtyTo = 0;
+    }
+
+    // raylib's slot of a mesh's index buffer among its vertex buffers.
+    private const int IndexBuffer = 6;
+}
