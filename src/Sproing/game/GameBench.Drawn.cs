@@ -43,6 +43,7 @@ public static partial class GameBench
                 {
                     DrawnFrame(engine, null);
                 }
+                long rebuilds = SceneRenderer.DecalRebuilds, written = SceneRenderer.DecalVerticesWritten;
                 var wall = Stopwatch.StartNew();
                 for (int f = 0; f < DrawnFrameCount && wall.Elapsed.TotalSeconds < DrawnSecondsLimit; f++)
                 {
@@ -52,7 +53,10 @@ public static partial class GameBench
                 Fill(row, stats, phases: true, count: FrameProfile.PhaseNames.Length);
                 FillAlloc(row, stats);
                 var census = Census(engine);
-                row.Note = $"{placed} decals placed, {census.DecalMeshes} decal meshes ({census.DecalsInView} in view), {census.Boxes.Count} boxes";
+                row.Note = $"{placed} decals placed, {census.DecalMeshes} decal meshes ({census.DecalsInView} in view), {census.Boxes.Count} boxes; "
+                    + $"{SceneRenderer.LastDecalDraws} decal draws, {SceneRenderer.LastMeshDraws} other meshes drawn, {SceneRenderer.LastMeshesCulled} culled; "
+                    + $"{(SceneRenderer.DecalRebuilds - rebuilds) / (double)Math.Max(1, stats.Count):0.##} rebuilds and "
+                    + $"{(SceneRenderer.DecalVerticesWritten - written) / (double)Math.Max(1, stats.Count):0} decal vertices written a frame";
                 rows.Add(row);
                 rows.Add(Floor(engine, census, n));
             }

@@ -243,7 +243,8 @@ public static class SplashFactory
 
     private static void Disc(List<Vector3> verts, List<int> tris, Vector3 c, float r)
     {
-        const int Segments = 14;
+        // Droplets are a few pixels across: eight sides read as round and keep decals cheap to draw.
+        const int Segments = 8;
         int centre = verts.Count;
         verts.Add(c);
         for (int s = 0; s <= Segments; s++)

@@ -13,6 +13,8 @@ public static unsafe partial class SceneRenderer
     // (a growing splash); the batch is rebuilt when decals go away (a level restart).
     private const int ChunkVertices = ushort.MaxValue;
     private const int ChunkIndices = ChunkVertices * 3;
+    // World units of level per chunk strip: a few strips cover the view.
+    private const float CellWidth = 12f;
 
     private sealed class DecalChunk
     {
@@ -51,6 +53,8 @@ public static unsafe partial class SceneRenderer
     {
         public readonly List<DecalEntry> Entries = new();
         public readonly List<DecalChunk> Chunks = new();
+        // The chunk still filling for each strip of the level, by index into Chunks.
+        public readonly Dictionary<int, int> OpenChunk = new();
         public readonly List<DecalEntry> Spare = new();
         public int Seen;
         public bool Rebuild;
@@ -62,6 +66,10 @@ public static unsafe partial class SceneRenderer
 
     /// <summary>Decal draws of the last frame: one per chunk drawn.</summary>
     public static int LastDecalDraws { get; private set; }
+
+    /// <summary>Batches rebuilt and decal vertices rewritten since the start, for the benchmark's notes.</summary>
+    public static long DecalRebuilds { get; private set; }
+    public static long DecalVerticesWritten { get; private set; }
 
     private static bool IsBatchedDecal(MeshRenderer mr) => mr.Material is { Shader: ShaderKind.Decal } && mr.Filter?.Mesh != null;
 
@@ -152,14 +160,23 @@ public static unsafe partial class SceneRenderer
             entry.Chunk = 0;
             return;
         }
-        var chunk = batch.Chunks.Count > 0 ? batch.Chunks[^1] : null;
+        // Chunks hold one strip of the level each, so those off screen are skipped whole whatever order the decals came in.
+        var world = entry.Renderer.Transform.LocalToWorld;
+        int cell = (int)MathF.Floor(world.Translation.X / CellWidth);
+        DecalChunk? chunk = null;
+        if (batch.OpenChunk.TryGetValue(cell, out int open))
+        {
+            chunk = batch.Chunks[open];
+        }
         if (chunk == null || chunk.VertexCount + verts > ChunkVertices || chunk.IndexCount + indices > ChunkIndices)
         {
             chunk = SpareChunks.Count > 0 ? SpareChunks.Pop() : new DecalChunk();
             chunk.Clear();
             batch.Chunks.Add(chunk);
+            open = batch.Chunks.Count - 1;
+            batch.OpenChunk[cell] = open;
         }
-        entry.Chunk = batch.Chunks.Count - 1;
+        entry.Chunk = open;
         entry.VertexStart = chunk.VertexCount;
         entry.VertexCount = verts;
         entry.Mesh = mesh;
@@ -175,7 +192,7 @@ public static unsafe partial class SceneRenderer
         chunk.IndexDirtyFrom = Math.Min(chunk.IndexDirtyFrom, i0);
         chunk.IndexDirtyTo = Math.Max(chunk.IndexDirtyTo, chunk.IndexCount);
         chunk.VertexCount += verts;
-        Write(chunk, entry, entry.Renderer.Transform.LocalToWorld, entry.Renderer.Visible, uvs: true);
+        Write(chunk, entry, world, entry.Renderer.Visible, uvs: true);
     }
 
     private static void Write(DecalChunk chunk, DecalEntry entry, Matrix4x4 world, bool visible, bool uvs)
@@ -212,6 +229,7 @@ public static unsafe partial class SceneRenderer
                 chunk.Uvs[(start + i) * 2 + 1] = t.Y;
             }
         }
+        DecalVerticesWritten += entry.VertexCount;
         chunk.DirtyFrom = Math.Min(chunk.DirtyFrom, start);
         chunk.DirtyTo = Math.Max(chunk.DirtyTo, start + entry.VertexCount);
     }
@@ -256,6 +274,7 @@ public static unsafe partial class SceneRenderer
 
     private static void RebuildBatch(DecalBatch batch)
     {
+        DecalRebuilds++;
         batch.Rebuild = false;
         int keep = 0;
         for (int i = 0; i < batch.Entries.Count; i++)
@@ -284,6 +303,7 @@ public static unsafe partial class SceneRenderer
             SpareChunks.Push(chunks[c]);
         }
         chunks.Clear();
+        batch.OpenChunk.Clear();
         for (int i = 0; i < batch.Entries.Count; i++)
         {
             var e = batch.Entries[i];
