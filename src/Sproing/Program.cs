@@ -226,6 +226,8 @@ public static class Program
         }
         finally
         {
+            // Saves are written off the frame: the last one reaches the disk before the process ends.
+            Services.PlayDataSP.FlushCurrent();
             if (onResource != null)
             {
                 Resources.Loaded -= onResource;

@@ -60,6 +60,7 @@ public static class WorldDigest
         ("CoinCollect_Instantiate_Pool_OneByOne.coinCount", "icons of the last pickups, drawn only"),
         ("PlayDataSP.basePath", "where the save lives"),
         ("PlayDataSP.savePath", "where the save lives"),
+        ("PlayDataSP._writer", "the save writer starts with the first save"),
     };
 
     /// <summary>The differences that change play: <see cref="Diff"/> less <see cref="PlayNeutral"/>.</summary>

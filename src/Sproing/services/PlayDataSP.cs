@@ -26,6 +26,7 @@ public sealed class PlayDataSP : Component
     public bool hapticsOn;
 
     private PlayerDataFile? _file;
+    private SaveWriter? _writer;
 
     /// <summary>Points the next store created at this directory (tests, tools).</summary>
     internal static void Configure(string? dir) => _configuredDir = dir;
@@ -33,6 +34,7 @@ public sealed class PlayDataSP : Component
     /// <summary>Forgets the process's store so a test can create a fresh one.</summary>
     internal static void ResetForTests()
     {
+        control?._writer?.Stop();
         control = null;
         _configuredDir = null;
     }
@@ -108,16 +110,35 @@ public sealed class PlayDataSP : Component
         }
     }
 
-    /// <summary>Writes the four values; never throws, a failure is logged and the old file kept.</summary>
+    /// <summary>
+    /// Writes the four values. The write runs on the save writer, off the frame; it never throws, a
+    /// failure is logged and the old file kept. <see cref="Flush"/> waits for it.
+    /// </summary>
     public void Save()
     {
-        SaveFile().Save(new PlayerData(levelCount, levelCountEndless, currencyCount, hapticsOn));
+        var file = SaveFile();
+        if (_writer == null || _writer.File != file)
+        {
+            _writer?.Stop();
+            _writer = new SaveWriter(file);
+        }
+        _writer.Post(levelCount, levelCountEndless, currencyCount, hapticsOn);
     }
 
-    /// <summary>Returns once every save asked for so far is on the disk.</summary>
+    /// <summary>Returns once every save asked for so far is on the disk (at exit, before the process ends).</summary>
     public void Flush()
     {
+        if (_writer != null && !_writer.Flush())
+        {
+            Log.Warn($"the save writer did not finish within 10 s; {savePath} may hold an older state");
+        }
     }
+
+    // The store goes with its object only at the end of the process: the last save is written first.
+    protected internal override void OnDestroy() => _writer?.Stop();
+
+    /// <summary>Flushes the store of this thread, if there is one.</summary>
+    public static void FlushCurrent() => control?.Flush();
 
     public void SetInitialValues()
     {

@@ -37,6 +37,7 @@ public sealed class LevelGenerationTests
         Assert.True(m.menuStart!.ActiveSelf);
         Assert.Equal(new[] { "SetInterstitialConditions(45,30,3,-1)", "ShowBanner()", "ShowPrivacyBanner()" },
             g.Sdk.Calls.Where(c => !c.StartsWith("GetPlayerCohort", StringComparison.Ordinal)));
+        PlayDataSP.control!.Flush();
         Assert.True(File.Exists(g.Services.SavePath));
     }
 

@@ -21,6 +21,7 @@ public class PlayDataSPTests
         Assert.Equal((1, 1, 0, false), Values(store));
         Assert.Equal(services.Dir.Path, store.basePath);
         Assert.Equal(services.Dir.Path + "/kezc9de32XC2.dat", store.savePath);
+        store.Flush();
         Assert.Equal(PlayerDataFile.Encode(PlayerData.NewPlayer()), File.ReadAllBytes(services.SavePath));
 
         engine.LoadScene(() => engine.Create("Other"));
@@ -56,6 +57,7 @@ public class PlayDataSPTests
         var store = services.CreateStore(new Engine());
 
         Assert.Equal((8, 20, 1500, true), Values(store));
+        store.Flush();
         Assert.Equal(PlayerDataFile.Encode(good), File.ReadAllBytes(services.SavePath));
         Assert.Equal(30, new FileInfo(services.SavePath + ".bad").Length);
     }
@@ -71,8 +73,32 @@ public class PlayDataSPTests
         store.currencyCount = 50;
         store.hapticsOn = true;
         store.Save();
+        store.Flush();
 
         Assert.True(PlayerDataFile.TryRead(services.SavePath, out var data, out _));
         Assert.Equal((2, 2, 50, true), (data.levelCount, data.levelCountEndless, data.currencyCount, data.hapticsOn));
+    }
+
+    [Fact]
+    public void Saves_go_to_one_writer_that_writes_the_newest_values_and_flushes_on_demand()
+    {
+        using var services = new TestServices();
+        var store = services.CreateStore(new Engine());
+        using var log = Log.Capture();
+
+        for (int i = 2; i <= 300; i++)
+        {
+            store.levelCount = i;
+            store.levelCountEndless = i;
+            store.currencyCount = 7 * i;
+            store.Save();
+        }
+        store.Flush();
+
+        Assert.True(PlayerDataFile.TryRead(services.SavePath, out var data, out _));
+        Assert.Equal((300, 300, 2100), (data.levelCount, data.levelCountEndless, data.currencyCount));
+        Assert.True(PlayerDataFile.TryRead(services.SavePath + ".bak", out var backup, out _));
+        Assert.True(backup.levelCount < 300);
+        Assert.Empty(log.Lines);
     }
 }

@@ -67,6 +67,7 @@ public class MenuSettingsTests
 
         Assert.Equal(expectedEvent, scene.Sdk.Calls[0]);
         Assert.Equal(!startOn, scene.Store.hapticsOn);
+        scene.Store.Flush();
         Assert.Equal(!startOn, new PlayerDataFile(scene.Store.savePath).LoadExisting(out _).hapticsOn);
         var face = scene.Menu.buttonVibrationImg!;
         Assert.Same(startOn ? MenuSettingsBuilder.SwitchOffSprite : MenuSettingsBuilder.SwitchOnSprite, face.Sprite);
