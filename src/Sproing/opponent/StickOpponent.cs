@@ -30,6 +30,9 @@ public sealed partial class StickOpponent : BumperStick
     /// <summary>Where recordings come from; the shipped set unless a test or tool says otherwise.</summary>
     public IRaceDataSource raceSource = RaceLibrary.Shipped;
 
+    // Set by a pacing jump: the next pose is a teleport, and the trail should not streak across it.
+    private bool _jumped;
+
     /// <summary>Seconds from the first bounce to the crown showing.</summary>
     public const float CrownDelay = 1f;
 
@@ -112,6 +115,11 @@ public sealed partial class StickOpponent : BumperStick
         if (RaceReplay.Step(replayData, t, ref replayIndex, out var pose))
         {
             RaceReplay.Apply(Transform, pose);
+            if (_jumped)
+            {
+                _jumped = false;
+                stickTrailRenderer?.Clear();
+            }
             if (rb != null)
             {
                 // The recording owns the motion: speed left in the body would carry it off the
@@ -153,6 +161,7 @@ public sealed partial class StickOpponent : BumperStick
     {
         replayIndex = i;
         replayStartTime = Time.Time - replayData!.time[i];
+        _jumped = true;
     }
 
     protected override float SplashDepth => RaceDepth;
