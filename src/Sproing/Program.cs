@@ -103,6 +103,10 @@ public static class Program
             {
                 return Game.LevelTools.WriteSchema(options, Console.Out);
             }
+            if (options.Command == PackagingIcons.Command)
+            {
+                return PackagingIcons.Run(options, Console.Out);
+            }
             if (options.Command == Game.LevelRender.Command)
             {
                 return Game.LevelRender.Run(options, Console.Out);

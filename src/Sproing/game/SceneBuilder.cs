@@ -77,7 +77,8 @@ public sealed partial class SceneBuilder
     public JsonElement Section(string name) => _scene.TryGetProperty(name, out var s) ? s : default;
 
     /// <summary>Applies a section onto a component's public fields when the section exists.</summary>
-    public void Apply(object target, string section)
+    public void Apply<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] T>(
+        T target, string section) where T : class
     {
         var s = Section(section);
         if (s.ValueKind != JsonValueKind.Undefined)

@@ -141,6 +141,7 @@ public static class WorldDigest
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "base types of a component keep their fields with it")]
     private static void Fields(Component c, string prefix, List<string> lines)
     {
         lines.Add($"{prefix}.enabled={c.Enabled}");

@@ -28,6 +28,7 @@ public static class LevelFactory
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = LevelListsJson.Default,
     };
 
     /// <summary>Reads levels/lists.json; a missing or broken file gives empty lists (each then filled with fallbacks).</summary>
@@ -41,7 +42,8 @@ public static class LevelFactory
         }
         try
         {
-            var lists = JsonSerializer.Deserialize<LevelLists>(text, ListJson) ?? new LevelLists();
+            var lists = JsonSerializer.Deserialize(text, (System.Text.Json.Serialization.Metadata.JsonTypeInfo<LevelLists>)ListJson.GetTypeInfo(typeof(LevelLists)))
+                ?? new LevelLists();
             lists.Classic ??= Array.Empty<string>();
             lists.Boss ??= Array.Empty<string>();
             lists.NewContent ??= Array.Empty<string>();

@@ -56,7 +56,7 @@ public sealed class LevelFile
     {
         PropertyNameCaseInsensitive = true,
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+        TypeInfoResolver = LevelFileJson.Default,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
@@ -68,7 +68,7 @@ public sealed class LevelFile
         LevelFile? file;
         try
         {
-            file = JsonSerializer.Deserialize<LevelFile>(text, Json);
+            file = JsonSerializer.Deserialize(text, (System.Text.Json.Serialization.Metadata.JsonTypeInfo<LevelFile>)Json.GetTypeInfo(typeof(LevelFile)));
         }
         catch (JsonException e)
         {

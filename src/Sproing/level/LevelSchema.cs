@@ -44,7 +44,7 @@ public static class LevelSchema
         {
             WriteIndented = true,
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-            TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver(),
+            TypeInfoResolver = LevelFileJson.Default,
         };
         return root.ToJsonString(write).Replace("\r\n", "\n") + "\n";
     }
@@ -78,7 +78,7 @@ public static class LevelSchema
             node["required"] = new JsonArray(required.Select(r => (JsonNode?)r).ToArray());
         }
         // Defaults as the loader fills them in, so editors can offer them.
-        if (owner != null && owner != typeof(LevelFile) && Required(owner)?.Contains(name) != true && Activator.CreateInstance(owner) is { } fresh
+        if (owner != null && owner != typeof(LevelFile) && Required(owner)?.Contains(name) != true && context.TypeInfo.Options.GetTypeInfo(owner).CreateObject?.Invoke() is { } fresh
             && context.PropertyInfo!.Get?.Invoke(fresh) is { } value and (string or float or int or bool))
         {
             node["default"] = value switch

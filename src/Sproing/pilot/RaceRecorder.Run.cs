@@ -164,7 +164,7 @@ public static partial class RaceRecorder
         // Run through the dotnet host, the game's own assembly comes first.
         if (Path.GetFileNameWithoutExtension(psi.FileName) == "dotnet")
         {
-            psi.ArgumentList.Add(typeof(RaceRecorder).Assembly.Location);
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(RaceRecorder).Assembly.GetName().Name + ".dll"));
         }
         foreach (var a in new[] { Command, WorkerFlag, index.ToString(CultureInfo.InvariantCulture), seed.ToString(CultureInfo.InvariantCulture), file, dataDir })
         {

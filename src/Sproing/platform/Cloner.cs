@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Sproing.Platform;
@@ -100,7 +101,7 @@ internal static class Cloner
         }
         if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+            var copy = NewListLike(v);
             foreach (var e in list)
             {
                 copy.Add(e == null ? null : Remap(e, map));
@@ -110,7 +111,14 @@ internal static class Cloner
         return v;
     }
 
-    private static FieldInfo[] FieldsOf(Type t)
+    // The list's own type made it in the first place, through its parameterless constructor, which
+    // trimming therefore keeps; List<T> keeps its public constructors besides.
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T> of a field's type, constructed by the scene that holds it")]
+    private static IList NewListLike(object list) => (IList)Activator.CreateInstance(list.GetType())!;
+
+    // A component type's fields and its bases' are kept by the annotation on Component.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "base types of a component keep their fields with it")]
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
     {
         lock (FieldCache)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -713,7 +714,7 @@ public sealed class Engine
         private static readonly Dictionary<Type, ComponentInfo> Cache = new();
         public bool Update, LateUpdate, FixedUpdate;
 
-        public static ComponentInfo Of(Type t)
+        public static ComponentInfo Of([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
         {
             lock (Cache)
             {
@@ -731,7 +732,7 @@ public sealed class Engine
             }
         }
 
-        private static bool Overrides(Type t, string name)
+        private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
             return m != null && m.DeclaringType != typeof(Component);

@@ -71,6 +71,7 @@ public sealed class GameOptions
         "       sproing record-races [--seed N] [--runs N] [--jobs N] [--out DIR] [--check]\n" +
         "                          record the opponent's races with the pilot (--check compares, writes nothing)\n" +
         "       sproing bench [--json]   run the fixed performance scenarios and print their figures\n" +
+        "       sproing icons [--out DIR]  write the game's icon in the usual sizes (default packaging/icons)\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
         "  --frames N         stop after N frames\n" +
         "  --seed N           seed of the game's random source (default 0)\n" +
@@ -93,7 +94,7 @@ public sealed class GameOptions
         "  --version          print the version and exit\n" +
         "  --help, -h         print this help and exit\n";
 
-    public static readonly string[] Commands = { "validate-levels", "soak", "render-level", "level-schema", "record-races", "bench" };
+    public static readonly string[] Commands = { "validate-levels", "soak", "render-level", "level-schema", "record-races", "bench", "icons" };
 
     /// <summary>Parses the arguments; on a bad one returns null and says why.</summary>
     public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -13,7 +14,14 @@ namespace Sproing.Platform;
 /// </summary>
 public static class SceneValues
 {
-    public static void Apply(object target, JsonElement values, string context)
+    /// <remarks>
+    /// The type parameter carries the target's public fields through trimming: a field that code
+    /// only reads would otherwise lose the metadata that finds it by name, and with it its value.
+    /// Callers pass the target as its own type.
+    /// </remarks>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the target's static type is its runtime type at every call; its fields are kept through T")]
+    public static void Apply<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T target, JsonElement values, string context)
+        where T : class
     {
         if (values.ValueKind != JsonValueKind.Object)
         {
@@ -101,7 +109,7 @@ public static class SceneValues
             {
                 if (e.ValueKind != JsonValueKind.Array) { return false; }
                 var et = t.GetElementType()!;
-                var arr = Array.CreateInstance(et, e.GetArrayLength());
+                var arr = NewArray(et, e.GetArrayLength());
                 int k = 0;
                 foreach (var item in e.EnumerateArray())
                 {
@@ -184,4 +192,8 @@ public static class SceneValues
         curve = new AnimationCurve(list.ToArray());
         return true;
     }
+
+    // The array type is a declared field's type, so its code is in the program.
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "arrays of field types that the program declares")]
+    private static Array NewArray(Type elementType, int length) => Array.CreateInstance(elementType, length);
 }

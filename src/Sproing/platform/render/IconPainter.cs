@@ -42,13 +42,15 @@ public static class IconPainter
                 var q = p - a;
                 float t = Vector2.Dot(q, along) / Vector2.Distance(a, b);
                 float side = Vector2.Dot(q, across);
-                float zig = MathF.Abs(Fract(t * 6f) - 0.5f) * 4f - 1f;
-                float coilDist = MathF.Abs(side - zig * 0.07f) * 0.7f;
-                if (t > 0.08f && t < 0.92f)
+                // A sine seen side-on; its distance is divided by the slope so the stroke keeps its width.
+                float phase = t * MathF.PI * 2f * 4f;
+                float amp = 0.065f;
+                float slope = amp * MathF.PI * 2f * 4f / Vector2.Distance(a, b) * MathF.Cos(phase);
+                float coilDist = MathF.Abs(side - amp * MathF.Sin(phase)) / MathF.Sqrt(1f + slope * slope);
+                if (t > 0.1f && t < 0.9f)
                 {
-                    c = Vector3.Lerp(c, Coil, Coverage(coilDist - 0.022f, aa));
+                    c = Vector3.Lerp(c, Coil, Coverage(coilDist - 0.02f, aa));
                 }
-                c = Vector3.Lerp(c, Coil, Coverage(Segment(p, a, b) - 0.014f, aa));
                 c = Vector3.Lerp(c, Bumper, Coverage(Vector2.Distance(p, a) - 0.085f, aa));
                 c = Vector3.Lerp(c, Bumper, Coverage(Vector2.Distance(p, b) - 0.085f, aa));
                 var tip = b + along * 0.12f;
@@ -64,8 +66,6 @@ public static class IconPainter
         }
         return px;
     }
-
-    private static float Fract(float v) => v - MathF.Floor(v);
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
