@@ -17,6 +17,8 @@ public sealed class GameTime
     public int TargetFrameRate { get; set; } = 60;
     public bool InPhysicsStep { get; internal set; }
 
-    public float Time => (float)(InPhysicsStep ? PhysicsTime : FrameTime);
+    public float Time => (float)Now;
+    /// <summary><see cref="Time"/> at full precision, for comparisons that must be exact at a boundary.</summary>
+    public double Now => InPhysicsStep ? PhysicsTime : FrameTime;
     public float DeltaTime => InPhysicsStep ? PhysicsStep : FrameDeltaTime;
 }

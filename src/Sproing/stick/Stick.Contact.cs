@@ -9,7 +9,14 @@ namespace Sproing.Stick;
 public sealed partial class Stick
 {
     /// <summary>An end bumper kicks again only this long after its last kick.</summary>
-    public const float BumpGuardSeconds = 0.2f;
+    public const double BumpGuardSeconds = 0.2;
+
+    // The clocks are sums of float steps; their rounding is far below this, so a gap that reads as
+    // 0.2 s (twelve physics steps) kicks whatever the time of day.
+    private const double GuardTolerance = 1e-6;
+
+    // The kick times whose guards have been seen to run out.
+    private double _guardOver1 = double.NaN, _guardOver2 = double.NaN;
 
     /// <summary>Standard splashes allowed while the level waits for its first touch.</summary>
     public const int InitialStateSplashMax = 5;
@@ -84,13 +91,47 @@ public sealed partial class Stick
         }
     }
 
+    private static bool Guarded(double lastKick, double now) => now - lastKick < BumpGuardSeconds - GuardTolerance;
+
+    /// <summary>
+    /// When an end's guard runs out while its bumper still touches something, that contact counts as
+    /// a new one of that end. Otherwise a bumper that landed inside its guard got no push, the contact
+    /// never began again, and the stick could lie still for good.
+    /// </summary>
+    protected internal override void FixedUpdate()
+    {
+        if (b_final || masterScript == null)
+        {
+            return;
+        }
+        double now = Time.Now;
+        if (lastBump1 != _guardOver1 && !Guarded(lastBump1, now))
+        {
+            _guardOver1 = lastBump1;
+            TouchAgain(bump1Collider);
+        }
+        if (lastBump2 != _guardOver2 && !Guarded(lastBump2, now))
+        {
+            _guardOver2 = lastBump2;
+            TouchAgain(bump2Collider);
+        }
+    }
+
+    private void TouchAgain(Collider? bumper)
+    {
+        if (bumper != null && !b_final && Engine.Physics.FindTouching(bumper) is { } contact)
+        {
+            OnCollisionEnter(contact);
+        }
+    }
+
     private void BumperStep(Collision collision)
     {
-        float now = Time.Time;
+        double now = Time.Now;
         var own = collision.ThisCollider.GameObject;
         if (own.CompareTag("Bump1"))
         {
-            if (now - lastBump1 < BumpGuardSeconds)
+            if (Guarded(lastBump1, now))
             {
                 v3_force = Vector3.Zero;
             }
@@ -103,7 +144,7 @@ public sealed partial class Stick
         }
         else if (own.CompareTag("Bump2"))
         {
-            if (now - lastBump2 < BumpGuardSeconds)
+            if (Guarded(lastBump2, now))
             {
                 v3_force = Vector3.Zero;
             }

@@ -49,8 +49,9 @@ public sealed partial class Stick : Component, ISplashGate
     public GameObject? gO_splashHalf;
     public GameObject? gO_splashFinal;
     public GameObject? ps_coinCollect1b1;
-    public float lastBump1;
-    public float lastBump2;
+    // Game seconds at full precision, so the kick guard is exact at its boundary.
+    public double lastBump1;
+    public double lastBump2;
     public Vector2 compteurCoinPos;
     public int finalBumpCount;
     public bool b_finalBumpNow;
@@ -85,8 +86,8 @@ public sealed partial class Stick : Component, ISplashGate
     protected internal override void Start()
     {
         rb = GetComponent<RigidBody>();
-        lastBump1 = 0f;
-        lastBump2 = 0f;
+        lastBump1 = 0;
+        lastBump2 = 0;
         if (masterScript?.compteurCoin is { } counter)
         {
             var p = counter.Transform.LocalPosition;

@@ -105,11 +105,15 @@ public static class StickFactory
         cap.Height = 2.2f;
         cap.Direction = 1;
 
-        // End markers: each kick pushes from the struck end towards the other one.
-        var bump1End = Child(engine, "Bump1Trans", go.Transform, new Vector3(0, HalfLength, 0), layer);
-        var bump2End = Child(engine, "Bump2Trans", go.Transform, new Vector3(0, -HalfLength, 0), layer);
+        // End markers: each kick pushes from the struck end towards the other one. They sit at the
+        // bumpers' centres, not the tips: the physics reports a contact a little inside the struck
+        // bumper, so at the tips a floor landing near upright would read as a ceiling contact. From
+        // the centres a floor contact of the lower bumper is below both markers and a ceiling
+        // contact of the upper bumper is above its own, at any tilt.
+        var bump1End = Child(engine, "Bump1Trans", go.Transform, new Vector3(0, BumperOffset, 0), layer);
+        var bump2End = Child(engine, "Bump2Trans", go.Transform, new Vector3(0, -BumperOffset, 0), layer);
 
-        var trail = Child(engine, "Trail", go.Transform, new Vector3(0, -HalfLength, 0), layer);
+        var trail = Child(engine, "Trail", go.Transform, new Vector3(0, -BumperOffset, 0), layer);
         var trailRenderer = trail.AddComponent<TrailRenderer>();
         trailRenderer.Time = 0.3f;
         trailRenderer.StartWidth = 0.55f;

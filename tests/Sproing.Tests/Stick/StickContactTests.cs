@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Platform;
 using Sproing.Services;
+using Sproing.Stick;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.StickTests;
@@ -76,22 +77,22 @@ public sealed class StickContactTests : IDisposable
         _s.SetClock(2.0);
         _s.Stick.lastBump1 = 2.0f - since1;
         _s.Stick.lastBump2 = 2.0f - since2;
-        float last1 = _s.Stick.lastBump1, last2 = _s.Stick.lastBump2;
+        double last1 = _s.Stick.lastBump1, last2 = _s.Stick.lastBump2;
         var target = other == "block" ? _block : _breakable;
         Collider self = own == "Untagged" ? AddUntaggedCollider() : _s.Own(own);
 
         _s.Touch(self, target, new Vector3(0, ceiling ? 12.5f : 8f, 0), ceiling ? -Vector3.UnitY : Vector3.UnitY);
 
         PhysicsNear(new Vector3(dx, dy, 0), Velocity);
-        Assert.Equal(kicked && own == "Bump1" ? 2.0f : last1, _s.Stick.lastBump1);
-        Assert.Equal(kicked && own == "Bump2" ? 2.0f : last2, _s.Stick.lastBump2);
+        Assert.Equal(kicked && own == "Bump1" ? 2.0 : last1, _s.Stick.lastBump1);
+        Assert.Equal(kicked && own == "Bump2" ? 2.0 : last2, _s.Stick.lastBump2);
         bool animates = kicked || own == "BumpCenter";
         Assert.Equal(animates ? "Stick_bump" : "Idle", _s.Stick.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(animates ? "Stick_wobble" : "Idle", _s.Stick.anim_stickArmature!.CurrentState);
         if (kicked)
         {
-            // The trail marker moves to the struck end.
-            float tailY = own == "Bump1" ? 10f - 1.75f : 10f + 1.75f;
+            // The trail marker moves to the struck end's marker.
+            float tailY = own == "Bump1" ? 10f - StickFactory.BumperOffset : 10f + StickFactory.BumperOffset;
             Assert.Equal(tailY, _s.Stick.trailTrans!.Position.Y, 3);
             var burst = own == "Bump1" ? _s.Stick.particleSplash1! : _s.Stick.particleSplash2!;
             Assert.True(burst.GetComponent<ParticleBurst>()!.IsPlaying);

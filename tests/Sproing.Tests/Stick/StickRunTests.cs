@@ -22,14 +22,14 @@ public class StickRunTests
         var held = at + new Vector2(-0.12f * StickScene.JoystickRadiusPx, 0);
         float startX = s.Stick.Transform.Position.X;
         int kicks = 0;
-        float lastKick = s.Stick.lastBump1 + s.Stick.lastBump2;
+        double lastKick = s.Stick.lastBump1 + s.Stick.lastBump2;
         float lowest = float.MaxValue;
         for (int f = 0; f < 600; f++)
         {
             s.Frame(true, held);
             var p = s.Stick.Transform.Position;
             lowest = MathF.Min(lowest, p.Y);
-            float k = s.Stick.lastBump1 + s.Stick.lastBump2;
+            double k = s.Stick.lastBump1 + s.Stick.lastBump2;
             if (k != lastKick)
             {
                 kicks++;

@@ -62,6 +62,54 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A contact <paramref name="self"/> is touching now, reported as its begin event would be (point,
+    /// normal towards <paramref name="self"/>'s body, relative velocity), or null when it touches
+    /// nothing. The result is the world's reused instance: read it, do not keep it.
+    /// </summary>
+    public Collision? FindTouching(Collider self)
+    {
+        if (!Alive(self))
+        {
+            return null;
+        }
+        var fixtures = self.Fixtures;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            for (var edge = f.Body.ContactList; edge != null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.IsTouching || !contact.Enabled)
+                {
+                    continue;
+                }
+                bool selfIsA = contact.FixtureA == f;
+                if (!selfIsA && contact.FixtureB != f)
+                {
+                    continue;
+                }
+                var otherFixture = selfIsA ? contact.FixtureB : contact.FixtureA;
+                if (otherFixture.Tag is not Collider other || !Alive(other))
+                {
+                    continue;
+                }
+                contact.GetWorldManifold(out var normal, out var points);
+                var p = contact.Manifold.PointCount > 0 ? points[0] : (f.Body.Position + otherFixture.Body.Position) * 0.5f;
+                var vs = f.Body.GetLinearVelocityFromWorldPoint(p);
+                var vo = otherFixture.Body.GetLinearVelocityFromWorldPoint(p);
+                // Aether's normal points from A to B.
+                var n = new Vector2(normal.X, normal.Y);
+                float len = n.Length();
+                n = len > 1e-6f ? n / len : Vector2.UnitY;
+                _collision.Set(self, other, new Vector2(p.X * S, p.Y * S), selfIsA ? -n : n,
+                    new Vector2((vs.X - vo.X) * S, (vs.Y - vo.Y) * S));
+                return _collision;
+            }
+        }
+        return null;
+    }
+
     private void DispatchEvents()
     {
         // Handlers run with the world unlocked; what they create or remove takes effect at once
