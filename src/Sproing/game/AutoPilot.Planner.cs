@@ -35,10 +35,10 @@ public sealed partial class AutoPilot
 
     private const float SimStep = 1f / 60f;
     private const float MaxFlightSeconds = 5f;
-    /// <summary>Tilts beyond this land on the stick's side, which gives no kick.</summary>
-    private const float MaxTilt = 45f;
-    /// <summary>The joystick's dead zone as a tilt: smaller offsets from the press angle cannot be held.</summary>
-    private const float DeadTilt = 14.5f;
+    /// <summary>Tilts beyond this land on the stick's side, which gives no kick; the strong leans below it hop low under roofs.</summary>
+    private const float MaxTilt = 65f;
+    /// <summary>The joystick's dead zone as a tilt, with a margin: smaller offsets from the press angle cannot be held.</summary>
+    private const float DeadTilt = 5f;
 
     private static readonly float[] TiltOffsets = BuildTiltOffsets();
 
@@ -51,7 +51,8 @@ public sealed partial class AutoPilot
     // The pilot's own idea of the game's physics, refined from the kicks it sees.
     private float _kick = KickPrior;
     private float _ceilingKickRatio = 0.6f;
-    private float _friction = 0.4f;
+    /// <summary>Grip of a bumper on a block.</summary>
+    private float _friction = 1f;
 
     private float _targetAngle;
     private bool _havePlan;
@@ -89,7 +90,7 @@ public sealed partial class AutoPilot
             {
                 // Off a floor, what the contact alone would leave plus the kick: learn the kick's strength.
                 var dir = KickDirection(_kickAngle);
-                float seen = Vector2.Dot(_vel - Contact(_landingVel, Vector2.UnitY, _kickAngle), dir);
+                float seen = Vector2.Dot(_vel - Contact(_landingVel, Vector2.UnitY), dir);
                 // A bounce that was not a clean landing (a corner, a second contact) says little: skip outliers.
                 if (MathF.Abs(seen - _kick) < KickOutlier)
                 {
@@ -189,44 +190,27 @@ public sealed partial class AutoPilot
         return s;
     }
 
-    /// <summary>The stick's moment of inertia per unit mass, as its bounces show it.</summary>
-    private const float Inertia = 1.2f;
-
     /// <summary>The velocity after a bounce with this tilt: the contact stops the striking end, then the kick.</summary>
     private Vector2 AfterKick(in Flight f, float tilt, float kick)
     {
-        return Contact(f.Vel, f.Normal, tilt) + kick * KickDirection(tilt);
+        return Contact(f.Vel, f.Normal) + kick * KickDirection(tilt);
     }
 
     /// <summary>
-    /// A rigid stick meeting a surface with its lower bumper: sequential impulses at the contact point
-    /// (no bounce, Coulomb friction). The spin it picks up is damped away at once, so only the
-    /// velocity of its centre is kept.
+    /// A stick that does not turn in contacts meeting a surface with its lower bumper: no bounce, and
+    /// Coulomb friction takes the sliding speed back, up to its grip times the stopped normal speed.
     /// </summary>
-    private Vector2 Contact(Vector2 v, Vector2 n, float tilt)
+    private Vector2 Contact(Vector2 v, Vector2 n)
     {
-        var r = -StickFactory.BumperOffset * KickDirection(tilt) - StickFactory.BumperRadius * n;
-        var t = new Vector2(n.Y, -n.X);
-        float rn = Cross(r, n), rt = Cross(r, t);
-        float kn = 1f + rn * rn / Inertia, kt = 1f + rt * rt / Inertia;
-        float w = 0f, jn = 0f, jt = 0f;
-        for (int i = 0; i < 8; i++)
+        float vn = Vector2.Dot(v, n);
+        if (vn >= 0f)
         {
-            var vc = v + new Vector2(-w * r.Y, w * r.X);
-            float nj = MathF.Max(jn - Vector2.Dot(vc, n) / kn, 0f);
-            float d = nj - jn;
-            jn = nj;
-            v += d * n;
-            w += rn * d / Inertia;
-            vc = v + new Vector2(-w * r.Y, w * r.X);
-            float limit = _friction * jn;
-            float tj = Math.Clamp(jt - Vector2.Dot(vc, t) / kt, -limit, limit);
-            d = tj - jt;
-            jt = tj;
-            v += d * t;
-            w += rt * d / Inertia;
+            return v;
         }
-        return v;
+        var t = new Vector2(n.Y, -n.X);
+        float vt = Vector2.Dot(v, t);
+        float slip = MathF.Max(MathF.Abs(vt) + _friction * vn, 0f);
+        return MathF.CopySign(slip, vt) * t;
     }
 
     /// <summary>The kick goes along the stick, from its lower end towards the upper one.</summary>
@@ -268,7 +252,7 @@ public sealed partial class AutoPilot
                 result.Margin = margin;
                 var kind = _solids[solid].Kind;
                 result.End = kind is SolidKind.ZoneGround or SolidKind.ZoneEnd ? FlightEnd.Zone
-                    : bumpersOff ? FlightEnd.Dead
+                    : bumpersOff || kind == SolidKind.Spinner ? FlightEnd.Dead
                     : FlightEnd.Block;
                 return result;
             }

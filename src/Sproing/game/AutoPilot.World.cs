@@ -14,6 +14,8 @@ public sealed partial class AutoPilot
         ZoneGround,
         /// <summary>The final zone's sand and end wall.</summary>
         ZoneEnd,
+        /// <summary>The square a spinning bar sweeps: no place to land, to be cleared or kept off.</summary>
+        Spinner,
     }
 
     /// <summary>A solid box as the screen shows it: four corners in the plane of play, counter-clockwise.</summary>
@@ -161,6 +163,11 @@ public sealed partial class AutoPilot
 
     private void AddSolid(BoxCollider c)
     {
+        if (c.Transform.Parent is { } hub && hub.GameObject.GetComponent<Rotate>() is { } spin && spin.speed != 0f)
+        {
+            AddSpinner(c, hub);
+            return;
+        }
         var m = c.Transform.LocalToWorld;
         var size = c.Size;
         var centre = c.Center;
@@ -195,6 +202,31 @@ public sealed partial class AutoPilot
         {
             _lowestFloor = s.MaxY;
         }
+    }
+
+    /// <summary>A turning bar is where it will be, not where it is: the pilot keeps clear of its whole sweep.</summary>
+    private void AddSpinner(BoxCollider c, Transform hub)
+    {
+        var scale = c.Transform.LossyScale;
+        float r = 0.5f * MathF.Max(MathF.Abs(c.Size.X * scale.X), MathF.Abs(c.Size.Y * scale.Y));
+        var o = XY(hub.Position);
+        var s = new Solid
+        {
+            A = o + new Vector2(-r, -r),
+            B = o + new Vector2(r, -r),
+            C = o + new Vector2(r, r),
+            D = o + new Vector2(-r, r),
+            MinX = o.X - r,
+            MaxX = o.X + r,
+            MinY = o.Y - r,
+            MaxY = o.Y + r,
+            Kind = SolidKind.Spinner,
+        };
+        if (_solidCount == _solids.Length)
+        {
+            Array.Resize(ref _solids, _solids.Length * 2);
+        }
+        _solids[_solidCount++] = s;
     }
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);

@@ -53,6 +53,7 @@ public static class WorldDigest
         ("Master.currencyCount", "small coins are credited at once and saved with the next payout"),
         ("CompteurCoin/Count", "small coins are credited at once and saved with the next payout"),
         ("Stick.lastBump", "a time: the last level's kicks are long past when this level's first contact comes"),
+        ("Stick._guardOver", "the last level's kick times, marked once their guards ran out"),
         ("Stick.force", "the last contact's push, worked out again at every contact"),
         ("Stick.v3_force", "the last contact's push, worked out again at every contact"),
         ("Master._payoutShown", "the last payout, set again at the next win"),

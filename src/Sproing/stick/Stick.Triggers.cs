@@ -102,6 +102,8 @@ public sealed partial class Stick
         if (rb != null)
         {
             rb.AngularDrag = FinalZoneAngularDrag;
+            // The final spin and the hop may turn it now.
+            rb.FreezeRotation = false;
         }
         if (bump1Collider != null)
         {

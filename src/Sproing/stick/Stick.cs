@@ -149,6 +149,7 @@ public sealed partial class Stick : Component, ISplashGate
         if (rb != null)
         {
             rb.AngularDrag = PlayAngularDrag;
+            rb.FreezeRotation = true;
         }
     }
 

@@ -12,6 +12,14 @@ public static class StickFactory
     /// <summary>Local y of the end bumpers' centres: "Bump1" below, "Bump2" above.</summary>
     public const float BumperOffset = HalfLength - BumperRadius;
 
+    /// <summary>
+    /// Grip of the end bumpers. With the body's rotation frozen, a landing's friction acts on its
+    /// speed alone; against a block's 0.4 this gives the pair 1.0, enough to take back the
+    /// sideways speed of any kick leaning up to 45°, so held leans hop the same length every
+    /// time instead of gathering speed.
+    /// </summary>
+    public const float BumperFriction = 2.5f;
+
     private static Mesh? _coil, _sphere, _cylinder;
     private static readonly object MeshLock = new();
 
@@ -94,10 +102,12 @@ public static class StickFactory
         bump1.Tag = "Bump1";
         var c1 = bump1.AddComponent<CircleCollider>();
         c1.Radius = BumperRadius;
+        c1.Friction = BumperFriction;
         var bump2 = Child(engine, "Bump2", go.Transform, new Vector3(0, BumperOffset, 0), layer);
         bump2.Tag = "Bump2";
         var c2 = bump2.AddComponent<CircleCollider>();
         c2.Radius = BumperRadius;
+        c2.Friction = BumperFriction;
         var center = Child(engine, "Center", go.Transform, Vector3.Zero, layer);
         center.Tag = "BumpCenter";
         var cap = center.AddComponent<CapsuleCollider>();
@@ -154,6 +164,7 @@ public static class StickFactory
         squash.DefaultState = "Idle";
 
         rb.AngularDrag = Stick.PlayAngularDrag;
+        rb.FreezeRotation = true;
         return new StickParts(go, rb, c1, c2, bump1End.Transform, bump2End.Transform, trail.Transform, trailRenderer, ps1, ps2, boost, wobble);
     }
 

@@ -75,4 +75,36 @@ public class BodyTests
         Run(e, 30);
         Assert.True(body.Transform.Position.Y < 9f);
     }
+
+    /// <summary>A frozen body keeps its angle through a glancing landing and slows by friction alone; released, it tips.</summary>
+    [Fact]
+    public void A_frozen_body_is_not_turned_by_contacts_but_still_by_code_and_spins_once_released()
+    {
+        var e = new Engine();
+        StaticBox(e, "floor", new Vector3(0f, -1f, 0f), new Vector2(200f, 2f));
+        var frozen = BoxBody(e, "frozen", new Vector3(0f, 3f, 0f), new Vector2(1f, 3f));
+        var loose = BoxBody(e, "loose", new Vector3(40f, 3f, 0f), new Vector2(1f, 3f));
+        frozen.FreezeRotation = true;
+        foreach (var b in new[] { frozen, loose })
+        {
+            b.Transform.EulerAngles = new Vector3(0f, 0f, 20f);
+            b.Velocity = new Vector3(8f, -6f, 0f);
+        }
+
+        Run(e, 40);
+
+        Assert.Equal(20f, frozen.Transform.EulerAngles.Z, 2);
+        Assert.True(MathF.Abs(Turn(20f, loose.Transform.EulerAngles.Z)) > 5f, $"loose at {loose.Transform.EulerAngles.Z}");
+        Assert.Equal(0f, frozen.AngularVelocity.Z, 4);
+
+        frozen.Transform.EulerAngles = new Vector3(0f, 0f, 35f);
+        Run(e, 1);
+        Assert.Equal(35f, frozen.Transform.EulerAngles.Z, 2);
+
+        frozen.FreezeRotation = false;
+        Run(e, 40);
+        Assert.True(MathF.Abs(Turn(35f, frozen.Transform.EulerAngles.Z)) > 5f, "still standing at 35°");
+    }
+
+    private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 }

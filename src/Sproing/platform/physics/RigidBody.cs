@@ -20,6 +20,7 @@ public sealed class RigidBody : Component
     private float _mass = 1f;
     private bool _useGravity = true;
     private bool _isKinematic;
+    private bool _freezeRotation;
 
     // Runtime state of the bridge; rebuilt per copy (see OnCloned).
     internal Body? Body;
@@ -84,6 +85,30 @@ public sealed class RigidBody : Component
             if (Body != null)
             {
                 Body.AngularDamping = _angularDrag;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Contacts cannot turn a frozen body: friction at a contact acts on its velocity alone, as on a
+    /// body of endless inertia. Code still turns it through its transform.
+    /// </summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value)
+            {
+                return;
+            }
+            _freezeRotation = value;
+            if (Body != null)
+            {
+                Body.FixedRotation = value;
+                Body.AngularVelocity = 0f;
+                // The library recomputes the mass from the fixtures; ours is applied again.
+                MassDirty = true;
             }
         }
     }
@@ -232,6 +257,7 @@ public sealed class RigidBody : Component
         body.LinearVelocity = new AVec2(_velocity.X / S, _velocity.Y / S);
         body.AngularVelocity = _angularVelocity;
         body.AngularDamping = _angularDrag;
+        body.FixedRotation = _freezeRotation;
         body.LinearDamping = _linearDrag;
         body.IgnoreGravity = !_useGravity;
         body.SleepingAllowed = false;
