@@ -223,7 +223,7 @@ public static partial class GameBench
             row.Note = "skipped: " + problem;
             return row;
         }
-        var own = typeof(GameBench).Assembly.Location;
+        var own = Path.Combine(AppContext.BaseDirectory, typeof(GameBench).Assembly.GetName().Name + ".dll");
         var exe = Environment.ProcessPath ?? "dotnet";
         bool viaHost = Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase);
         var firsts = new List<double>();
