@@ -85,6 +85,10 @@ public class PlayDataSPTests
         using var services = new TestServices();
         var store = services.CreateStore(new Engine());
         using var log = Log.Capture();
+        // A first durable save, so the later ones have a file to back up however the writer coalesces them.
+        store.levelCount = 1;
+        store.Save();
+        store.Flush();
 
         for (int i = 2; i <= 300; i++)
         {
