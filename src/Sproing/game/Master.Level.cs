@@ -117,6 +117,9 @@ public sealed partial class Master
 
     private GameObject? _levelInstance;
 
+    /// <summary>The level being played: a new object at every restart.</summary>
+    public GameObject? LevelInstance => _levelInstance;
+
     /// <summary>
     /// Swaps the running level's blocks and objects for a fresh copy of its template (after the template was
     /// rebuilt, e.g. from an edited file) and places the final zone again; the stick, the camera and what was

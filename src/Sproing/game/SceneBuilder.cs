@@ -185,6 +185,7 @@ public sealed partial class SceneBuilder
         BuildLevels();
         BuildUi();
         BuildOpponent();
+        BuildGhost();
         Wire();
     }
 

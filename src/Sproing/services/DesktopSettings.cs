@@ -19,6 +19,8 @@ public sealed class DesktopSettings
     public float EffectsVolume { get; set; } = DefaultVolume;
     public float MusicVolume { get; set; } = DefaultVolume;
     public bool Fullscreen { get; set; }
+    /// <summary>The ghost of the best run races beside the player on ordinary levels; off unless the player turns it on.</summary>
+    public bool Ghosts { get; set; }
     /// <summary>The language picked in the panel; null follows the system.</summary>
     public SystemLanguage? Language { get; set; }
 
@@ -88,6 +90,10 @@ public sealed class DesktopSettings
             {
                 if (fs.ValueKind is JsonValueKind.True or JsonValueKind.False) { s.Fullscreen = fs.GetBoolean(); } else { bad.Add("fullscreen"); }
             }
+            if (root.TryGetProperty("ghosts", out var gh))
+            {
+                if (gh.ValueKind is JsonValueKind.True or JsonValueKind.False) { s.Ghosts = gh.GetBoolean(); } else { bad.Add("ghosts"); }
+            }
             if (root.TryGetProperty("language", out var lang) && lang.ValueKind != JsonValueKind.Null)
             {
                 if (lang.ValueKind == JsonValueKind.String && DeviceLanguage.TryParse(lang.GetString(), out var l)) { s.Language = l; }
@@ -113,6 +119,7 @@ public sealed class DesktopSettings
             w.WriteNumber("effectsVolume", Math.Round(EffectsVolume, 3));
             w.WriteNumber("musicVolume", Math.Round(MusicVolume, 3));
             w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteBoolean("ghosts", Ghosts);
             if (Language is { } l)
             {
                 w.WriteString("language", l.ToString());

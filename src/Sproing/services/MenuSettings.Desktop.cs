@@ -12,12 +12,13 @@ public sealed partial class MenuSettings
 
     /// <summary>The panel's card: it is shorter while the privacy button is hidden.</summary>
     public RectTransform? card;
-    public float cardHeightWithPrivacy = 1210f;
-    public float cardHeightWithoutPrivacy = 1020f;
+    public float cardHeightWithPrivacy = 1400f;
+    public float cardHeightWithoutPrivacy = 1210f;
 
     public Image[]? soundBars;
     public Text? soundValue;
     public Image? fullscreenImg;
+    public Image? ghostsImg;
     public Text? languageValue;
     public Color barOn = new(0.27f, 0.52f, 0.96f, 1f);
     public Color barOff = new(0.78f, 0.80f, 0.87f, 1f);
@@ -68,6 +69,14 @@ public sealed partial class MenuSettings
     {
         desktop.Fullscreen = !desktop.Fullscreen;
         Engine.Host.SetFullscreen(desktop.Fullscreen);
+        desktop.Save();
+        ShowDesktopRows();
+    }
+
+    /// <summary>The ghost of the best run, from the next level on.</summary>
+    public void GhostsOnOff()
+    {
+        desktop.Ghosts = !desktop.Ghosts;
         desktop.Save();
         ShowDesktopRows();
     }
@@ -123,6 +132,10 @@ public sealed partial class MenuSettings
         if (fullscreenImg != null)
         {
             fullscreenImg.Sprite = desktop.Fullscreen ? buttonVibrationImgActive : buttonVibrationImgInactive;
+        }
+        if (ghostsImg != null)
+        {
+            ghostsImg.Sprite = desktop.Ghosts ? buttonVibrationImgActive : buttonVibrationImgInactive;
         }
         if (languageValue != null)
         {

@@ -48,7 +48,7 @@ public static partial class MenuSettingsBuilder
         dimButton.PressedTint = Color.White;
         dimButton.OnClick = menu.CloseMenuSettingsPanel;
 
-        var card = Element(engine, "Card", panel.Transform, new Vector2(0f, 40f), new Vector2(860f, 1210f));
+        var card = Element(engine, "Card", panel.Transform, new Vector2(0f, 40f), new Vector2(860f, 1400f));
         menu.card = card;
         var cardImage = card.GameObject.AddComponent<Image>();
         cardImage.Sprite = UiSprite.Rounded(56f);
@@ -71,6 +71,7 @@ public static partial class MenuSettingsBuilder
         menu.fullscreenImg = BuildSwitchRow(engine, card.Transform, "FullscreenRow", "FullscreenSwitch", "SETTINGS_FULLSCREEN", -510f,
             menu.FullscreenOnOff);
         BuildLanguageRow(engine, card.Transform, menu, -700f);
+        menu.ghostsImg = BuildSwitchRow(engine, card.Transform, "GhostsRow", "GhostsSwitch", "SETTINGS_GHOSTS", -890f, menu.GhostsOnOff);
         BuildHapticsRow(engine, card.Transform, menu);
         menu.privacyButton = BuildPrivacyButton(engine, card.Transform, menu);
         menu.privacyButton.SetActive(false);
@@ -114,7 +115,7 @@ public static partial class MenuSettingsBuilder
 
     private static void BuildHapticsRow(Engine engine, Transform card, MenuSettings menu)
     {
-        var faceImage = BuildSwitchRow(engine, card, "HapticsRow", "HapticsSwitch", "SETTINGS_HAPTICS", -890f, menu.HapticOnOff);
+        var faceImage = BuildSwitchRow(engine, card, "HapticsRow", "HapticsSwitch", "SETTINGS_HAPTICS", -1080f, menu.HapticOnOff);
         menu.buttonVibrationImg = faceImage;
         menu.buttonVibrationImgActive = SwitchOnSprite;
         menu.buttonVibrationImgInactive = SwitchOffSprite;
@@ -167,7 +168,7 @@ public static partial class MenuSettingsBuilder
 
     private static GameObject BuildPrivacyButton(Engine engine, Transform card, MenuSettings menu)
     {
-        var button = Top(engine, "PrivacyButton", card, -1080f, new Vector2(740f, 140f));
+        var button = Top(engine, "PrivacyButton", card, -1270f, new Vector2(740f, 140f));
         var image = button.GameObject.AddComponent<Image>();
         image.Sprite = UiSprite.Rounded(40f);
         image.Color = Accent;

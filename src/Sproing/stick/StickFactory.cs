@@ -4,7 +4,7 @@ using Sproing.Platform;
 namespace Sproing.Stick;
 
 /// <summary>Builds the player stick: body, end bumpers, middle collider, model, animators, trail and bursts.</summary>
-public static class StickFactory
+public static partial class StickFactory
 {
     /// <summary>Half the stick's length, tip to tip, along its local y.</summary>
     public const float HalfLength = 1.75f;

@@ -191,7 +191,7 @@ public sealed class ReplayFileTests
     {
         using var ms = new MemoryStream();
         using var w = new BinaryWriter(ms);
-        w.Write("SPRR"u8);
+        w.Write("SPRS"u8);
         w.Write(ReplayFormat.Version);
         w.Write7BitEncodedInt(textLength);
         w.Write("1.0.0"u8);

@@ -1,7 +1,7 @@
 namespace Sproing.Platform.Replay;
 
 /// <summary>
-/// The replay file, little-endian: the magic "SPRR", a format version byte, the <see cref="SessionStart"/>
+/// The replay file, little-endian: the magic "SPRS", a format version byte, the <see cref="SessionStart"/>
 /// (strings as 7-bit length-prefixed UTF-8), then one record after another, ending in an end record.
 /// A frame record is a byte below 0x80 whose bits say what follows; the other records start with
 /// a tag of their own. A session that stopped without its end record still replays up to its last
@@ -9,7 +9,7 @@ namespace Sproing.Platform.Replay;
 /// </summary>
 internal static class ReplayFormat
 {
-    public static ReadOnlySpan<byte> Magic => "SPRR"u8;
+    public static ReadOnlySpan<byte> Magic => "SPRS"u8;
     public const byte Version = 1;
 
     /// <summary>A replay is a few bytes a frame; anything this big is not ours.</summary>

@@ -1,0 +1,151 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using Sproing.Platform;
+
+namespace Sproing.Opponent;
+
+/// <summary>
+/// The best run of one level template in one cohort, kept in the data directory's <c>ghosts/</c>
+/// folder: "SPRG", a format version byte, the SHA-256 of the template's file, the run's time in
+/// seconds (float32), then the run as a race recording (<see cref="RaceDataFile"/>). Written like the
+/// save: a temporary file flushed to the disk, renamed over the old one, the folder synced. A file
+/// that is damaged, of another format, or recorded on a template that has changed since is not used.
+/// </summary>
+public static class GhostFile
+{
+    public const string FolderName = "ghosts";
+    public const string Extension = ".ghost";
+    public const byte Version = 1;
+    /// <summary>A ghost of a few minutes is tens of kilobytes.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
+    private static ReadOnlySpan<byte> Magic => "SPRG"u8;
+    private const int HeaderBytes = 4 + 1 + 32 + 4;
+
+    /// <summary>The file of a template in a cohort: names reduced to letters, digits, '-' and '_'.</summary>
+    public static string PathFor(string filesDir, string cohort, string template)
+    {
+        string name = $"{Plain(cohort.Length == 0 ? "default" : cohort)}--{Plain(Path.GetFileNameWithoutExtension(template))}{Extension}";
+        return Path.Combine(filesDir, FolderName, name);
+    }
+
+    public static byte[] TemplateHash(string templateText) => SHA256.HashData(Encoding.UTF8.GetBytes(templateText));
+
+    public static byte[] Encode(GhostRun run, ReadOnlySpan<byte> templateHash)
+    {
+        var race = RaceDataFile.Encode(run.Race);
+        var bytes = new byte[HeaderBytes + race.Length];
+        Magic.CopyTo(bytes);
+        bytes[4] = Version;
+        templateHash[..32].CopyTo(bytes.AsSpan(5));
+        BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(37), run.Seconds);
+        race.CopyTo(bytes.AsSpan(HeaderBytes));
+        return bytes;
+    }
+
+    /// <summary>Reads a ghost; null with the reason when it cannot be used for a template of this hash.</summary>
+    public static GhostRun? Decode(ReadOnlySpan<byte> bytes, ReadOnlySpan<byte> templateHash, out string? fault)
+    {
+        if (bytes.Length < HeaderBytes || !bytes[..4].SequenceEqual(Magic))
+        {
+            fault = "not a ghost file";
+            return null;
+        }
+        if (bytes[4] != Version)
+        {
+            fault = $"ghost format {bytes[4]}, this game reads format {Version}";
+            return null;
+        }
+        if (!bytes.Slice(5, 32).SequenceEqual(templateHash))
+        {
+            fault = "recorded on an earlier version of the level";
+            return null;
+        }
+        float seconds = BinaryPrimitives.ReadSingleLittleEndian(bytes.Slice(37, 4));
+        if (!float.IsFinite(seconds) || seconds <= 0f)
+        {
+            fault = $"a run time of {seconds} s";
+            return null;
+        }
+        if (!RaceDataFile.TryDecode(bytes[HeaderBytes..], out var race, out fault) || race == null)
+        {
+            fault = $"damaged run ({fault})";
+            return null;
+        }
+        fault = null;
+        return new GhostRun(seconds, race);
+    }
+
+    /// <summary>The ghost at this path, or null: none yet is silent, anything unusable is logged in one line.</summary>
+    public static GhostRun? Load(string path, ReadOnlySpan<byte> templateHash)
+    {
+        byte[] bytes;
+        try
+        {
+            using var f = SafeFiles.OpenRead(path, out string why);
+            if (f == null)
+            {
+                if (File.Exists(path))
+                {
+                    Log.Warn($"ghost {path} {why}; it is not used");
+                }
+                return null;
+            }
+            if (f.Length > MaxFileBytes)
+            {
+                Log.Warn($"ghost {path} is {f.Length} bytes, too big for a ghost; it is not used");
+                return null;
+            }
+            bytes = new byte[f.Length];
+            f.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot read the ghost {path} ({e.Message}); it is not used");
+            return null;
+        }
+        var run = Decode(bytes, templateHash, out var fault);
+        if (run == null)
+        {
+            Log.Warn($"ghost {path}: {fault}; it is not used, and the next winning run replaces it");
+        }
+        return run;
+    }
+
+    /// <summary>Writes the ghost crash-safely; false (logged) when it cannot be written.</summary>
+    public static bool Save(string path, GhostRun run, ReadOnlySpan<byte> templateHash)
+    {
+        var bytes = Encode(run, templateHash);
+        string tmp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            SafeFiles.WriteDurably(tmp, bytes);
+            SafeFiles.Replace(tmp, path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"cannot save the ghost {path}: {e.Message}");
+            try
+            {
+                File.Delete(tmp);
+            }
+            catch (IOException)
+            {
+            }
+            return false;
+        }
+    }
+
+    private static string Plain(string s)
+    {
+        var sb = new StringBuilder(s.Length);
+        foreach (char c in s)
+        {
+            sb.Append(char.IsAsciiLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        }
+        return sb.Length == 0 ? "_" : sb.ToString(0, Math.Min(sb.Length, 80));
+    }
+}
