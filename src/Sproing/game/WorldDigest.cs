@@ -62,6 +62,8 @@ public static class WorldDigest
         ("PlayDataSP.basePath", "where the save lives"),
         ("PlayDataSP.savePath", "where the save lives"),
         ("PlayDataSP._writer", "the save writer starts with the first save"),
+        ("GhostStick._seenVersions", "the theme's colours the see-through ghost last copied, drawn only"),
+        ("GhostStick._hashes", "the level files' hashes, read once"),
     };
 
     /// <summary>The differences that change play: <see cref="Diff"/> less <see cref="PlayNeutral"/>.</summary>

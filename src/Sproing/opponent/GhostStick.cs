@@ -72,6 +72,9 @@ public sealed class GhostStick : Component
     /// <summary>Whether the ghost is shown beside the player now.</summary>
     public bool Showing => model != null && model.ActiveSelf;
 
+    /// <summary>The time of the last winning run from its first touch, in seconds; null before one.</summary>
+    public float? LastRunSeconds { get; private set; }
+
     /// <summary>The last win's comparison, or null (no ghost to compare with).</summary>
     public string? Comparison { get; private set; }
 
@@ -222,6 +225,7 @@ public sealed class GhostStick : Component
 
     private void Finish(float seconds)
     {
+        LastRunSeconds = seconds;
         var best = Best;
         if (best != null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Opponent;
 using Sproing.Platform;
 using Sproing.Services;
@@ -12,26 +13,35 @@ public sealed class GhostTests
 {
     private static readonly Vector2 Press = new(270, 900);
 
-    /// <summary>A press and a drag held a few pixels left: the stick bounces through the first level to its win.</summary>
-    private static int PlayToWin(GameScene g, float lean, int maxFrames = 3000, Action<int>? each = null, int dawdle = 0)
+    /// <summary>
+    /// The autoplay pilot plays the level to its win; with <paramref name="dawdle"/> a press first
+    /// starts play and holds still that many frames, which makes a slower run. <paramref name="each"/>
+    /// gets every frame from the first touch on (0 is the frame of the touch).
+    /// </summary>
+    private static void PlayToWin(GameScene g, int dawdle = 0, int maxFrames = 6000, Action<int>? each = null)
     {
-        g.Engine.RunFrame(1f / 60f, true, Press);
-        if (g.Master.b_InitialState)
+        var pilot = new AutoPilot();
+        int playing = -1;
+        for (int f = 0; f < maxFrames; f++)
         {
-            throw new Xunit.Sdk.XunitException("the press did not start play");
-        }
-        for (int f = 1; f < maxFrames; f++)
-        {
-            g.Engine.RunFrame(1f / 60f, true, Press - new Vector2(f < dawdle ? 0 : lean, 0));
-            each?.Invoke(f);
+            var (down, pos) = f < dawdle ? (true, Press) : pilot.Sample(g.Engine);
+            g.Engine.RunFrame(1f / 60f, down, pos);
+            if (playing < 0 && !g.Master.b_InitialState)
+            {
+                playing = 0;
+            }
+            if (playing >= 0)
+            {
+                each?.Invoke(playing++);
+            }
             if (g.Master.b_win)
             {
                 // The physics step after the win notes it.
                 g.Frames(2);
-                return f;
+                return;
             }
         }
-        throw new Xunit.Sdk.XunitException($"no win in {maxFrames} frames with a lean of {lean}");
+        throw new Xunit.Sdk.XunitException($"no win in {maxFrames} frames");
     }
 
     /// <summary>The first level again, as a fresh attempt, once the end menu has built up.</summary>
@@ -61,23 +71,23 @@ public sealed class GhostTests
         string path = GhostPath(g);
         Assert.False(ghost.Showing);
         var run = new List<Vector3>();
-        PlayToWin(g, 8, each: f => run.Add(g.Scene.Stick.Transform.Position));
+        PlayToWin(g, each: f => run.Add(g.Scene.Stick.Transform.Position));
         Assert.True(File.Exists(path));
         var first = ghost.Best!;
-        Assert.InRange(first.Seconds, 5f, 60f);
+        Assert.InRange(first.Seconds, 3f, 60f);
         Assert.Null(ghost.Comparison);
         var kept = File.ReadAllBytes(path);
 
-        // A slower attempt: the ghost retraces the first run frame by frame, at the opponent's depth, and holds at its end.
+        // A slower attempt: the ghost retraces the first run step by step, at the opponent's depth, then holds at its end.
         Again(g);
         var model = ghost.model!;
         var shown = new List<Vector3>();
-        PlayToWin(g, 6, maxFrames: 6000, each: f =>
+        PlayToWin(g, dawdle: 90, each: f =>
         {
-            Assert.True(ghost.Showing, $"hidden at frame {f}");
+            Assert.Equal(f > 0, ghost.Showing);
             shown.Add(model.Transform.Position);
         });
-        Assert.True(shown.Count > run.Count, "the second attempt should be the slower one");
+        Assert.True(shown.Count > run.Count + 60, "the second attempt should be the slower one");
         for (int i = 1; i < run.Count - 1; i++)
         {
             // Each step shows the pose the stick had at the start of that step in the first run (as the file rounds it).
@@ -85,8 +95,8 @@ public sealed class GhostTests
             Assert.Equal(2f, p.Z);
             Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(run[i - 1].X, run[i - 1].Y)) < 0.01f, $"frame {i}: ghost {p}, first run {run[i - 1]}");
         }
-        Assert.Equal(shown[run.Count], shown[^1]);
-        Assert.Equal(Behind(shown.Count - run.Count), ghost.Comparison);
+        Assert.All(shown.Skip(run.Count + 2), p => Assert.Equal(shown[^1], p));
+        Assert.Equal(Behind(first.Seconds, (shown.Count - 1) / 60f), ghost.Comparison);
         Assert.Equal(ghost.Comparison, ghost.txt_compare!.Value);
         // The slower run keeps the best one.
         Assert.Equal(kept, File.ReadAllBytes(path));
@@ -118,31 +128,29 @@ public sealed class GhostTests
         File.WriteAllBytes(path, "SPRG\u0001 not a ghost at all, cut short"u8.ToArray());
         Again(g);
         Assert.Null(ghost.Best);
-        // Bouncing on the spot for the first two seconds makes a slow first run.
-        PlayToWin(g, 8, dawdle: 120);
-        float slow = ghost.Best!.Seconds;
+        PlayToWin(g);
+        float won = ghost.Best!.Seconds;
         Assert.Null(ghost.Comparison);
 
-        // Other leans until one wins faster: each slower one keeps the file as it was, the faster one replaces it.
-        var tried = new List<string>();
-        foreach (float lean in new[] { 8f, 6f, 7f, 5f })
+        // Against a slower kept run the win replaces it; against a faster one it keeps it.
+        foreach (float kept in new[] { won + 100f, won - 1f })
         {
-            var kept = File.ReadAllBytes(path);
-            float best = ghost.Best!.Seconds;
+            Assert.True(GhostFile.Save(path, new GhostRun(kept, Stand()), Hash(g)));
+            var before = File.ReadAllBytes(path);
             Again(g);
-            PlayToWin(g, lean, maxFrames: 6000);
-            if (ghost.Best!.Seconds < best)
-            {
-                Assert.Equal(NewBest(best - ghost.Best.Seconds), ghost.Comparison);
-                Assert.Equal(ghost.Best.Seconds, GhostFile.Decode(File.ReadAllBytes(path), Hash(g), out _)!.Seconds);
-                return;
-            }
-            Assert.NotNull(ghost.Comparison);
-            tried.Add($"{lean}: {ghost.Comparison}");
-            Assert.Equal(kept, File.ReadAllBytes(path));
+            PlayToWin(g);
+            float run = ghost.LastRunSeconds!.Value;
+            bool faster = run < kept;
+            Assert.Equal(kept > won, faster);
+            Assert.Equal(faster ? run : kept, ghost.Best!.Seconds);
+            Assert.Equal(faster ? NewBest(kept - run) : Behind(kept, run), ghost.Comparison);
+            Assert.Equal(faster, !before.SequenceEqual(File.ReadAllBytes(path)));
         }
-        Assert.Fail($"no lean beat {slow} s: {string.Join("; ", tried)}");
     }
+
+    /// <summary>A ghost that stands at the start.</summary>
+    private static RaceDataSO Stand() =>
+        new(new[] { 0f, 30f }, new[] { new Vector3(0, 12, 0), new Vector3(0, 12, 0) }, new Vector3[2], new[] { Vector3.One, Vector3.One });
 
     [Theory]
     [InlineData(false, "", 1)]
@@ -154,16 +162,16 @@ public sealed class GhostTests
         var ghost = g.Scene.Ghost;
         // A usable ghost of this very level is there all along, so slow that any win would replace it.
         string path = GhostPath(g);
-        var stand = new RaceDataSO(new[] { 0f, 30f }, new[] { new Vector3(0, 12, 0), new Vector3(0, 12, 0) }, new Vector3[2], new[] { Vector3.One, Vector3.One });
-        Assert.True(GhostFile.Save(path, new GhostRun(1000f, stand), Hash(g)));
+        Assert.True(GhostFile.Save(path, new GhostRun(1000f, Stand()), Hash(g)));
         var kept = File.ReadAllBytes(path);
         g.Master.Restart();
         g.Frames(60);
 
-        g.Engine.RunFrame(1f / 60f, true, Press);
+        var pilot = new AutoPilot();
         for (int f = 0; f < 3000 && !g.Master.b_win; f++)
         {
-            g.Engine.RunFrame(1f / 60f, true, Press - new Vector2(8, 0));
+            var (down, pos) = pilot.Sample(g.Engine);
+            g.Engine.RunFrame(1f / 60f, down, pos);
             Assert.False(ghost.Showing);
         }
         g.Frames(200);
@@ -179,11 +187,11 @@ public sealed class GhostTests
         return format.Replace("{0}", seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The end menu's line for a run this many physics steps slower, in the language of the moment.</summary>
-    private static string Behind(int steps)
+    /// <summary>The end menu's line for a run slower than the best, in the language of the moment.</summary>
+    private static string Behind(float best, float seconds)
     {
         string format = LocalizationManager.control?.Table.GetValueOrDefault(GhostStick.BehindKey) ?? GhostStick.BehindEnglish;
-        return format.Replace("{0}", (steps / 60f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        return format.Replace("{0}", MathF.Abs(best - seconds).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static List<T> Components<T>(GameObject root) where T : class
