@@ -117,7 +117,9 @@ public static partial class Soak
             var engine = new Engine(seed);
             engine.Screen.Width = Width;
             engine.Screen.Height = Height;
-            SceneBuilder.Build(engine, new DesktopMonetisationSdk(dir, "", noAds: true));
+            // Built as the game builds itself, so everything the app adds around the scene is there too.
+            var options = GameOptions.Parse(new[] { "--headless", "--no-ads" }, out _)!;
+            GameApp.Create(options).Build(engine);
             engine.RunFrame(FrameSeconds, false, default);
             fresh = WorldDigest.Lines(engine);
             PlayDataSP.ResetForTests();
