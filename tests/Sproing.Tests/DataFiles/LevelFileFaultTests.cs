@@ -70,4 +70,28 @@ public class LevelFileFaultTests
             l => Assert.Contains("levels/nulls.json: blocks is null", l, StringComparison.Ordinal),
             l => Assert.Contains("levels/linked.json: leads outside the assets folder", l, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_condition_met_at_every_restart_is_logged_once()
+    {
+        var engine = new Engine();
+        var looks = new LevelLooks(new Material("b"), new Material("k"), new Material("c"), new Material("o"));
+        var file = LevelFile.Parse(Good, out _)!;
+        file.Blocks[0].W = 1e-5f; // past the checks: a block the physics cannot use
+        file.Blocks[0].H = 1e-5f;
+        var template = LevelFactory.Build(engine, file, "tiny", looks);
+        string unique = "TinyBlock" + Guid.NewGuid().ToString("N");
+        using var log = Log.Capture();
+
+        for (int restart = 0; restart < 4; restart++)
+        {
+            var level = engine.Instantiate(template);
+            level.Transform.GetChild(0).GameObject.Name = unique;
+            engine.RunFrame(1f / 60f, false, default);
+            engine.Destroy(level);
+            engine.RunFrame(1f / 60f, false, default);
+        }
+
+        Assert.Single(log.Lines, l => l.Contains(unique, StringComparison.Ordinal));
+    }
 }
