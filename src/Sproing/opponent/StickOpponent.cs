@@ -62,6 +62,9 @@ public sealed partial class StickOpponent : BumperStick
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
             rb.UseGravity = false;
+            // Upright until its first bounce, as the player's is outside the final zone (the zone's
+            // entry unfreezes it; its angular drag keeps the zone's value, as nothing resets it).
+            rb.FreezeRotation = true;
         }
         Transform.EulerAngles = Vector3.Zero;
         Transform.LocalPosition = initialPlayerPos;
@@ -109,6 +112,8 @@ public sealed partial class StickOpponent : BumperStick
     {
         if (!firstBounceDone || replayData == null)
         {
+            // Free, it bounces like the player's stick, guard release included.
+            ReleaseGuards();
             return;
         }
         float t = Time.Time - replayStartTime;

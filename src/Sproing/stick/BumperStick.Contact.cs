@@ -9,7 +9,18 @@ namespace Sproing.Stick;
 public abstract partial class BumperStick
 {
     /// <summary>An end bumper kicks again only this long after its last kick.</summary>
-    public const float BumpGuardSeconds = 0.2f;
+    public const double BumpGuardSeconds = 0.2;
+
+    // The clocks are sums of float steps; their rounding is far below this, so a gap that reads as
+    // 0.2 s (twelve physics steps) kicks whatever the time of day.
+    private const double GuardTolerance = 1e-6;
+
+    // The kick times whose guards have been seen to run out.
+    private double _guardOver1 = double.NaN, _guardOver2 = double.NaN;
+
+    /// <summary>What the contact being handled did: it kicked, and off a ceiling (for the racer's sound).</summary>
+    protected bool kickedNow;
+    protected bool ceilingNow;
 
     /// <summary>Standard splashes allowed while the level waits for its first touch.</summary>
     public const int InitialStateSplashMax = 5;
@@ -27,6 +38,13 @@ public abstract partial class BumperStick
 
     /// <summary>The final-run rules of a contact, once <see cref="b_final"/> is up to date.</summary>
     protected abstract void FinalRules(Master master, GameObject other, bool onGround);
+
+    /// <summary>Runs after the push of a contact (its sound); <paramref name="blockEdge"/> when it struck a block edge.</summary>
+    protected virtual void AfterPush(bool blockEdge)
+    {
+        kickedNow = false;
+        ceilingNow = false;
+    }
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
@@ -63,6 +81,7 @@ public abstract partial class BumperStick
 
         // Every contact pushes, a zero push included.
         rb?.AddVelocityChange(v3_force * force);
+        AfterPush(other.CompareTag("Block_Border"));
 
         if (other.CompareTag("Block_Border") && gO_splashStd != null && gO_splashHalf != null && master.binTrans != null)
         {
@@ -75,13 +94,47 @@ public abstract partial class BumperStick
         }
     }
 
+    private static bool Guarded(double lastKick, double now) => now - lastKick < BumpGuardSeconds - GuardTolerance;
+
+    /// <summary>
+    /// When an end's guard runs out while its bumper still touches something, that contact counts as
+    /// a new one of that end. Otherwise a bumper that landed inside its guard got no push, the contact
+    /// never began again, and the stick could lie still for good. Called every physics step.
+    /// </summary>
+    protected void ReleaseGuards()
+    {
+        if (b_final || masterScript == null)
+        {
+            return;
+        }
+        double now = Time.Now;
+        if (lastBump1 != _guardOver1 && !Guarded(lastBump1, now))
+        {
+            _guardOver1 = lastBump1;
+            TouchAgain(bump1Collider);
+        }
+        if (lastBump2 != _guardOver2 && !Guarded(lastBump2, now))
+        {
+            _guardOver2 = lastBump2;
+            TouchAgain(bump2Collider);
+        }
+    }
+
+    private void TouchAgain(Collider? bumper)
+    {
+        if (bumper != null && !b_final && Engine.Physics.FindTouching(bumper) is { } contact)
+        {
+            OnCollisionEnter(contact);
+        }
+    }
+
     private void BumperStep(Collision collision)
     {
-        float now = Time.Time;
+        double now = Time.Now;
         var own = collision.ThisCollider.GameObject;
         if (own.CompareTag("Bump1"))
         {
-            if (now - lastBump1 < BumpGuardSeconds)
+            if (Guarded(lastBump1, now))
             {
                 v3_force = Vector3.Zero;
             }
@@ -94,7 +147,7 @@ public abstract partial class BumperStick
         }
         else if (own.CompareTag("Bump2"))
         {
-            if (now - lastBump2 < BumpGuardSeconds)
+            if (Guarded(lastBump2, now))
             {
                 v3_force = Vector3.Zero;
             }
@@ -117,6 +170,7 @@ public abstract partial class BumperStick
         if ((bump1Trans != null && y > bump1Trans.Position.Y) || (bump2Trans != null && y > bump2Trans.Position.Y))
         {
             force = forcePlafond;
+            ceilingNow = true;
         }
     }
 
@@ -134,6 +188,7 @@ public abstract partial class BumperStick
         }
         Replay(burst);
         PlayBumpAnimations();
+        kickedNow = true;
     }
 
     /// <summary>Stops the body and zeroes the stored push: contacts move it no more.</summary>

@@ -22,6 +22,11 @@ public abstract partial class BumperStick
     /// <summary>What this racer's entry into the final zone decides on a boss level.</summary>
     protected abstract void BossOrder(Master master);
 
+    /// <summary>A coin was taken (its sound); <paramref name="big"/> for a big one.</summary>
+    protected virtual void CoinTaken(bool big)
+    {
+    }
+
     /// <summary>Trigger tags only one of the racers reacts to.</summary>
     protected virtual void OtherTrigger(GameObject trigger)
     {
@@ -52,17 +57,20 @@ public abstract partial class BumperStick
     private void SmallCoin(GameObject coin)
     {
         coin.SetActive(false);
+        RefreshCounterPosition();
         CCPool1b1Script?.StartCoinCollect(CoinFlightCentre, 50f, compteurCoinPos);
         if (masterScript != null)
         {
             StartSequence(masterScript.CurrencyUpdate(1));
         }
         CoinBurst(coin.Transform.Position);
+        CoinTaken(big: false);
     }
 
     private void BigCoin(GameObject coin)
     {
         coin.SetActive(false);
+        RefreshCounterPosition();
         CCPoolScript?.StartCoinCollect(BigCoinIcons, 0.025f, 0.05f, CoinFlightCentre, 250f, compteurCoinPos);
         if (masterScript != null)
         {
@@ -76,6 +84,7 @@ public abstract partial class BumperStick
             CoinBurst(at + new Vector3(i, j, 0f));
         }
         BigCoinHaptics();
+        CoinTaken(big: true);
     }
 
     private void CoinBurst(Vector3 at)
@@ -91,6 +100,8 @@ public abstract partial class BumperStick
         if (rb != null)
         {
             rb.AngularDrag = FinalZoneAngularDrag;
+            // The final spin and the hop may turn it now.
+            rb.FreezeRotation = false;
         }
         if (bump1Collider != null)
         {

@@ -40,8 +40,9 @@ public abstract partial class BumperStick : Component, ISplashGate
     public GameObject? gO_splashHalf;
     public GameObject? gO_splashFinal;
     public GameObject? ps_coinCollect1b1;
-    public float lastBump1;
-    public float lastBump2;
+    // Game seconds at full precision, so the kick guard is exact at its boundary.
+    public double lastBump1;
+    public double lastBump2;
     public Vector2 compteurCoinPos;
     public int finalBumpCount;
     public bool b_finalBumpNow;
@@ -68,8 +69,14 @@ public abstract partial class BumperStick : Component, ISplashGate
     protected internal override void Start()
     {
         rb = GetComponent<RigidBody>();
-        lastBump1 = 0f;
-        lastBump2 = 0f;
+        lastBump1 = 0;
+        lastBump2 = 0;
+        RefreshCounterPosition();
+    }
+
+    /// <summary>The counter hugs a screen corner, so it moves when the window changes shape.</summary>
+    protected void RefreshCounterPosition()
+    {
         if (masterScript?.compteurCoin is { } counter)
         {
             var p = counter.Transform.LocalPosition;

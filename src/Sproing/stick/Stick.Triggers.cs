@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
 
@@ -9,32 +10,9 @@ public sealed partial class Stick
     /// <summary>Launch speed of a directional booster, units per second.</summary>
     public const float BoostSpeed = 75f;
 
-    public const int BigCoinIcons = 15;
-    public const int BigCoinGain = 20;
-    public const int BigCoinBursts = 5;
-
-    /// <summary>Angular drag from the final zone's entry on, so the final swipe can still turn the stick.</summary>
-    public const float FinalZoneAngularDrag = 10f;
-
-    // The coin flights start left of the screen centre, in canvas units.
-    private static readonly Vector2 CoinFlightCentre = new(-200f, 0f);
-
-    protected internal override void OnTriggerEnter(Collider other)
+    /// <summary>Boosters and explosive crates act on the player's stick alone.</summary>
+    protected override void OtherTrigger(GameObject trigger)
     {
-        var trigger = other.GameObject;
-        // One tag per trigger object, so at most one of these applies.
-        if (trigger.CompareTag("Coin_InGame"))
-        {
-            SmallCoin(trigger);
-        }
-        if (trigger.CompareTag("Coin_InGame_Big"))
-        {
-            BigCoin(trigger);
-        }
-        if (trigger.CompareTag("Final_Zone_Enter"))
-        {
-            EnterFinalZone();
-        }
         if (trigger.CompareTag("B_Directional") && !b_boostAlready)
         {
             Boost(trigger);
@@ -46,87 +24,20 @@ public sealed partial class Stick
         }
     }
 
-    /// <summary>The counter hugs a screen corner, so it moves when the window changes shape.</summary>
-    private void RefreshCounterPosition()
-    {
-        if (masterScript?.compteurCoin is { } counter)
-        {
-            var p = counter.Transform.LocalPosition;
-            compteurCoinPos = new Vector2(p.X, p.Y);
-        }
-    }
+    protected override void BigCoinHaptics() => HapticManager.BumpHeavy();
 
-    private void SmallCoin(GameObject coin)
+    /// <summary>First in unless the opponent was: the crown stays on the player; the indicator goes either way.</summary>
+    protected override void BossOrder(Master master)
     {
-        coin.SetActive(false);
-        RefreshCounterPosition();
-        CCPool1b1Script?.StartCoinCollect(CoinFlightCentre, 50f, compteurCoinPos);
-        if (masterScript != null)
+        if (!master.b_boss2nd)
         {
-            StartSequence(masterScript.CurrencyUpdate(1));
-        }
-        CoinBurst(coin.Transform.Position);
-        CoinSound();
-    }
-
-    private void BigCoin(GameObject coin)
-    {
-        coin.SetActive(false);
-        RefreshCounterPosition();
-        CCPoolScript?.StartCoinCollect(BigCoinIcons, 0.025f, 0.05f, CoinFlightCentre, 250f, compteurCoinPos);
-        if (masterScript != null)
-        {
-            StartSequence(masterScript.CurrencyUpdateMulti(BigCoinGain));
-        }
-        var at = coin.Transform.Position;
-        for (int k = 0; k < BigCoinBursts; k++)
-        {
-            int i = Random.IntInclusive(0, 2);
-            int j = Random.IntInclusive(0, 2);
-            CoinBurst(at + new Vector3(i, j, 0f));
-        }
-        HapticManager.BumpHeavy();
-        Engine.Audio.Play(Sfx.BigCoin);
-    }
-
-    private void CoinBurst(Vector3 at)
-    {
-        if (ps_coinCollect1b1 != null && masterScript?.binTrans != null)
-        {
-            Engine.Instantiate(ps_coinCollect1b1, at, Quaternion.Identity, masterScript.binTrans);
-        }
-    }
-
-    private void EnterFinalZone()
-    {
-        if (rb != null)
-        {
-            rb.AngularDrag = FinalZoneAngularDrag;
-            // The final spin and the hop may turn it now.
-            rb.FreezeRotation = false;
-        }
-        if (bump1Collider != null)
-        {
-            bump1Collider.Enabled = false;
-        }
-        if (bump2Collider != null)
-        {
-            bump2Collider.Enabled = false;
-        }
-        var master = masterScript;
-        if (master != null && master.bossLevel)
-        {
-            if (!master.b_boss2nd)
+            master.b_boss1st = true;
+            if (crownScript != null)
             {
-                master.b_boss1st = true;
-                if (crownScript != null)
-                {
-                    // The crown stays on the player from here on.
-                    crownScript.canSwitch = false;
-                }
+                crownScript.canSwitch = false;
             }
-            opponentIndicator?.SetActive(false);
         }
+        opponentIndicator?.SetActive(false);
     }
 
     private void Boost(GameObject booster)
