@@ -139,9 +139,11 @@ public sealed partial class MenuSettings
         }
         if (languageValue != null)
         {
-            languageValue.Value = desktop.Language is { } l
-                ? LanguageNames.Native(l)
-                : LanguageNames.Native(DeviceLanguage.FromSystem()) + " \u00b7 " + LocalizationManager.Lookup("SETTINGS_LANGUAGE_SYSTEM");
+            // The language on show; "system" when nothing (panel or command line) chose it.
+            var shown = LocalizationManager.control?.Language ?? DeviceLanguage.Current;
+            languageValue.Value = desktop.Language == null && DeviceLanguage.Override == null
+                ? LanguageNames.Native(shown) + " \u00b7 " + LocalizationManager.Lookup("SETTINGS_LANGUAGE_SYSTEM")
+                : LanguageNames.Native(shown);
         }
     }
 }

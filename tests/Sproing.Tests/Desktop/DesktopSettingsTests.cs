@@ -48,6 +48,8 @@ public sealed class SettingsPanelDesktopTests : IDisposable
 
     public void Dispose()
     {
+        // The localisation manager outlives scenes: leave it in the language it had.
+        LocalizationManager.control?.SwitchLanguage(null, _g.Engine);
         DeviceLanguage.Override = null;
         _g.Dispose();
     }

@@ -120,7 +120,7 @@ public class MenuSettingsTests
         scene.Menu.GameObject.GetComponentsInChildren(texts);
         Assert.Equal(new[]
         {
-            "SETTINGS", "SOUND", "+", "\u2212", "FULLSCREEN", "OFF", "LANGUAGE", "\u203a", "English \u00b7 system", "\u2039", "GHOSTS", "OFF", "HAPTICS", "OFF",
+            "SETTINGS", "SOUND", "+", "\u2212", "FULLSCREEN", "OFF", "LANGUAGE", "\u203a", "English", "\u2039", "GHOSTS", "OFF", "HAPTICS", "OFF",
             "PRIVACY SETTINGS",
         }, texts.Select(t => t.Value));
 

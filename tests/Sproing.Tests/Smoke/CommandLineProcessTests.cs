@@ -19,6 +19,42 @@ public class CommandLineProcessTests
         Assert.Equal("", stdout.Trim());
     }
 
+    [SkippableFact]
+    public void SIGTERM_ends_a_run_between_frames_through_its_usual_exit()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), "POSIX signals only");
+        var dir = Directory.CreateTempSubdirectory("sproing-term-");
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { GameProcess.GameDll, "--headless", "--frames", "10000000", "--autoplay", "--data-dir", dir.FullName })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Thread.Sleep(2500);
+            using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+            {
+                kill.WaitForExit();
+            }
+            Assert.True(p.WaitForExit(60_000), "the run did not end on SIGTERM");
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}");
+            using var doc = JsonDocument.Parse(stdout.Result.Trim().Split('\n')[^1]);
+            Assert.InRange(doc.RootElement.GetProperty("frames").GetInt64(), 1, 10_000_000 - 1);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Version_prints_the_project_version_and_exits_0()
     {
