@@ -210,6 +210,11 @@ public static class Program
                 if (options.Headless)
                 {
                     HeadlessHost.Run(engine, runner, frames ?? DefaultHeadlessFrames, Stop);
+                    if (engine.Host.QuitRequested)
+                    {
+                        // Ended by a signal: the same as quitting the window.
+                        app.Quit();
+                    }
                 }
                 else
                 {

@@ -27,9 +27,11 @@ public static class RaylibHost
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // 4x MSAA doubles the frame on a software rasteriser, so it is asked for, not assumed.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        if (OperatingSystem.IsMacOS())
         {
-            // Sharp on scaled screens; X11 reports no useful scale, so Linux draws at 1:1.
+            // A Retina framebuffer under a window sized in points. Windows needs no flag: the window
+            // library makes the process per-monitor DPI aware, so the window is sized and drawn in
+            // real pixels (and fitted to the screen in them); X11 reports no useful scale.
             flags |= ConfigFlags.HighDpiWindow;
         }
         Raylib_cs.Raylib.SetConfigFlags(flags);
