@@ -88,12 +88,9 @@ public static class Resources
                 using var f = SafeFiles.OpenRead(p, out string why);
                 if (f == null)
                 {
-                    fault = why == "is empty or not a regular file" && new FileInfo(p).Length == 0 ? "" : why;
-                    if (fault.Length == 0)
-                    {
-                        return "";
-                    }
-                    return null;
+                    // An empty file is an empty text; the caller says what that lacks.
+                    fault = why == SafeFiles.Empty ? "" : why;
+                    return why == SafeFiles.Empty ? "" : null;
                 }
                 if (f.Length > MaxTextBytes)
                 {

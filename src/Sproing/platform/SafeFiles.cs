@@ -78,6 +78,9 @@ public static partial class SafeFiles
         return Path.GetFullPath(target?.FullName ?? path);
     }
 
+    public const string NotRegular = "is not a regular file (a pipe, socket or device)";
+    public const string Empty = "is empty";
+
     /// <summary>What stands at the path, without following a link.</summary>
     public static string? NotARegularFile(string path)
     {
@@ -121,10 +124,16 @@ public static partial class SafeFiles
             {
                 stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
             }
-            if (!stream.CanSeek || stream.Length == 0)
+            if (!stream.CanSeek)
             {
                 stream.Dispose();
-                fault = "is empty or not a regular file";
+                fault = NotRegular;
+                return null;
+            }
+            if (stream.Length == 0)
+            {
+                stream.Dispose();
+                fault = Empty;
                 return null;
             }
             fault = "";

@@ -57,18 +57,20 @@ public class LevelFileFaultTests
         string outside = Path.Combine(Path.GetTempPath(), $"sproing-outside-{Guid.NewGuid():N}.json");
         File.WriteAllText(outside, Good);
         File.CreateSymbolicLink(assets.Dir.File("levels/linked.json"), outside);
+        System.Diagnostics.Process.Start("mkfifo", assets.Dir.File("levels/pipe.json"))!.WaitForExit();
         using var log = Log.Capture();
         var looks = new LevelLooks(new Material("b"), new Material("k"), new Material("c"), new Material("o"));
 
-        var list = LevelFactory.BuildList(new Engine(), new[] { "good.json", "nulls.json", "linked.json" }, looks, "test", 3f, minCount: 3);
+        var list = LevelFactory.BuildList(new Engine(), new[] { "good.json", "nulls.json", "linked.json", "pipe.json" }, looks, "test", 3f, minCount: 4);
         File.Delete(outside);
 
         Assert.Equal("good.json", list[0].Name);
-        Assert.Equal(new[] { "nulls.json", "linked.json" }, list[1..].Select(t => t.Name));
+        Assert.Equal(new[] { "nulls.json", "linked.json", "pipe.json" }, list[1..].Select(t => t.Name));
         Assert.All(list[1..], t => Assert.Equal(3, t.Transform.ChildCount)); // the plain stand-in level
         Assert.Collection(log.Lines,
             l => Assert.Contains("levels/nulls.json: blocks is null", l, StringComparison.Ordinal),
-            l => Assert.Contains("levels/linked.json: leads outside the assets folder", l, StringComparison.Ordinal));
+            l => Assert.Contains("levels/linked.json: leads outside the assets folder", l, StringComparison.Ordinal),
+            l => Assert.Contains("levels/pipe.json: is not a regular file", l, StringComparison.Ordinal));
     }
 
     [Fact]
