@@ -109,3 +109,43 @@ public sealed class MenuKeyTests : IDisposable
         Assert.Null(ui.Focused);
     }
 }
+
+[Collection(StaticServicesCollection.Name)]
+public sealed class KeyboardPlayTests
+{
+    /// <summary>The shipped first level played from the keyboard: Space held, a short press of → leans the stick on, and it bounces forward.</summary>
+    [Fact]
+    public void Space_and_a_short_right_arrow_play_level_one_forward_as_the_mouse_does()
+    {
+        using var g = new GameScene(width: 540, height: 1170);
+        g.Frames(60);
+        var keys = new KeyPointer();
+        var stick = g.Scene.Stick;
+        float startX = stick.Transform.Position.X;
+        float lowest = float.MaxValue;
+        for (int f = 0; f < 600 && !g.Master.b_win; f++)
+        {
+            // → for a tenth of a second: the finger slides 0.05 radii left of where it went down.
+            var input = new KeyInput { Press = true, Right = f >= 1 && f <= 6 };
+            keys.Step(1f / 60f, input, 540, 1170);
+            g.Engine.RunFrame(1f / 60f, keys.Down, keys.Pressed, keys.Released, keys.Position);
+            lowest = MathF.Min(lowest, stick.Transform.Position.Y);
+        }
+        Assert.False(g.Master.b_InitialState);
+        Assert.True(stick.Transform.Position.X - startX > 30f, $"x advanced only {stick.Transform.Position.X - startX}");
+        Assert.True(lowest > -30f, $"fell to {lowest}");
+        Assert.Equal(0, g.Master.RunFalls);
+    }
+}
+
+public class WindowFitTests
+{
+    [Theory]
+    [InlineData(1080, 449, 972)]
+    [InlineData(1440, 540, 1170)]
+    [InlineData(2160, 540, 1170)]
+    [InlineData(600, 320, 560)]
+    [InlineData(0, 540, 1170)]
+    public void The_default_window_fits_nine_tenths_of_the_screen_and_keeps_its_minimum(int screenHeight, int w, int h) =>
+        Assert.Equal((w, h), WindowFit.ForScreen(screenHeight));
+}
