@@ -62,6 +62,7 @@ public static partial class RaceRecorder
         try
         {
             var results = PlayAll(templates, seed, runs, jobs, work.FullName, error);
+            var manifest = new System.Text.StringBuilder(ManifestHeader);
             if (!check)
             {
                 Directory.CreateDirectory(outDir);
@@ -92,10 +93,22 @@ public static partial class RaceRecorder
                         File.WriteAllBytes(path, bytes);
                         state = "written";
                     }
+                    manifest.Append(CultureInfo.InvariantCulture, $"{FileName(t.BossNumber, v + 1)} seed {chosen[v].Seed}\n");
                     output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"boss {t.BossNumber:00} variant {v + 1:00}  {t.File,-26} seed {chosen[v].Seed,4}  {chosen[v].Data.Duration,6:0.00} s  {chosen[v].Data.Length,5} samples  {bytes.Length,6} bytes  {state}"));
                 }
                 output.WriteLine($"boss {t.BossNumber:00}: {takes.Count} of {runs} runs finished");
+            }
+            string manifestPath = Path.Combine(outDir, ManifestFile);
+            if (check)
+            {
+                bool same = File.Exists(manifestPath) && File.ReadAllText(manifestPath) == manifest.ToString();
+                output.WriteLine($"{ManifestFile}  {(same ? "same" : "DIFFERS")}");
+                problems += same ? 0 : 1;
+            }
+            else
+            {
+                File.WriteAllText(manifestPath, manifest.ToString());
             }
         }
         finally

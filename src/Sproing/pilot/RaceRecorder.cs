@@ -25,6 +25,25 @@ public static partial class RaceRecorder
     public const string DefaultOut = "src/Sproing/assets/OpponentData";
     private const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Beside the recordings: the seed of each one's run, so a test can play it again. The game never reads it.</summary>
+    public const string ManifestFile = "races.txt";
+    private const string ManifestHeader = "# Written by sproing record-races: the seed of the run behind each recording.\n";
+
+    /// <summary>The recordings a manifest names, with their seeds.</summary>
+    public static List<(string File, int Seed)> ReadManifest(string text)
+    {
+        var entries = new List<(string, int)>();
+        foreach (var line in text.Split('\n'))
+        {
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 3 && parts[1] == "seed" && int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+            {
+                entries.Add((parts[0], seed));
+            }
+        }
+        return entries;
+    }
+
     /// <summary>A boss template that is raced: its index in the boss list, the level number that first races it, its boss number.</summary>
     public readonly record struct RacedTemplate(int Index, int LevelNumber, int BossNumber, string File);
 

@@ -44,4 +44,28 @@ public sealed class RaceRecorderTests
         Assert.Equal(10, chosen[0].Seed);
         Assert.Null(RaceRecorder.Choose(takes.Take(5).ToList()));
     }
+
+    /// <summary>
+    /// The shipped races are what record-races writes: the fastest of each boss number is its seed's
+    /// run, played again (the others cost too long to replay here; `record-races --check` does all).
+    /// When this fails the physics, the pilot or a raced level has changed, and the races need
+    /// recording again (the README says how).
+    /// </summary>
+    [Fact]
+    public void TheShippedRecordingsAreTheirRunsPlayedAgain()
+    {
+        var folder = Path.Combine(Sproing.Platform.Resources.Root, RaceLibrary.Folder);
+        var entries = RaceRecorder.ReadManifest(File.ReadAllText(Path.Combine(folder, RaceRecorder.ManifestFile)));
+        var faults = new List<string>();
+        var templates = RaceRecorder.ShippedRacedTemplates(faults);
+        Assert.Equal(templates.Count * RaceLibrary.Variants, entries.Count);
+        using var dir = new TempDir();
+        foreach (var (file, seed) in entries.Where(e => e.File.EndsWith("_01" + RaceDataFile.Extension, StringComparison.Ordinal)))
+        {
+            int boss = int.Parse(file.Split('_')[1], System.Globalization.CultureInfo.InvariantCulture);
+            var run = RaceRecorder.RecordOne(templates.Single(t => t.BossNumber == boss), seed, dir.File(file));
+            Assert.True(run != null && File.ReadAllBytes(Path.Combine(folder, file)).AsSpan().SequenceEqual(RaceDataFile.Encode(run)),
+                $"{file} is no longer the run of seed {seed}: record the races again (sproing record-races)");
+        }
+    }
 }
