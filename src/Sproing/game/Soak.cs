@@ -15,17 +15,40 @@ public static partial class Soak
 
     public static int Run(GameOptions options, TextWriter output)
     {
-        if (options.Saves is int saves)
+        if (options.Saves == null && options.Minutes == null)
         {
-            return RunSaves(saves, output);
+            Console.Error.WriteLine("sproing: soak needs --minutes N or --saves N");
+            Console.Error.Write(GameOptions.Usage);
+            return 2;
         }
-        if (options.Minutes is double minutes)
+        // Without --data-dir a soak plays on a scratch save, never on the player's own progress.
+        string? scratch = null;
+        if (options.DataDir == null)
         {
-            return RunPlay(minutes, options.Seed, output);
+            scratch = Path.Combine(Path.GetTempPath(), $"sproing-soak-{Environment.ProcessId}");
+            Directory.CreateDirectory(scratch);
+            DataPaths.Override = scratch;
+            Log.Info($"soak: playing on a scratch data directory {scratch} (give --data-dir to keep it)");
         }
-        Console.Error.WriteLine("sproing: soak needs --minutes N or --saves N");
-        Console.Error.Write(GameOptions.Usage);
-        return 2;
+        try
+        {
+            return options.Saves is int saves ? RunSaves(saves, output) : RunPlay(options.Minutes!.Value, options.Seed, output);
+        }
+        finally
+        {
+            if (scratch != null)
+            {
+                PlayDataSP.FlushCurrent();
+                try
+                {
+                    Directory.Delete(scratch, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warn($"soak: cannot remove {scratch}: {e.Message}");
+                }
+            }
+        }
     }
 
     /// <summary>
