@@ -46,7 +46,7 @@ internal sealed class BossScene : IDisposable
     public void FirstTouch() => Master.EndInitialState();
 
     /// <summary>A static block with this tag under the level container.</summary>
-    public Collider Block(string tag, Vector3 at)
+    public Collider Block(string tag, Vector3 at, Vector3? size = null)
     {
         Collider c = null!;
         Engine.Build(() =>
@@ -54,6 +54,7 @@ internal sealed class BossScene : IDisposable
             var go = Engine.Create(tag, Master.binTrans);
             go.Tag = tag;
             go.Transform.Position = at;
+            go.Transform.LocalScale = size ?? Vector3.One;
             go.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box();
             c = go.AddComponent<BoxCollider>();
         });

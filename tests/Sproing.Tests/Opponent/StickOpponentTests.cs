@@ -176,6 +176,22 @@ public sealed class StickOpponentTests
     }
 
     [Fact]
+    public void TheOpponentsSplashOnAnOpenFaceSitsAtItsDepth()
+    {
+        using var b = Floating();
+        b.FirstTouch();
+        var border = b.Block("Block_Border", new Vector3(0f, -80f, 0f), new Vector3(30f, 4f, 6f));
+        var before = b.Master.binTrans!.ChildCount;
+
+        b.Touch("Bump1", border, new Vector3(0f, -78f, 2f));
+
+        var decal = b.Master.binTrans.GetChild(b.Master.binTrans.ChildCount - 1);
+        Assert.Equal(before + 1, b.Master.binTrans.ChildCount);
+        Assert.Equal(StickOpponent.RaceDepth, decal.Position.Z, 3);
+        Assert.Equal(-78f, decal.Position.Y, 2);
+    }
+
+    [Fact]
     public void ABigCoinTakenByTheOpponentCreditsTwentyWithATrainOfMediumPulses()
     {
         using var b = Floating();
