@@ -58,6 +58,8 @@ public sealed class GameApp : IGameApp
         if (_options.Level != null)
         {
             HotReload = LevelHotReload.Attach(_scene, _options.Level);
+            // The file changes as it is edited; a best run of it would be of another level.
+            _scene.Ghost.noGhosts = true;
         }
     }
 

@@ -43,6 +43,8 @@ public sealed class GhostStick : Component
     public Material[] ghostMaterials = Array.Empty<Material>();
     /// <summary>Where the switch lives; null reads as off.</summary>
     public MenuSettings? menuSettings;
+    /// <summary>No ghosts whatever the switch says (a level played from a file being edited).</summary>
+    public bool noGhosts;
     /// <summary>The directory the ghosts folder is in; the player data store's when empty.</summary>
     public string filesDir = "";
 
@@ -183,7 +185,7 @@ public sealed class GhostStick : Component
         Best = null;
         _shown = null;
         _armed = false;
-        if (_level == null || m.bossLevel || !GhostsOn)
+        if (_level == null || m.bossLevel || !GhostsOn || noGhosts)
         {
             return;
         }
