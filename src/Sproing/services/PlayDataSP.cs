@@ -137,6 +137,9 @@ public sealed class PlayDataSP : Component
     // The store goes with its object only at the end of the process: the last save is written first.
     protected internal override void OnDestroy() => _writer?.Stop();
 
+    /// <summary>The writer of this store's saves, once it has saved.</summary>
+    internal SaveWriter? Writer => _writer;
+
     /// <summary>Flushes the store of this thread, if there is one.</summary>
     public static void FlushCurrent() => control?.Flush();
 

@@ -24,6 +24,9 @@ public sealed class SaveWriter
 
     public PlayerDataFile File => _file;
 
+    /// <summary>The thread that wrote last (0 before the first write): never the frame's.</summary>
+    public int LastWriterThread { get; private set; }
+
     /// <summary>Saves posted and not yet on the disk.</summary>
     public bool Busy
     {
@@ -125,6 +128,7 @@ public sealed class SaveWriter
             _file.Save(data);
             lock (_gate)
             {
+                LastWriterThread = Environment.CurrentManagedThreadId;
                 _written = version;
                 Monitor.PulseAll(_gate);
             }

@@ -101,6 +101,8 @@ public class PlayDataSPTests
 
         Assert.True(PlayerDataFile.TryRead(services.SavePath, out var data, out _));
         Assert.Equal((300, 300, 2100), (data.levelCount, data.levelCountEndless, data.currencyCount));
+        Assert.NotEqual(0, store.Writer!.LastWriterThread);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, store.Writer.LastWriterThread);
         // Posts that came while a write ran were folded into the next one: the backup, if any, is older.
         Assert.True(!File.Exists(services.SavePath + ".bak") || (PlayerDataFile.TryRead(services.SavePath + ".bak", out var backup, out _) && backup.levelCount < 300));
         Assert.Empty(log.Lines);
