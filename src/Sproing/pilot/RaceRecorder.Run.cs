@@ -16,6 +16,11 @@ public static partial class RaceRecorder
         {
             return Worker(args, error);
         }
+        if (args.Contains("--help") || args.Contains("-h"))
+        {
+            output.Write(GameOptions.Usage);
+            return 0;
+        }
         int seed = 0, runs = DefaultRuns, jobs = Math.Max(1, Environment.ProcessorCount);
         string outDir = DefaultOut;
         bool check = false;

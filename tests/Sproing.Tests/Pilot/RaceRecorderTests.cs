@@ -28,6 +28,21 @@ public sealed class RaceRecorderTests
         Assert.True(a.position[^1].X > a.position[0].X + 100f);
     }
 
+    [Theory]
+    [InlineData("--runs", "5")]
+    [InlineData("--jobs", "0")]
+    [InlineData("--seed", "x")]
+    [InlineData("--out", "")]
+    [InlineData("--frames", "10")]
+    public void ABadOptionIsAUsageError(string option, string value)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(2, RaceRecorder.Run(new[] { option, value }, output, error));
+        Assert.Contains(option, error.ToString());
+        Assert.Contains("record-races", error.ToString());
+    }
+
     [Fact]
     public void SixTakesSpreadFromTheFastestToTheSlowest()
     {
