@@ -9,12 +9,16 @@ public sealed partial class Master
     /// <summary>The settings panel's handlers, so a restart can close the panel.</summary>
     public MenuSettings? menuSettings;
 
+    /// <summary>The flash and "try again" word a fall's restart shows.</summary>
+    public FallCue? fallCue;
+
     /// <summary>Throws the previous level away, builds the current one and waits for the first touch.</summary>
     public void Restart()
     {
         if (_startedUp && !b_win)
         {
             RunFalls++;
+            fallCue?.Play();
         }
         if (bossCohort)
         {

@@ -85,7 +85,22 @@ public sealed partial class SceneBuilder
             CoinCollect_TESTButtons.Build(Engine, root, movers, new Vector2(p.X, p.Y));
         }
 
+        m.fallCue = BuildFallCue(root);
         m.loadingScreen = BuildLoadingScreen();
+    }
+
+    /// <summary>A fall's flash over everything and its "try again" word over the start menu.</summary>
+    private FallCue BuildFallCue(Transform root)
+    {
+        var holder = Stretch("FallCue", root);
+        var cue = holder.GameObject.AddComponent<FallCue>();
+        var flash = Stretch("Flash", holder.Transform);
+        cue.flash = Img(flash.GameObject, Color.White, null);
+        var word = Rect("TryAgain", holder.Transform, Centre, new Vector2(0f, 120f), new Vector2(1000f, 170f));
+        cue.label = word;
+        cue.labelText = Label(word.GameObject, "TRY AGAIN!", 120f, Color.White, bold: true, outline: 8f, key: "FALL_TRY_AGAIN");
+        Apply(cue, "FallCue");
+        return cue;
     }
 
     // ---------------------------------------------------------------- pieces

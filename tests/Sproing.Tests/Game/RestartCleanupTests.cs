@@ -48,4 +48,32 @@ public sealed class RestartCleanupTests
         Assert.False(m.shopComingSoon!.ActiveSelf);
         Assert.True(m.menuStart.ActiveSelf);
     }
+
+    [Fact]
+    public void A_fall_flashes_and_says_try_again_without_delaying_the_restart()
+    {
+        using var g = new GameScene(save: new PlayerData(2, 2, 0, false));
+        g.Frames(2);
+        var m = g.Master;
+        var cue = m.fallCue!;
+        Assert.False(cue.Playing);
+
+        g.Scene.Stick.Transform.Position = new System.Numerics.Vector3(0f, StickComponent.FallOutY - 50f, 0f);
+        g.Frames(1);
+        // Rebuilt in the frame of the fall, with the cue showing over the new start menu.
+        Assert.Equal(1, m.RunFalls);
+        Assert.True(m.b_InitialState);
+        Assert.True(cue.Playing);
+        Assert.True(cue.flash!.GameObject.ActiveInHierarchy && cue.flash.Color.A > 0.3f);
+        Assert.True(cue.label!.GameObject.ActiveInHierarchy);
+
+        g.Frames(90);
+        Assert.False(cue.Playing);
+        Assert.False(cue.flash.GameObject.ActiveInHierarchy || cue.label.GameObject.ActiveInHierarchy);
+
+        // The restart that follows a win is no fall.
+        m.Win();
+        m.Restart();
+        Assert.False(cue.Playing);
+    }
 }

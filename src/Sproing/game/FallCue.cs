@@ -1,0 +1,77 @@
+using System.Numerics;
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+/// <summary>
+/// The sign of a fall: a quick flash over the screen as the level is rebuilt and a short "try again"
+/// word over the new start menu. It plays beside the restart, which it never delays, and its object
+/// stays active so it can play at any time.
+/// </summary>
+public sealed class FallCue : Component
+{
+    public Image? flash;
+    public RectTransform? label;
+    public Text? labelText;
+    public Color flashColor = new(1f, 1f, 1f, 0.6f);
+    public float flashSeconds = 0.35f;
+    public float labelSeconds = 1.2f;
+
+    private float _age = -1f;
+
+    /// <summary>Whether the cue is showing.</summary>
+    public bool Playing => _age >= 0f;
+
+    public void Play()
+    {
+        _age = 0f;
+        flash?.GameObject.SetActive(true);
+        label?.GameObject.SetActive(true);
+        Show(0f);
+    }
+
+    protected internal override void Awake()
+    {
+        flash?.GameObject.SetActive(false);
+        label?.GameObject.SetActive(false);
+    }
+
+    protected internal override void Update()
+    {
+        if (_age < 0f)
+        {
+            return;
+        }
+        _age += Time.DeltaTime;
+        if (_age >= MathF.Max(flashSeconds, labelSeconds))
+        {
+            _age = -1f;
+            flash?.GameObject.SetActive(false);
+            label?.GameObject.SetActive(false);
+            return;
+        }
+        Show(_age);
+    }
+
+    private void Show(float t)
+    {
+        if (flash != null)
+        {
+            float k = flashSeconds > 0f ? Math.Clamp(1f - t / flashSeconds, 0f, 1f) : 0f;
+            flash.Color = new Color(flashColor.R, flashColor.G, flashColor.B, flashColor.A * k * k);
+        }
+        if (label != null)
+        {
+            // A pop in, a hold, a fade out.
+            float p = labelSeconds > 0f ? t / labelSeconds : 1f;
+            float pop = p < 0.15f ? 0.6f + 0.4f * (p / 0.15f) : 1f;
+            label.Transform.LocalScale = new Vector3(pop, pop, 1f);
+            if (labelText != null)
+            {
+                var c = labelText.Color;
+                float fade = p > 0.7f ? Math.Clamp((1f - p) / 0.3f, 0f, 1f) : 1f;
+                labelText.Color = new Color(c.R, c.G, c.B, fade);
+            }
+        }
+    }
+}
