@@ -27,8 +27,9 @@ public sealed class ReplayProcessTests
         GameProcess.Run("dotnet", new[] { GameProcess.GameDll }.Concat(args), TimeSpan.FromMinutes(2));
 
     /// <summary>
-    /// The summary line without what the run measured of the machine: its wall time, and the bytes
-    /// allocated per frame, which the JIT makes vary between two plain runs of one session too.
+    /// The summary line without what the run measured of the machine: its wall time, a window's time to
+    /// its first frame, and the bytes allocated per frame, which the JIT makes vary between two plain runs
+    /// of one session too.
     /// </summary>
     private static string State(string stdout) =>
         Regex.Replace(stdout.Trim().Split('\n')[^1], "\"(wall_seconds|first_frame_seconds|alloc_bytes_per_frame|physics_alloc_bytes_per_frame)\":[0-9.]+,?", "");
