@@ -108,7 +108,7 @@ public sealed partial class SceneBuilder
         return fallback;
     }
 
-    // The language is fixed for the run, so the overlay's texts are looked up once here.
+    // Looked up here at the build, and again by OverlayTexts when the language changes.
     private static void LocalizeOverlay(SdkOverlay overlay)
     {
         void Label(GameObject? owner, string path, string key)
@@ -141,6 +141,9 @@ public sealed partial class SceneBuilder
             // Shows the stand-in's banners and ads and runs its clock on the main thread.
             var overlay = SdkOverlay.Build(Engine, desktop);
             LocalizeOverlay(overlay);
+            var texts = overlay.GameObject.AddComponent<OverlayTexts>();
+            texts.overlay = overlay;
+            texts.localize = LocalizeOverlay;
         }
 
         ApplyPhysics();

@@ -102,3 +102,34 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         Assert.Contains(start, t => t.text!.Value != LocalizationManager.missingTextString);
     }
 }
+
+[Collection(StaticServicesCollection.Name)]
+public sealed class OverlayLanguageTests : IDisposable
+{
+    private readonly TestServices _services = new();
+
+    public void Dispose()
+    {
+        LocalizationManager.control?.SwitchLanguage(null);
+        DeviceLanguage.Override = null;
+        _services.Dispose();
+    }
+
+    [Fact]
+    public void The_ad_overlay_follows_a_language_switch()
+    {
+        var engine = new Sproing.Platform.Engine(seed: 1) { Screen = { Width = 540, Height = 1170 } };
+        var scene = Sproing.Game.SceneBuilder.Build(engine, new Sproing.Platform.DesktopMonetisationSdk(_services.Dir.Path));
+        engine.RunFrame(1f / 60f, false, System.Numerics.Vector2.Zero);
+        var banner = new List<Sproing.Platform.Text>();
+        engine.Find("SdkOverlay")!.GetComponentsInChildren(banner);
+        var bannerText = banner.First(t => t.GameObject.Name == "BannerText");
+        string english = bannerText.Value;
+
+        LocalizationManager.control!.SwitchLanguage(SystemLanguage.French, engine);
+        engine.RunFrame(1f / 60f, false, System.Numerics.Vector2.Zero);
+        Assert.Equal(LocalizationManager.control!.GetLocalizedValue("AD_BANNER"), bannerText.Value);
+        Assert.NotEqual(english, bannerText.Value);
+        _ = scene;
+    }
+}

@@ -91,6 +91,15 @@ public sealed class SdkOverlay : Component
         return secs >= 0 && secs < _countdowns.Length ? _countdowns[secs] : $"{countdownPrefix} {secs}";
     }
 
+    /// <summary>The texts were put in another language: shown texts and the countdown's are made again.</summary>
+    public void TextsChanged()
+    {
+        _countdowns = null;
+        _secondsShown = -1;
+        _kindShown = SdkAdKind.None;
+        _noticeShown = "";
+    }
+
     private static void SetActive(GameObject? go, bool on)
     {
         if (go != null && go.ActiveSelf != on)

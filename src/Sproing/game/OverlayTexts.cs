@@ -1,0 +1,28 @@
+using Sproing.Platform;
+using Sproing.Services;
+
+namespace Sproing.Game;
+
+/// <summary>Puts the ad overlay's texts in the current language again whenever the language table changes (the settings panel).</summary>
+public sealed class OverlayTexts : Component
+{
+    public SdkOverlay? overlay;
+    public Action<SdkOverlay>? localize;
+
+    private int _version = -1;
+
+    protected internal override void Update()
+    {
+        if (_version == LocalizationManager.Version || overlay == null || localize == null)
+        {
+            return;
+        }
+        bool first = _version < 0;
+        _version = LocalizationManager.Version;
+        if (!first)
+        {
+            localize(overlay);
+            overlay.TextsChanged();
+        }
+    }
+}
