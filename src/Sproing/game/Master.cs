@@ -186,5 +186,13 @@ public sealed partial class Master : Component, IInitialStateGate
         gaugeMask.SetSize(new Vector2(width > 400f ? 400f : width, height));
     }
 
-    private Transform NewLevelContainer() => Engine.Create("Level").Transform;
+    private Transform NewLevelContainer()
+    {
+        var t = Engine.Create("Level").Transform;
+        // Room for a level's worth of splashes, so placing them never grows the list in play.
+        t.ReserveChildren(LevelContainerCapacity);
+        return t;
+    }
+
+    private const int LevelContainerCapacity = 1024;
 }

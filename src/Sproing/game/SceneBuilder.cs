@@ -225,6 +225,7 @@ public sealed partial class SceneBuilder
         burst.Material = material;
         burst.Count = count;
         burst.DestroyWhenDone = true;
+        Engine.Prewarm(t, 8);
         return t;
     }
 

@@ -21,7 +21,31 @@ public static class SplashFactory
         var std = Build(engine, "SplashStd", SplashPlacement.SpinChildName, splash, quarterCap: false);
         var half = Build(engine, "SplashHalf", "Half", splashHalf, quarterCap: true);
         var fin = Build(engine, "SplashFinal", SplashPlacement.SpinChildName, splashFinal, quarterCap: false);
+        // Decals go with the level container at each restart and come back for the next level's splashes;
+        // a level's worth is made up front, with every cap shape, so splashing allocates nothing.
+        engine.Prewarm(std, PrewarmedDecals);
+        engine.Prewarm(half, PrewarmedDecals);
+        engine.Prewarm(fin, PrewarmedDecals / 4);
+        WarmCaps();
         return (std, half, fin);
+    }
+
+    /// <summary>Copies of each decal template made before play (more are made if a level needs them).</summary>
+    public const int PrewarmedDecals = 160;
+
+    private static void WarmCaps()
+    {
+        for (int kind = CapTop; kind <= CapSide; kind++)
+        {
+            for (int clip = -1; clip <= 1; clip++)
+            {
+                for (int v = 0; v < CapVariants; v++)
+                {
+                    CapBlob(kind, clip, v);
+                    CapDrips(kind, clip, v);
+                }
+            }
+        }
     }
 
     private static GameObject Build(Engine engine, string name, string quadName, Material material, bool quarterCap)

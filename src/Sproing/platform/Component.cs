@@ -77,6 +77,9 @@ public abstract class Component
 
     internal void Attach(GameObject go) => _gameObject = go;
 
+    /// <summary>Sets the flag without the engine's enable work (a recycled copy before it goes live).</summary>
+    internal void SetEnabledSilently(bool value) => _enabled = value;
+
     /// <summary>UI widgets that must keep moving while the game is paused say so here.</summary>
     protected internal virtual bool RunsWhilePaused => false;
 
@@ -97,6 +100,9 @@ public abstract class Component
     /// into the copied tree are already remapped; engine components rebuild their runtime state here.
     /// </summary>
     protected internal virtual void OnCloned(Component source) { }
+
+    /// <summary>On a copy made ahead of play (see <see cref="Engine.Prewarm"/>): size buffers the first use would make.</summary>
+    protected internal virtual void OnPrewarm() { }
 
     /// <summary>Starts a timed sequence on this component; it runs at once up to its first wait.</summary>
     public SequenceHandle StartSequence(IEnumerator<Wait> routine) => Engine.Sequencer.Start(this, routine);

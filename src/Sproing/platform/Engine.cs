@@ -10,7 +10,7 @@ namespace Sproing.Platform;
 /// per-frame updates, frame waits of timed sequences, after-all updates, end-of-frame destruction.
 /// Drawing is the backend's, after the frame.
 /// </summary>
-public sealed class Engine
+public sealed partial class Engine
 {
     public const int MaxPhysicsStepsPerFrame = 5;
 
@@ -22,6 +22,7 @@ public sealed class Engine
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(GameObject go, double at)> _delayedDestroys = new();
     private readonly List<GameObject> _building = new();
+    private readonly List<GameObject> _built = new();
     private int _buildDepth;
     private int _nullEntries;
 
@@ -97,17 +98,20 @@ public sealed class Engine
         {
             return;
         }
-        var built = _building.ToArray();
+        // A reused list: building and activating a copy in play allocates nothing here.
+        var built = _built.Count == 0 ? _built : new List<GameObject>();
+        built.AddRange(_building);
         _building.Clear();
         foreach (var go in built)
         {
             go.Live = true;
+            go.BuildMark = true;
         }
         foreach (var go in built)
         {
             // Activate each built subtree once, from its topmost built object.
             var parent = go.Transform.Parent?.GameObject;
-            if (parent != null && Array.IndexOf(built, parent) >= 0)
+            if (parent != null && parent.BuildMark)
             {
                 continue;
             }
@@ -116,6 +120,11 @@ public sealed class Engine
                 Activate(go);
             }
         }
+        foreach (var go in built)
+        {
+            go.BuildMark = false;
+        }
+        built.Clear();
     }
 
     /// <summary>Builds a scene in one go so all creation work runs after the whole tree exists.</summary>
@@ -171,7 +180,11 @@ public sealed class Engine
         GameObject copy;
         try
         {
-            copy = Cloner.Clone(this, template, parent);
+            if (!TryReuse(template, parent, out copy))
+            {
+                copy = Cloner.Clone(this, template, parent);
+                copy.SourceTemplate = template;
+            }
         }
         finally
         {
@@ -654,6 +667,7 @@ public sealed class Engine
             parent.Children.Remove(go.Transform);
         }
         _roots.Remove(go);
+        KeepDestroyedCopies();
     }
 
     private void MarkDestroyed(GameObject go)
@@ -672,6 +686,7 @@ public sealed class Engine
             }
         }
         go.IsDestroyed = true;
+        NoteDestroyedCopy(go);
     }
 
     /// <summary>Entries in the update, after-all and physics-step lists together (gaps of this frame included).</summary>

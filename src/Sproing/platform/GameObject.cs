@@ -34,6 +34,28 @@ public sealed class GameObject
     internal bool Live { get; set; }
     internal List<Component> ComponentList => _components;
 
+    /// <summary>Set while the engine finishes a build that made this object.</summary>
+    internal bool BuildMark { get; set; }
+
+    /// <summary>The template this object was instantiated from (roots of copies only).</summary>
+    internal GameObject? SourceTemplate { get; set; }
+
+    /// <summary>A recycled copy's tree in its template's order (see <see cref="RecyclePlan"/>).</summary>
+    internal object[]? RecycleTargets { get; set; }
+
+    /// <summary>A recycled object taking its template node's identity again, not yet live.</summary>
+    internal void Revive(GameObject template)
+    {
+        Name = template.Name;
+        Tag = template.Tag;
+        Layer = template.Layer;
+        IsDestroyed = false;
+        DestroyQueued = false;
+        Live = false;
+        // Children take their template's activity here; the root's is set once the copy is placed.
+        _activeSelf = template.Transform.Parent == null || template.ActiveSelf;
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy

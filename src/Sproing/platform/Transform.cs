@@ -70,6 +70,25 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>Makes room for this many children up front.</summary>
+    public void ReserveChildren(int count) => _children.Capacity = Math.Max(_children.Capacity, count);
+
+    /// <summary>Local placement in one go (a recycled copy taking its template's).</summary>
+    internal void SetLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkDirty();
+    }
+
+    /// <summary>Forgets a parent that is gone with its whole tree, without touching the parent's list.</summary>
+    internal void DetachSilently()
+    {
+        _parent = null;
+        MarkDirty();
+    }
+
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent)

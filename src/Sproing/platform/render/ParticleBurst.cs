@@ -45,7 +45,8 @@ public sealed class ParticleBurst : Component
 
     private static int _seedCounter = 12345;
 
-    private Particle[] _particles = Array.Empty<Particle>();
+    // Sized at the first play and kept by a recycled copy, so later bursts allocate nothing.
+    [KeptOnReuse] private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
     private uint _rng;
     private bool _played;
@@ -62,11 +63,16 @@ public sealed class ParticleBurst : Component
     {
         // Visual randomness has its own stream so effects never shift the game's random draws.
         _rng = (uint)Interlocked.Increment(ref _seedCounter) * 2654435761u | 1u;
+        // Sized with the object, not at its first play.
+        OnPrewarm();
     }
 
     protected internal override void OnCloned(Component source)
     {
-        _particles = Array.Empty<Particle>();
+        if (source is ParticleBurst b && ReferenceEquals(_particles, b._particles))
+        {
+            _particles = Array.Empty<Particle>();
+        }
         _alive = 0;
         _played = false;
     }
@@ -87,6 +93,14 @@ public sealed class ParticleBurst : Component
     }
 
     public void Clear() => _alive = 0;
+
+    protected internal override void OnPrewarm()
+    {
+        if (_particles.Length < Count)
+        {
+            _particles = new Particle[Count];
+        }
+    }
 
     /// <summary>Emits a fresh burst, replacing any particles still alive.</summary>
     public void Play()

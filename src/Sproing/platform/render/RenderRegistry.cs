@@ -10,12 +10,13 @@ internal sealed class RenderRegistry
 {
     private static readonly ConditionalWeakTable<Engine, RenderRegistry> Table = new();
 
-    public readonly List<Camera> Cameras = new();
-    public readonly List<MeshRenderer> MeshRenderers = new();
-    public readonly List<SpriteRenderer> Sprites = new();
-    public readonly List<ParticleBurst> Particles = new();
-    public readonly List<TrailRenderer> Trails = new();
-    public readonly List<Text3D> Texts = new();
+    // Sized for a busy level (thousands of decal meshes, dozens of bursts), so play never grows them.
+    public readonly List<Camera> Cameras = new(4);
+    public readonly List<MeshRenderer> MeshRenderers = new(4096);
+    public readonly List<SpriteRenderer> Sprites = new(64);
+    public readonly List<ParticleBurst> Particles = new(128);
+    public readonly List<TrailRenderer> Trails = new(16);
+    public readonly List<Text3D> Texts = new(32);
     public readonly List<Background> Backgrounds = new();
     public readonly List<Light> Lights = new();
 
