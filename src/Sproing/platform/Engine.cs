@@ -23,6 +23,7 @@ public sealed partial class Engine
     private readonly List<(GameObject go, double at)> _delayedDestroys = new();
     private readonly List<GameObject> _building = new();
     private readonly List<GameObject> _built = new();
+    private int _buildMarks;
     private int _buildDepth;
     private int _nullEntries;
 
@@ -102,16 +103,18 @@ public sealed partial class Engine
         var built = _built.Count == 0 ? _built : new List<GameObject>();
         built.AddRange(_building);
         _building.Clear();
+        // Each build marks its own objects, so a build nested in another's creation work sees only its own.
+        int mark = ++_buildMarks;
         foreach (var go in built)
         {
             go.Live = true;
-            go.BuildMark = true;
+            go.BuildMark = mark;
         }
         foreach (var go in built)
         {
             // Activate each built subtree once, from its topmost built object.
             var parent = go.Transform.Parent?.GameObject;
-            if (parent != null && parent.BuildMark)
+            if (parent != null && parent.BuildMark == mark)
             {
                 continue;
             }
@@ -119,10 +122,6 @@ public sealed partial class Engine
             {
                 Activate(go);
             }
-        }
-        foreach (var go in built)
-        {
-            go.BuildMark = false;
         }
         built.Clear();
     }

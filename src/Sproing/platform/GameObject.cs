@@ -34,8 +34,8 @@ public sealed class GameObject
     internal bool Live { get; set; }
     internal List<Component> ComponentList => _components;
 
-    /// <summary>Set while the engine finishes a build that made this object.</summary>
-    internal bool BuildMark { get; set; }
+    /// <summary>The number of the last build that made this object (see the engine's EndBuild).</summary>
+    internal int BuildMark { get; set; }
 
     /// <summary>The template this object was instantiated from (roots of copies only).</summary>
     internal GameObject? SourceTemplate { get; set; }
