@@ -18,9 +18,15 @@ public static partial class Soak
     /// compares with a fresh start at the same save (differences that change play; 0 is right).
     /// A last line sums the run up.
     /// </summary>
-    private static int RunPlay(double minutes, int seed, TextWriter output)
+    private static int RunPlay(double minutes, int seed, string? cohort, TextWriter output)
     {
-        var options = GameOptions.Parse(new[] { "--headless", "--autoplay", "--no-ads", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) }, out _)!;
+        var args = new List<string> { "--headless", "--autoplay", "--no-ads", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (cohort != null)
+        {
+            args.Add("--cohort");
+            args.Add(cohort);
+        }
+        var options = GameOptions.Parse(args, out _)!;
         var engine = new Engine(seed);
         engine.Screen.Width = Width;
         engine.Screen.Height = Height;
@@ -48,7 +54,7 @@ public static partial class Soak
                 (down, pos) = pilot.Sample(engine);
                 engine.RunFrame(FrameSeconds, down, pos);
                 f++;
-                var diff = FreshDiff(engine, seed);
+                var diff = FreshDiff(engine, seed, cohort);
                 lastDiffs = diff.Count;
                 digestChecks++;
                 if (diff.Count > 0)
@@ -101,7 +107,7 @@ public static partial class Soak
     }
 
     /// <summary>The session's world against a fresh start at its save, built on a thread of its own (the services are per thread).</summary>
-    private static IReadOnlyList<string> FreshDiff(Engine session, int seed)
+    private static IReadOnlyList<string> FreshDiff(Engine session, int seed, string? cohort)
     {
         var lines = WorldDigest.Lines(session);
         var store = PlayDataSP.control;
@@ -118,7 +124,7 @@ public static partial class Soak
             engine.Screen.Width = Width;
             engine.Screen.Height = Height;
             // Built as the game builds itself, so everything the app adds around the scene is there too.
-            var options = GameOptions.Parse(new[] { "--headless", "--no-ads" }, out _)!;
+            var options = GameOptions.Parse(cohort != null ? new[] { "--headless", "--no-ads", "--cohort", cohort } : new[] { "--headless", "--no-ads" }, out _)!;
             GameApp.Create(options).Build(engine);
             engine.RunFrame(FrameSeconds, false, default);
             fresh = WorldDigest.Lines(engine);

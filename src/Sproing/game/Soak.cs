@@ -32,7 +32,7 @@ public static partial class Soak
         }
         try
         {
-            return options.Saves is int saves ? RunSaves(saves, output) : RunPlay(options.Minutes!.Value, options.Seed, output);
+            return options.Saves is int saves ? RunSaves(saves, output) : RunPlay(options.Minutes!.Value, options.Seed, options.Cohort, output);
         }
         finally
         {

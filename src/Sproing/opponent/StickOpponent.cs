@@ -40,6 +40,9 @@ public sealed partial class StickOpponent : BumperStick
     public void Restart()
     {
         firstBounceDone = false;
+        // A new race: the indicator waits for the first bounce again, as it does at start-up, even when
+        // the last attempt ended in a fall with it showing.
+        opponentIndicator?.SetActive(false);
         finalBumpCount = 0;
         b_final = false;
         b_firstFinalBump = false;

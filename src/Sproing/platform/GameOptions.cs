@@ -66,7 +66,7 @@ public sealed class GameOptions
         "       sproing render-level FILE|NAME --out PNG [--width W] [--path]\n" +
         "                          draw a side view of a level, with the pilot's winning path\n" +
         "       sproing level-schema [--out FILE]   write the level files' JSON schema\n" +
-        "       sproing soak --minutes N [--seed N]  headless autoplay over many levels, with restart checks\n" +
+        "       sproing soak --minutes N [--seed N] [--cohort NAME]  headless autoplay over many levels, with restart checks\n" +
         "       sproing soak --saves N --data-dir DIR  save, damage and recover the save file N times\n" +
         "       sproing record-races [--seed N] [--runs N] [--jobs N] [--out DIR] [--check]\n" +
         "                          record the opponent's races with the pilot (--check compares, writes nothing)\n" +

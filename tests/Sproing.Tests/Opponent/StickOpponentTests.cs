@@ -26,6 +26,20 @@ public sealed class StickOpponentTests
     }
 
     [Fact]
+    public void AFallAfterTheFirstBounceRestartsTheRaceWithTheIndicatorHiddenAsAtStartUp()
+    {
+        using var b = Floating();
+        var border = b.Block("Block_Border", new Vector3(0f, -80f, 0f));
+        b.FirstTouch();
+        b.Touch("Bump2", border, new Vector3(0f, 10f, 2f));
+        Assert.True(b.Opponent.opponentIndicator!.ActiveSelf);
+
+        b.Master.Restart();
+
+        Assert.False(b.Opponent.opponentIndicator.ActiveSelf);
+    }
+
+    [Fact]
     public void TheFirstBorderContactAfterTheFirstTouchStartsTheRaceOnceAndTheCrownFollowsASecondLater()
     {
         using var b = Floating();
