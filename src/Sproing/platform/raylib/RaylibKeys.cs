@@ -66,6 +66,11 @@ internal sealed class RaylibKeys
             // Something covers the play area (a menu): show where Enter would go instead.
             ui.MoveFocus(1);
         }
+        if (_keys.Pressed)
+        {
+            // Playing now: a ring left on a button from the menus would only distract.
+            ui.ClearFocus();
+        }
         if (_keys.Down || _keys.Released)
         {
             _usingKeys = true;
