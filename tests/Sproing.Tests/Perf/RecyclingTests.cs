@@ -22,8 +22,24 @@ public sealed class RecyclingTests
         protected internal override void Start() => started = true;
     }
 
-    [Fact]
-    public void A_recycled_copy_comes_back_as_a_fresh_copy_of_its_template()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_recycled_copy_comes_back_as_a_fresh_copy_of_its_template(bool compiled)
+    {
+        bool was = ComponentCopier.Compiled;
+        ComponentCopier.Compiled = compiled;
+        try
+        {
+            RecycleOnce();
+        }
+        finally
+        {
+            ComponentCopier.Compiled = was;
+        }
+    }
+
+    private static void RecycleOnce()
     {
         var e = new Engine();
         var template = e.CreateTemplate("T");
