@@ -51,7 +51,7 @@ public sealed class LevelHotReload : Component
             var rt = plateGo.AddComponent<RectTransform>();
             rt.SetAnchors(new Vector2(0f, 1f), new Vector2(1f, 1f));
             rt.Pivot = new Vector2(0.5f, 1f);
-            rt.SizeDelta = new Vector2(-40f, 170f);
+            rt.SizeDelta = new Vector2(-40f, 220f);
             rt.AnchoredPosition = new Vector2(0f, -330f);
             var plate = plateGo.AddComponent<Image>();
             plate.Color = new Color(0.75f, 0.1f, 0.12f, 0.88f);
@@ -64,6 +64,7 @@ public sealed class LevelHotReload : Component
             text.Color = Color.White;
             text.Alignment = TextAnchor.MiddleLeft;
             text.AutoFit = true;
+            text.Wrap = true;
             watcher = go.AddComponent<LevelHotReload>();
             watcher._path = Path.GetFullPath(path);
             watcher._master = scene.Master;
