@@ -131,8 +131,9 @@ public sealed partial class SceneBuilder
         var t3 = label.AddComponent<Text3D>();
         t3.Text = text;
         t3.FontSize = MathF.Min(Zone("labelSize", 3.2f), width * 0.45f);
-        t3.Color = Color.White;
-        t3.ExtrudeColor = new Color(0f, 0f, 0f, 0.35f);
+        // Dark on the pale ground, which no theme recolours, so the values read on every level.
+        t3.Color = ColorOf("FinalZone", "labelColor", Color.FromBytes(38, 40, 60));
+        t3.ExtrudeColor = ColorOf("FinalZone", "labelBackColor", new Color(1f, 1f, 1f, 0.6f));
     }
 
     /// <summary>The first level's and the boss zone: one fixed gain over the whole ground, and a wall at the end.</summary>

@@ -35,6 +35,7 @@ public sealed partial class SceneBuilder
         m.menuSettingsButton = BuildSettingsButton(root);
         m.menuShop = BuildShopButton(root);
         m.menuGestureFinal = BuildGestureFinal(root);
+        BuildFinalGainStrip(root, m.menuGestureFinal);
 
         var gainText = Rect("GainTextUI", root, Centre, new Vector2(0f, 380f), new Vector2(600f, 160f));
         var gainLabel = Label(gainText.GameObject, "+0", 130f, Gold, bold: true, outline: 6f);
@@ -87,6 +88,50 @@ public sealed partial class SceneBuilder
 
         m.fallCue = BuildFallCue(root);
         m.loadingScreen = BuildLoadingScreen();
+    }
+
+    /// <summary>The strip of the ordinary zone's gains under the gauge, shown with the final-run hint.</summary>
+    private void BuildFinalGainStrip(Transform root, GameObject showWith)
+    {
+        int n = _gainBlocks.Count;
+        float cellW = Float("FinalGainStrip", "cellWidth", 100f), gap = Float("FinalGainStrip", "gap", 8f), cellH = cellW;
+        float width = n * cellW + (n - 1) * gap;
+        var holder = Rect("FinalGainStrip", root, TopCentre, new Vector2(0f, Float("FinalGainStrip", "top", -450f)),
+            new Vector2(width, cellH + 70f));
+        var strip = holder.GameObject.AddComponent<FinalGainStrip>();
+        var content = Stretch("Content", holder.Transform);
+        var cells = new Image[n];
+        var texts = new Text[n];
+        var widths = new float[n];
+        var colors = new Color[n];
+        for (int i = 0; i < n; i++)
+        {
+            // The blocks were built standard, other, standard, ...: widths and colours follow that order.
+            bool standard = i % 2 == 0;
+            widths[i] = standard ? StandardGainWidth : OtherGainWidths[i / 2];
+            colors[i] = standard ? ColorOf("FinalZone", "standardPadColor", Color.White) : OtherPadColor(i / 2);
+            var cell = Rect("Cell" + i, content.Transform, Centre, new Vector2(-width * 0.5f + cellW * 0.5f + i * (cellW + gap), -35f),
+                new Vector2(cellW, cellH));
+            cells[i] = Img(cell.GameObject, colors[i], UiSprite.Rounded(24f));
+            Shadowed(cell.GameObject);
+            var value = Rect("Value", cell.Transform, Centre, Vector2.Zero, new Vector2(cellW - 12f, cellH * 0.6f));
+            texts[i] = Label(value.GameObject, "0", cellH * 0.42f, Ink, bold: true);
+        }
+        var marker = Rect("Marker", content.Transform, Centre, new Vector2(0f, cellH * 0.5f + 12f), new Vector2(44f, 44f));
+        marker.Transform.LocalRotation = MathUtil.Euler(0f, 0f, -90f);
+        Img(marker.GameObject, Color.White, UiSprite.Triangle);
+        Shadowed(marker.GameObject);
+        strip.blocks = _gainBlocks.ToArray();
+        strip.widths = widths;
+        strip.colors = colors;
+        strip.cells = cells;
+        strip.cellTexts = texts;
+        strip.marker = marker;
+        strip.zone = FinalOrdinary;
+        strip.stick = Stick.Transform;
+        strip.content = content.GameObject;
+        showWith.AddComponent<LinkedActivation>().target = holder.GameObject;
+        holder.GameObject.SetActive(false);
     }
 
     /// <summary>A fall's flash over everything and its "try again" word over the start menu.</summary>
