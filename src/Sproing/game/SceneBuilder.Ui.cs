@@ -156,15 +156,23 @@ public sealed partial class SceneBuilder
         var area = Rect("Joystick", root, Vector2.Zero, new Vector2(0f, -topBar * 0.5f), new Vector2(0f, -topBar), anchorMax: Vector2.One);
         Joystick = area.GameObject.AddComponent<OnScreenJoystick>();
         Joystick.AxisOptions = AxisOptions.Horizontal;
-        float size = Float("Ui", "joystickSize", 280f);
+        // The base's size is the steering reach: full deflection, 270°, at half of it. It is wide so a
+        // small drag is a small lean; what shows is a small ring at the press point and the knob
+        // under the finger.
+        float size = Float("Ui", "joystickSize", 1080f);
+        float ringSize = Float("Ui", "joystickRingSize", 300f);
         var bg = Rect("JoystickBase", area.Transform, Centre, Vector2.Zero, new Vector2(size, size));
-        Img(bg.GameObject, new Color(1f, 1f, 1f, 0.55f), UiSprite.RingOf(0.14f));
-        var knob = Rect("JoystickKnob", bg.Transform, Centre, Vector2.Zero, new Vector2(size * 0.42f, size * 0.42f));
+        var ring = Rect("Ring", bg.Transform, Centre, Vector2.Zero, new Vector2(ringSize, ringSize));
+        Img(ring.GameObject, new Color(1f, 1f, 1f, 0.55f), UiSprite.RingOf(0.14f));
+        var knob = Rect("JoystickKnob", bg.Transform, Centre, Vector2.Zero, new Vector2(ringSize * 0.42f, ringSize * 0.42f));
         Img(knob.GameObject, new Color(1f, 1f, 1f, 0.85f), UiSprite.Circle);
         Joystick.Background = bg;
         Joystick.Handle = knob;
         Apply(Joystick, "OnScreenJoystick");
     }
+
+    /// <summary>The lean the start hint's drag gives: steady hops forward.</summary>
+    public const float HintLeanDegrees = 30f;
 
     private GameObject BuildStartMenu(Transform root)
     {
@@ -172,14 +180,17 @@ public sealed partial class SceneBuilder
         // Measured from the bottom edge, so on a short canvas (landscape) the hint stays above the
         // banners instead of under them.
         var v1 = Rect("Gesture_v1", menu.Transform, BottomCentre, new Vector2(0f, 740f), new Vector2(520f, 260f));
-        var track = Rect("Track", v1.Transform, Centre, new Vector2(0f, 40f), new Vector2(440f, 18f));
+        // The drag that plays well: press, slide a little left (a lean of some 30°, the stick hops on
+        // forward) and hold; not a sweep.
+        float slide = -Float("Ui", "joystickSize", 1080f) * 0.5f * HintLeanDegrees / Sproing.Stick.Stick.SteerRange;
+        var track = Rect("Track", v1.Transform, Centre, new Vector2(60f + slide * 0.5f, 40f), new Vector2(-slide + 44f, 18f));
         Img(track.GameObject, new Color(1f, 1f, 1f, 0.55f), UiSprite.Pill);
-        var hand = Rect("Hand", v1.Transform, Centre, new Vector2(0f, -30f), new Vector2(150f, 180f));
+        var start = Rect("Start", v1.Transform, Centre, new Vector2(60f, 40f), new Vector2(44f, 44f));
+        Img(start.GameObject, new Color(1f, 1f, 1f, 0.9f), UiSprite.Circle);
+        var hand = Rect("Hand", v1.Transform, Centre, new Vector2(60f, -30f), new Vector2(150f, 180f));
         Img(hand.GameObject, Color.White, UiSprite.Hand);
         Shadowed(hand.GameObject);
-        var pulse = hand.GameObject.AddComponent<UiPulse>();
-        pulse.sway = 150f;
-        pulse.period = 1.6f;
+        hand.GameObject.AddComponent<UiDragHint>().slide = slide;
         Master.gesture_v1 = v1.GameObject;
 
         var v2 = Rect("Gesture_v2", menu.Transform, BottomCentre, new Vector2(0f, 740f), new Vector2(520f, 260f));

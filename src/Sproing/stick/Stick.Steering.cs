@@ -20,6 +20,11 @@ public sealed partial class Stick
         {
             return;
         }
+        if (dJScript != null)
+        {
+            // The ring shows only where a drag steers: not in the final zone, not once the level is won.
+            dJScript.ShowBase = !b_final && !master.b_win;
+        }
         if (!b_final && !master.b_InitialState)
         {
             Steer();

@@ -170,4 +170,29 @@ public class StickSteeringTests
         Assert.Equal(reset ? 0f : 90f, s.AngleZ, 2);
         Assert.Equal(restarted, s.Master.b_InitialState);
     }
+
+    [Theory]
+    // final run, win started -> a press shows the joystick's base
+    [InlineData(false, false, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void The_joystick_shows_only_where_a_drag_steers(bool final, bool won, bool shown)
+    {
+        var s = new StickScene();
+        s.Stick.b_final = final;
+        s.Master.b_win = won;
+        s.Idle();
+        s.Frame(true, C);
+        s.Frame(true, C + new Vector2(R / 4, 0));
+        Assert.Equal(shown, s.Joystick.Background!.GameObject.ActiveSelf);
+        // Input is read either way: the final zone's swipes still see the finger.
+        Assert.True(s.Joystick.IsHeld);
+
+        // Back to steering while held: the base comes back under the finger.
+        s.Stick.b_final = false;
+        s.Master.b_win = false;
+        s.Frame(true, C + new Vector2(R / 4, 0));
+        s.Frame(true, C + new Vector2(R / 4, 0));
+        Assert.True(s.Joystick.Background.GameObject.ActiveSelf);
+    }
 }

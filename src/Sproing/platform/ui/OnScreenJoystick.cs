@@ -24,6 +24,7 @@ public sealed class OnScreenJoystick : Component, IPointerHandler
     public AxisOptions AxisOptions = AxisOptions.Both;
 
     private Vector2 _input;
+    private bool _showBase = true;
     private IInitialStateGate? _gate;
     private bool _held;
 
@@ -31,6 +32,27 @@ public sealed class OnScreenJoystick : Component, IPointerHandler
     public float Vertical => _input.Y;
     public Vector2 Direction => _input;
     public bool IsHeld => _held;
+
+    /// <summary>
+    /// Whether a press shows the base. The input is read either way; the game turns this off where
+    /// the joystick steers nothing, so no ring promises steering there.
+    /// </summary>
+    public bool ShowBase
+    {
+        get => _showBase;
+        set
+        {
+            _showBase = value;
+            if (!value)
+            {
+                Background?.GameObject.SetActive(false);
+            }
+            else if (_held)
+            {
+                Background?.GameObject.SetActive(true);
+            }
+        }
+    }
 
     protected internal override void Start()
     {
@@ -57,7 +79,7 @@ public sealed class OnScreenJoystick : Component, IPointerHandler
         if (Background != null)
         {
             Background.MoveCenterToScreenPoint(screenPosition);
-            Background.GameObject.SetActive(true);
+            Background.GameObject.SetActive(_showBase);
         }
         if (_gate != null && _gate.InitialState)
         {
