@@ -9,7 +9,11 @@ public sealed partial class Stick
 {
     private static readonly Vector3 FinalHopDirection = new(1f, 0.4f, 0f);
 
-    protected internal override void FixedUpdate() => ReleaseGuards();
+    protected internal override void FixedUpdate()
+    {
+        ReleaseGuards();
+        SlipOffPerch();
+    }
 
     protected override float SplashDepth => 0f;
 

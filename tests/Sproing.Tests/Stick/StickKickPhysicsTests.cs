@@ -140,4 +140,31 @@ public sealed class StickKickPhysicsTests
         Assert.True(s.Stick.lastBump1 - guarded >= 0.2 - 1e-6, "the guard ran out and nothing kicked");
         Assert.True(top > 6f, $"rose only to {top}");
     }
+
+    /// <summary>
+    /// Coming down with its middle on a block's corner, held at its lean, the stick can balance there
+    /// with no bumper touching; it slips off along its axis and its lower bumper lands and kicks.
+    /// </summary>
+    [Fact]
+    public void A_stick_balanced_on_its_middle_on_a_corner_slips_off_and_kicks()
+    {
+        var s = new StickScene(gravity: true);
+        // A step up of 3 at x = 0; the stick leans forward over it, its lower end above the low side.
+        s.Block("Block_Border", new Vector3(-20, -2, 0), new Vector3(40, 4, 3));
+        s.Block("Block_Border", new Vector3(20, 1, 0), new Vector3(40, 4, 3));
+        s.Stick.lastBump1 = s.Stick.lastBump2 = -10;
+        s.SetAngle(-31f);
+        s.Stick.Transform.Position = new Vector3(0.23f, 3.95f, 0);
+        s.Stick.rb!.Velocity = Vector3.Zero;
+        s.Idle(10);
+        var perched = s.Stick.Transform.Position;
+        Assert.True(perched.Y > 3.5f, $"not on the corner: {perched}");
+
+        for (int i = 0; i < 90 && s.Stick.lastBump1 < 0 && s.Stick.lastBump2 < 0; i++)
+        {
+            s.SetAngle(-31f);
+            s.Idle();
+        }
+        Assert.True(s.Stick.lastBump1 > 0 || s.Stick.lastBump2 > 0, $"still on the corner at {s.Stick.Transform.Position}");
+    }
 }
