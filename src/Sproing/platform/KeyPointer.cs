@@ -18,8 +18,8 @@ public sealed class KeyPointer
     public const float SlideSpeed = 0.5f;
     public const float MaxDeflection = 1f;
     public const float StickDeadZone = 0.15f;
-    /// <summary>The on-screen joystick's radius in canvas units (its base is 300 across).</summary>
-    public const float JoystickRadiusUnits = 150f;
+    /// <summary>The on-screen joystick's reach in canvas units: half its base, which is 1080 across (the scene's "joystickSize").</summary>
+    public const float JoystickRadiusUnits = 540f;
 
     private float _deflection;
     private bool _tapRelease;

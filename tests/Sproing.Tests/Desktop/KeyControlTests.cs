@@ -10,8 +10,8 @@ public class KeyPointerTests
 {
     private const int W = 540, H = 1170;
     private const float Dt = 1f / 60f;
-    // 540 px across a 1080-unit canvas: the joystick's 150-unit radius is 75 px.
-    private const float RadiusPx = 75f;
+    // 540 px across a 1080-unit canvas: the joystick's reach in pixels is half its canvas units.
+    private const float RadiusPx = KeyPointer.JoystickRadiusUnits * 0.5f;
     private static readonly Vector2 Anchor = new(270f, 702f);
 
     private static KeyPointer Run(params KeyInput[] frames)
