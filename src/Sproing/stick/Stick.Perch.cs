@@ -54,13 +54,14 @@ public sealed partial class Stick
         _stillSteps = 0;
     }
 
+    /// <summary>The middle collider among the stick's own children; no list, since it may run in play.</summary>
     private Collider? FindMiddle()
     {
-        var list = new List<Collider>();
-        GameObject.GetComponentsInChildren(list);
-        foreach (var c in list)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            if (c.GameObject.CompareTag("BumpCenter"))
+            var child = t.GetChild(i).GameObject;
+            if (child.CompareTag("BumpCenter") && child.GetComponent<Collider>() is { } c)
             {
                 return c;
             }
