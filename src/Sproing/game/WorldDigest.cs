@@ -25,7 +25,7 @@ public static class WorldDigest
     };
 
     /// <summary>
-    /// Keys (by substring) whose difference between a restart and a fresh start does not change
+    /// Keys (by substring, or by ending where the entry ends in '$') whose difference between a restart and a fresh start does not change
     /// play, each for its reason. Everything else must be equal.
     /// </summary>
     public static readonly (string key, string why)[] PlayNeutral =
@@ -60,8 +60,8 @@ public static class WorldDigest
         ("CompteurCoin/Count", "small coins are credited at once and saved with the next payout"),
         (".lastBump", "a time: the last level's kicks are long past when this level's first contact comes"),
         ("Stick._guardOver", "the last level's kick times, marked once their guards ran out"),
-        ("Stick.force", "the last contact's push, worked out again at every contact"),
-        ("Stick.v3_force", "the last contact's push, worked out again at every contact"),
+        (".force$", "the last contact's push, worked out again at every contact"),
+        (".v3_force$", "the last contact's push, worked out again at every contact"),
         ("Master._payoutShown", "the last payout, set again at the next win"),
         ("Cam.finalCamYRef", "set when the final view begins"),
         ("CoinCollect_Instantiate_Pool_OneByOne.coinCount", "icons of the last pickups, drawn only"),
@@ -74,8 +74,11 @@ public static class WorldDigest
 
     /// <summary>The differences that change play: <see cref="Diff"/> less <see cref="PlayNeutral"/>.</summary>
     public static IReadOnlyList<string> PlayDiff(IReadOnlyList<string> a, IReadOnlyList<string> b, int max = 40) =>
-        Diff(a, b, int.MaxValue).Where(d => !PlayNeutral.Any(n => d[..d.IndexOf(": ", StringComparison.Ordinal)].Contains(n.key, StringComparison.Ordinal)))
+        Diff(a, b, int.MaxValue).Where(d => !PlayNeutral.Any(n => Matches(d[..d.IndexOf(": ", StringComparison.Ordinal)], n.key)))
             .Take(max).ToList();
+
+    private static bool Matches(string key, string pattern) =>
+        pattern.EndsWith('$') ? key.EndsWith(pattern[..^1], StringComparison.Ordinal) : key.Contains(pattern, StringComparison.Ordinal);
 
     public static IReadOnlyList<string> Lines(Engine engine)
     {
