@@ -71,6 +71,60 @@ public class WindowPanelsTest
         }
     }
 
+    // A synthetic click (press and release in one X batch) on the gear opens the settings panel,
+    // once: nothing the window library reports shows such a click.
+    private const string ClickScript = """
+        dotnet "$GAME" --frames 150 --width 540 --height 1170 --no-record --data-dir "$DIR" --screenshot "$DIR/s.png" & pid=$!
+        for i in $(seq 150); do xdotool search --name Sproing >/dev/null 2>&1 && break; sleep 0.1; done
+        sleep 1
+        w=$(xdotool search --name Sproing | head -1)
+        xdotool mousemove --window "$w" $GX $GY click 1
+        wait $pid
+        """;
+
+    [SkippableFact]
+    public void A_click_with_no_time_between_press_and_release_reaches_the_button()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        var xdotool = GameProcess.FindOnPath("xdotool");
+        bool required = Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") == "1";
+        if (xvfb == null || xdotool == null)
+        {
+            Assert.False(required, "xvfb-run and xdotool are required here (SPROING_REQUIRE_DISPLAY=1)");
+            Skip.If(true, "install xvfb and xdotool to run the window click test");
+        }
+        Vector2 gear, settingsSample;
+        using (var g = new DesktopGame(width: 540, height: 1170))
+        {
+            gear = g.CentreOf(g.Master.menuSettingsButton!);
+            var card = Screen(g, g.Scene.Settings.menuSettingsPanel!.FindChild("Card")!);
+            settingsSample = new Vector2(card.X + 40f, card.Y + 50f);
+        }
+        var dir = Directory.CreateTempSubdirectory("sproing-click-");
+        try
+        {
+            var env = new Dictionary<string, string>
+            {
+                ["GAME"] = GameProcess.GameDll,
+                ["DIR"] = dir.FullName,
+                ["GX"] = ((int)gear.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                ["GY"] = ((int)gear.Y).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
+            var (exit, stdout, stderr) = GameProcess.Run(xvfb!, new[] { "-a", "-s", "-screen 0 600x1200x24", "bash", "-c", ClickScript },
+                TimeSpan.FromMinutes(3), env);
+            if (exit != 0 && !required && stderr.Contains("GLFW", StringComparison.Ordinal))
+            {
+                Skip.If(true, $"the display server could not open a window: {stderr}");
+            }
+            Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+            Assert.True(Bright(Path.Combine(dir.FullName, "s.png"), settingsSample, 200), "the click on the gear did not open the settings panel");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static string Invariant(FormattableString s) => FormattableString.Invariant(s);
 
     private static UiRect Screen(DesktopGame g, GameObject go) =>

@@ -121,6 +121,7 @@ public static class RaylibHost
         }
         finally
         {
+            input.Dispose();
             engine.Audio.Close();
             Raylib_cs.Raylib.CloseWindow();
         }

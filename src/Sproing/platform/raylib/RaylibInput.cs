@@ -10,10 +10,10 @@ namespace Sproing.Platform.Raylib;
 /// the frames ourselves and poll about every millisecond while waiting for the next one, keeping
 /// every edge seen: a click of a few milliseconds reaches the game as a press on one frame and a
 /// release on the next, and a quick Esc tap (taken from raylib's key queue) is never missed.
-/// A synthetic click with no time at all between press and release (one X event batch) still
-/// leaves no trace in anything raylib reports.
+/// A click with no time at all between press and release (one X event batch) leaves no trace in
+/// anything raylib reports; under X11 the server's raw events count it (<see cref="X11RawClicks"/>).
 /// </summary>
-internal sealed class RaylibInput
+internal sealed class RaylibInput : IDisposable
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
 
@@ -33,6 +33,9 @@ internal sealed class RaylibInput
     public bool MouseMoved { get; private set; }
 
     private Vector2 _lastMouse;
+    private readonly X11RawClicks? _raw = X11RawClicks.TryOpen();
+    private double _echoUntil;
+    private bool _swallowRelease;
 
     /// <summary>The first gamepad, when one is plugged in; raylib numbers them from 0.</summary>
     public const int Pad = 0;
@@ -60,14 +63,34 @@ internal sealed class RaylibInput
     /// <summary>Reads the edges of raylib's latest poll (the one at the end of the frame's drawing).</summary>
     public void Collect()
     {
-        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left))
+        bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool released = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (_raw != null)
         {
-            Pressed = true;
+            var (presses, releases) = _raw.Drain();
+            if (_swallowRelease && released)
+            {
+                released = false;
+                _swallowRelease = false;
+            }
+            if (pressed && presses == 0 && Now < _echoUntil)
+            {
+                // The window library caught up on a click already handed on, split over two polls.
+                pressed = false;
+                _swallowRelease = !released;
+                released = false;
+                _echoUntil = 0;
+            }
+            // Both edges in one batch: a click raylib could not see. It reaches the game as any
+            // click shorter than a frame does.
+            if (presses > 0 && releases > 0 && !pressed && !released && !Pressed && !Released && !Down && PointerInWindow())
+            {
+                pressed = released = true;
+                _echoUntil = Now + 0.1;
+            }
         }
-        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            Released = true;
-        }
+        Pressed |= pressed;
+        Released |= released;
         for (int key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
         {
             if (key == (int)KeyboardKey.Escape)
@@ -160,6 +183,15 @@ internal sealed class RaylibInput
     }
 
     public static bool Down => Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    private static bool PointerInWindow()
+    {
+        var p = Raylib_cs.Raylib.GetMousePosition();
+        return Raylib_cs.Raylib.IsWindowFocused() && p.X >= 0 && p.Y >= 0 &&
+            p.X < Raylib_cs.Raylib.GetScreenWidth() && p.Y < Raylib_cs.Raylib.GetScreenHeight();
+    }
+
+    public void Dispose() => _raw?.Dispose();
 
     public static Vector2 Position => Raylib_cs.Raylib.GetMousePosition();
 }
