@@ -43,35 +43,21 @@ public sealed partial class StickOpponent : BumperStick
         // A new race: the indicator waits for the first bounce again, as it does at start-up, even when
         // the last attempt ended in a fall with it showing.
         opponentIndicator?.SetActive(false);
-        finalBumpCount = 0;
-        b_final = false;
-        b_firstFinalBump = false;
-        b_lastFinalBumpDone = false;
+        ClearFinalRun();
     }
 
     /// <summary>Puts the opponent at its start, still and upright, with its devil emoji.</summary>
     public void SetPlayer()
     {
-        if (bump1Collider != null)
-        {
-            bump1Collider.Enabled = true;
-        }
-        if (bump2Collider != null)
-        {
-            bump2Collider.Enabled = true;
-        }
+        StillAndUpright();
         if (rb != null)
         {
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
             rb.UseGravity = false;
             // Upright until its first bounce, as the player's is outside the final zone (the zone's
             // entry unfreezes it; its angular drag keeps the zone's value, as nothing resets it).
             rb.FreezeRotation = true;
         }
-        Transform.EulerAngles = Vector3.Zero;
         Transform.LocalPosition = initialPlayerPos;
-        stickTrailRenderer?.Clear();
         emojiDevil?.SetActive(true);
     }
 

@@ -20,7 +20,7 @@ public static class PackagingIcons
             string dir = Path.Combine(root, "hicolor", $"{size}x{size}", "apps");
             Directory.CreateDirectory(dir);
             string path = Path.Combine(dir, AppId + ".png");
-            File.WriteAllBytes(path, PngFile.Encode(IconPainter.Paint(size), size, size));
+            File.WriteAllBytes(path, PngWriter.Encode(size, size, IconPainter.Paint(size)));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{size}x{size}: {path}"));
         }
         return 0;

@@ -74,6 +74,35 @@ public abstract partial class BumperStick : Component, ISplashGate
         RefreshCounterPosition();
     }
 
+    /// <summary>Both racers at their start: end bumpers on, still, upright, no trail.</summary>
+    protected void StillAndUpright()
+    {
+        if (bump1Collider != null)
+        {
+            bump1Collider.Enabled = true;
+        }
+        if (bump2Collider != null)
+        {
+            bump2Collider.Enabled = true;
+        }
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        Transform.EulerAngles = Vector3.Zero;
+        stickTrailRenderer?.Clear();
+    }
+
+    /// <summary>Forgets the last final run.</summary>
+    protected void ClearFinalRun()
+    {
+        b_final = false;
+        b_firstFinalBump = false;
+        b_lastFinalBumpDone = false;
+        finalBumpCount = 0;
+    }
+
     /// <summary>The counter hugs a screen corner, so it moves when the window changes shape.</summary>
     protected void RefreshCounterPosition()
     {

@@ -49,31 +49,14 @@ public sealed partial class Stick : BumperStick
     /// <summary>Clears the final-run state for a new level.</summary>
     public void Restart()
     {
-        b_final = false;
-        b_firstFinalBump = false;
-        b_lastFinalBumpDone = false;
-        finalBumpCount = 0;
+        ClearFinalRun();
     }
 
     /// <summary>Puts the stick at its start: still, upright, end bumpers on.</summary>
     public void SetPlayer()
     {
-        if (bump1Collider != null)
-        {
-            bump1Collider.Enabled = true;
-        }
-        if (bump2Collider != null)
-        {
-            bump2Collider.Enabled = true;
-        }
-        if (rb != null)
-        {
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-        }
-        Transform.EulerAngles = Vector3.Zero;
+        StillAndUpright();
         Transform.Position = initialPlayerPos;
-        stickTrailRenderer?.Clear();
         if (masterScript != null && masterScript.cohort == "Boss")
         {
             crown?.SetActive(false);

@@ -13,7 +13,7 @@ public class IconTests
     {
         using var dir = new TempDir();
         var path = dir.File("icon.png");
-        File.WriteAllBytes(path, PngFile.Encode(IconPainter.Paint(size), size, size));
+        File.WriteAllBytes(path, PngWriter.Encode(size, size, IconPainter.Paint(size)));
         var image = Raylib.LoadImage(path);
         try
         {
@@ -35,7 +35,7 @@ public class IconTests
         {
             var shipped = Path.Combine(root, $"{size}x{size}", "apps", PackagingIcons.AppId + ".png");
             Assert.True(File.Exists(shipped), $"{shipped} is missing: run 'sproing icons'");
-            Assert.Equal(PngFile.Encode(IconPainter.Paint(size), size, size), File.ReadAllBytes(shipped));
+            Assert.Equal(PngWriter.Encode(size, size, IconPainter.Paint(size)), File.ReadAllBytes(shipped));
         }
     }
 }
