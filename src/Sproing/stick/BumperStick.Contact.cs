@@ -128,35 +128,30 @@ public abstract partial class BumperStick
         }
     }
 
+    /// <summary>An end bumper kicks along the stick, away from the other end, unless its guard holds.</summary>
+    private void EndBumperStep(ref double lastBump, double now, Transform? head, Transform? tail, GameObject? burst)
+    {
+        if (Guarded(lastBump, now))
+        {
+            v3_force = Vector3.Zero;
+            return;
+        }
+        Kick(head, tail, burst);
+        lastBump = now;
+        StartSequence(MultiHaptic_Type1(1));
+    }
+
     private void BumperStep(Collision collision)
     {
         double now = Time.Now;
         var own = collision.ThisCollider.GameObject;
         if (own.CompareTag("Bump1"))
         {
-            if (Guarded(lastBump1, now))
-            {
-                v3_force = Vector3.Zero;
-            }
-            else
-            {
-                Kick(bump1Trans, bump2Trans, particleSplash1);
-                lastBump1 = now;
-                StartSequence(MultiHaptic_Type1(1));
-            }
+            EndBumperStep(ref lastBump1, now, bump1Trans, bump2Trans, particleSplash1);
         }
         else if (own.CompareTag("Bump2"))
         {
-            if (Guarded(lastBump2, now))
-            {
-                v3_force = Vector3.Zero;
-            }
-            else
-            {
-                Kick(bump2Trans, bump1Trans, particleSplash2);
-                lastBump2 = now;
-                StartSequence(MultiHaptic_Type1(1));
-            }
+            EndBumperStep(ref lastBump2, now, bump2Trans, bump1Trans, particleSplash2);
         }
         else if (own.CompareTag("BumpCenter"))
         {
