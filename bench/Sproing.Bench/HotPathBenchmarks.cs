@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Sproing.Game;
 using Sproing.Level;
+using Sproing.Pilot;
 using Sproing.Platform;
 using Sproing.Services;
 

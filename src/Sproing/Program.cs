@@ -91,29 +91,29 @@ public static class Program
             {
                 return Pilot.RaceRecorder.Run(options.CommandArgs, Console.Out, Console.Error);
             }
-            if (options.Command == Game.LevelValidator.Command)
+            if (options.Command == Pilot.LevelValidator.Command)
             {
-                return Game.LevelValidator.Run(options, Console.Out);
+                return Pilot.LevelValidator.Run(options, Console.Out);
             }
-            if (options.Command == Game.Soak.Command)
+            if (options.Command == Pilot.Soak.Command)
             {
-                return Game.Soak.Run(options, Console.Out);
+                return Pilot.Soak.Run(options, Console.Out);
             }
             if (options.Command == Level.LevelSchema.Command)
             {
-                return Game.LevelTools.WriteSchema(options, Console.Out);
+                return Pilot.LevelTools.WriteSchema(options, Console.Out);
             }
             if (options.Command == PackagingIcons.Command)
             {
                 return PackagingIcons.Run(options, Console.Out);
             }
-            if (options.Command == Game.LevelRender.Command)
+            if (options.Command == Pilot.LevelRender.Command)
             {
-                return Game.LevelRender.Run(options, Console.Out);
+                return Pilot.LevelRender.Run(options, Console.Out);
             }
-            if (options.Command == Game.GameBench.Command)
+            if (options.Command == Pilot.GameBench.Command)
             {
-                return Game.GameBench.Run(options, Console.Out);
+                return Pilot.GameBench.Run(options, Console.Out);
             }
             InputScript? script = null;
             if (options.InputFile != null)
@@ -194,7 +194,7 @@ public static class Program
             recorder?.Begin(Game.RecordedSession.Capture(options, planned, engine));
             var runner = new FrameRunner(engine, script, planned)
             {
-                Pilot = app.Pilot,
+                Pilot = options.Autoplay ? new Pilot.AutoPilot() : null,
                 Recorder = recorder,
                 Replay = replay,
                 Back = app.Back,

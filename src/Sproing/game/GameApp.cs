@@ -14,10 +14,6 @@ public sealed class GameApp : IGameApp
 
     public static GameApp Create(GameOptions options) => new(options);
 
-    private AutoPilot? _pilot;
-
-    public IPointerSource? Pilot => _options.Autoplay ? _pilot ??= new AutoPilot() : null;
-
     public bool ShouldStop => false;
 
     public bool Back() => _scene != null && BackKey.CloseTopmost(_scene);

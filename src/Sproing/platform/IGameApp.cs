@@ -2,13 +2,10 @@ using System.Text.Json;
 
 namespace Sproing.Platform;
 
-/// <summary>What the command line needs of the game: a scene to build, an optional pilot, and its figures.</summary>
+/// <summary>What the command line needs of the game: a scene to build and its figures.</summary>
 public interface IGameApp
 {
     void Build(Engine engine);
-
-    /// <summary>The autoplay pilot, when asked for and available.</summary>
-    IPointerSource? Pilot { get; }
 
     /// <summary>Esc in a window: closes what is open and says whether anything was (else the window closes).</summary>
     bool Back();

@@ -1,5 +1,6 @@
 using Sproing.Game;
 using Sproing.Level;
+using Sproing.Pilot;
 
 namespace Sproing.Tests.Game;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Opponent;
+using Sproing.Pilot;
 using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Sproing.Game;
 using Sproing.Level;
+using Sproing.Pilot;
 using Sproing.Platform;
 using Sproing.Tests.Fakes;
 

@@ -1,6 +1,7 @@
 using Sproing.Game;
 using Sproing.Level;
-using static Sproing.Game.LevelValidator;
+using Sproing.Pilot;
+using static Sproing.Pilot.LevelValidator;
 
 namespace Sproing.Tests.Pilot;
 

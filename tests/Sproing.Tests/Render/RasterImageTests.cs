@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Level;
+using Sproing.Pilot;
 using Sproing.Platform;
 
 namespace Sproing.Tests.Render;

@@ -1,5 +1,6 @@
 using Sproing.Game;
 using Sproing.Level;
+using Sproing.Pilot;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Game;

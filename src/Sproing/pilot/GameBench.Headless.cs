@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public static partial class GameBench
 {

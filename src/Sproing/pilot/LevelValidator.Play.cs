@@ -1,9 +1,10 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public static partial class LevelValidator
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public sealed partial class AutoPilot
 {

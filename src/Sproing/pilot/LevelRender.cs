@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>
 /// <c>sproing render-level FILE|NAME --out PNG [--width W] [--path]</c>: a side view of a whole level at one

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public static partial class LevelValidator
 {

@@ -1,7 +1,8 @@
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Opponent;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public static partial class LevelValidator
 {

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>
 /// validate-levels' <c>--plot PNG</c>: one panel per level list, the pilot's mean time to win as a bar per

@@ -1,13 +1,12 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Platform;
 using StickComponent = Sproing.Stick.Stick;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public sealed partial class AutoPilot
 {
-    /// <summary>Frames the finger keeps still before it lifts, so the lift is no swipe.</summary>
-    private const int StillBeforeLift = 6;
     /// <summary>Frames between two taps of a button.</summary>
     private const int TapPause = 20;
 
@@ -15,7 +14,6 @@ public sealed partial class AutoPilot
     private Vector2 _finger;
     private Vector2 _baseCentre;
     private int _pressFrame;
-    private int _lastMoveFrame;
     private float _pressAngle;
     private bool _pressAngleKnown;
     private int _lastTapFrame = -1000;
@@ -51,7 +49,6 @@ public sealed partial class AutoPilot
         _finger = at;
         _baseCentre = at;
         _pressFrame = _frame;
-        _lastMoveFrame = _frame;
         _pressAngle = _angle;
         _pressAngleKnown = false;
         return (true, at);
@@ -59,26 +56,8 @@ public sealed partial class AutoPilot
 
     private (bool, Vector2) Hold(Vector2 at)
     {
-        if ((at - _finger).LengthSquared() > 0.01f)
-        {
-            _lastMoveFrame = _frame;
-        }
         _finger = at;
         return (true, at);
-    }
-
-    /// <summary>Lifts the finger once it has been still long enough for the lift not to read as a swipe.</summary>
-    private (bool, Vector2) LiftGently()
-    {
-        if (!_down)
-        {
-            return FingerUp();
-        }
-        if (_frame - _lastMoveFrame < StillBeforeLift || _frame - _pressFrame < StillBeforeLift)
-        {
-            return (true, _finger);
-        }
-        return FingerUp();
     }
 
     /// <summary>The start menu is up: press on the joystick to start the level.</summary>

@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Platform.Raylib;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public static partial class GameBench
 {

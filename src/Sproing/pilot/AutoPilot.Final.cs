@@ -1,6 +1,7 @@
 using System.Numerics;
+using Sproing.Game;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public sealed partial class AutoPilot
 {

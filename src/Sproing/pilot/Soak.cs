@@ -1,7 +1,8 @@
+using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>
 /// <c>sproing soak</c>: long runs that look for what only time finds. With <c>--saves N</c> it

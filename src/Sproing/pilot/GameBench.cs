@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>
 /// <c>sproing bench [--json]</c>: fixed scenarios measured in one run and printed as one table (or

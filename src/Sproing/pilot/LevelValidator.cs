@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>
 /// <c>sproing validate-levels</c>: checks every template of every level list for data faults, then

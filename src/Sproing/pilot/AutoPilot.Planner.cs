@@ -1,7 +1,8 @@
 using System.Numerics;
+using Sproing.Game;
 using StickFactory = Sproing.Stick.StickFactory;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public sealed partial class AutoPilot
 {
@@ -57,7 +58,6 @@ public sealed partial class AutoPilot
     private float _targetAngle;
     private bool _havePlan;
     private int _lastPlanFrame = -1000;
-    private float _planScore;
     private float _kickAngle;
 
     private static float[] BuildTiltOffsets()
@@ -150,7 +150,6 @@ public sealed partial class AutoPilot
             }
         }
         _targetAngle = best;
-        _planScore = bestScore;
         _havePlan = true;
         Trace?.Invoke($"f{_frame} plan pos=({_pos.X:F1},{_pos.Y:F1}) vel=({_vel.X:F1},{_vel.Y:F1}) tilt={best:F0} score={bestScore:F0} kick={_kick:F1}");
     }

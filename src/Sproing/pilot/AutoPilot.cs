@@ -1,8 +1,9 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Platform;
 using StickComponent = Sproing.Stick.Stick;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>
 /// The autoplay pilot: plays through the pointer as a finger would. It looks only at what the screen
@@ -36,7 +37,6 @@ public sealed partial class AutoPilot : IPointerSource
 
     // What the pilot has seen of the stick: position, velocity from the last two frames, tilt.
     private Vector2 _pos;
-    private Vector2 _prevPos;
     private Vector2 _vel;
     private Vector2 _prevVel;
     /// <summary>The velocity two frames back: what the stick came down with before a kick shows.</summary>
@@ -139,7 +139,6 @@ public sealed partial class AutoPilot : IPointerSource
                 ResetLevelState();
             }
         }
-        _prevPos = _pos;
         _pos = pos;
         _havePos = true;
         _angle = NormalizeAngle(t.EulerAngles.Z);

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public static partial class Soak
 {
@@ -33,7 +34,7 @@ public static partial class Soak
         var app = GameApp.Create(options);
         app.Build(engine);
         var master = app.Scene!.Master;
-        var pilot = app.Pilot!;
+        var pilot = new AutoPilot();
         var wall = Stopwatch.StartNew();
 
         long total = (long)(minutes * 60.0 * 60.0);

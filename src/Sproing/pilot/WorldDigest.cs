@@ -3,9 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using Sproing.Game;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>
 /// A readable fingerprint of everything a level build sets up: every scene object and template

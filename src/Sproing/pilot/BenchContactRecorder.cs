@@ -1,6 +1,7 @@
+using Sproing.Game;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>Put on the stick by the benchmark: notes every block-border contact it makes.</summary>
 public sealed class BenchContactRecorder : Component

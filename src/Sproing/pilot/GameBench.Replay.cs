@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Platform.Replay;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 public static partial class GameBench
 {

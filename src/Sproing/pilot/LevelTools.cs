@@ -1,7 +1,8 @@
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.Pilot;
 
 /// <summary>Small level designers' commands, and how a command finds the level a designer names.</summary>
 public static class LevelTools
