@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Sproing.Platform;
+
+public sealed partial class Engine
+{
+    /// <summary>A deep copy of the template's tree, with its components and their values, placed in the world.</summary>
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        // Placed before its creation work runs, so bursts and bodies start where the copy is put.
+        BeginBuild();
+        try
+        {
+            var copy = Instantiate(template, parent);
+            copy.Transform.SetPositionAndRotation(position, rotation);
+            return copy;
+        }
+        finally
+        {
+            EndBuild();
+        }
+    }
+
+    /// <summary>A deep copy keeping the template's local placement under the new parent.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        BeginBuild();
+        GameObject copy;
+        try
+        {
+            if (!TryReuse(template, parent, out copy))
+            {
+                copy = Cloner.Clone(this, template, parent);
+                copy.SourceTemplate = template;
+            }
+        }
+        finally
+        {
+            EndBuild();
+        }
+        return copy;
+    }
+
+    internal GameObject CreateForClone(string name, Transform? parent) => Create(name, parent);
+}

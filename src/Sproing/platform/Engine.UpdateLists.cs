@@ -1,0 +1,112 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+
+namespace Sproing.Platform;
+
+public sealed partial class Engine
+{
+    private readonly List<Component?> _updates = new();
+    private readonly List<Component?> _lateUpdates = new();
+    private readonly List<Component?> _fixedUpdates = new();
+    private int _nullEntries;
+
+    private void Register(Component c)
+    {
+        if (c.InUpdateLists)
+        {
+            return;
+        }
+        c.InUpdateLists = true;
+        var info = ComponentInfo.Of(c.GetType());
+        if (info.Update) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
+        if (info.LateUpdate) { c.LateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
+        if (info.FixedUpdate) { c.FixedSlot = _fixedUpdates.Count; _fixedUpdates.Add(c); }
+    }
+
+    private void Unregister(Component c)
+    {
+        if (!c.InUpdateLists)
+        {
+            return;
+        }
+        c.InUpdateLists = false;
+        NullOut(_updates, c, ref c.UpdateSlot);
+        NullOut(_lateUpdates, c, ref c.LateSlot);
+        NullOut(_fixedUpdates, c, ref c.FixedSlot);
+    }
+
+    private void NullOut(List<Component?> list, Component c, ref int slot)
+    {
+        if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c))
+        {
+            list[slot] = null;
+            _nullEntries++;
+        }
+        slot = -1;
+    }
+
+    /// <summary>Entries in the update, after-all and physics-step lists together (gaps of this frame included).</summary>
+    internal int UpdateListEntries => _updates.Count + _lateUpdates.Count + _fixedUpdates.Count;
+
+    private void CompactLists()
+    {
+        if (_nullEntries == 0)
+        {
+            return;
+        }
+        Compact(_updates, static c => ref c.UpdateSlot);
+        Compact(_lateUpdates, static c => ref c.LateSlot);
+        Compact(_fixedUpdates, static c => ref c.FixedSlot);
+        _nullEntries = 0;
+    }
+
+    private delegate ref int SlotOf(Component c);
+
+    // Drops the gaps in order and tells each component its new place.
+    private static void Compact(List<Component?> list, SlotOf slot)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c == null)
+            {
+                continue;
+            }
+            list[w] = c;
+            slot(c) = w;
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private sealed class ComponentInfo
+    {
+        private static readonly Dictionary<Type, ComponentInfo> Cache = new();
+        public bool Update, LateUpdate, FixedUpdate;
+
+        public static ComponentInfo Of([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
+        {
+            lock (Cache)
+            {
+                if (!Cache.TryGetValue(t, out var info))
+                {
+                    info = new ComponentInfo
+                    {
+                        Update = Overrides(t, nameof(Component.Update)),
+                        LateUpdate = Overrides(t, nameof(Component.LateUpdate)),
+                        FixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
+                    };
+                    Cache[t] = info;
+                }
+                return info;
+            }
+        }
+
+        private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t, string name)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Component);
+        }
+    }
+}
