@@ -204,12 +204,12 @@ public static class Program
             {
                 frames = Math.Min(frames ?? int.MaxValue, replay.Recording.FrameCount);
             }
-            bool Stop() => app.ShouldStop || (replay != null && replay.Finished(runner.Frames));
+            bool Stop() => replay != null && replay.Finished(runner.Frames);
             if (replay?.Fault == null)
             {
                 if (options.Headless)
                 {
-                    HeadlessHost.Run(engine, runner, frames ?? DefaultHeadlessFrames, Stop);
+                    HeadlessHost.Run(runner, frames ?? DefaultHeadlessFrames, Stop);
                     if (engine.Host.QuitRequested)
                     {
                         // Ended by a signal: the same as quitting the window.

@@ -14,8 +14,6 @@ public sealed class GameApp : IGameApp
 
     public static GameApp Create(GameOptions options) => new(options);
 
-    public bool ShouldStop => false;
-
     public bool Back() => _scene != null && BackKey.CloseTopmost(_scene);
 
     public void Quit() => _scene?.Master?.CollectPendingPayout();

@@ -112,7 +112,7 @@ public static partial class GameBench
         {
             var c = ordered[i % ordered.Count];
             var along = new Vector3(-c.Normal.Y, c.Normal.X, 0f) * (float)(random.NextDouble() * 10 - 5);
-            PlaceSplash(engine, scene, colliders[c.Collider], c.Point + along, c.Normal, scratch);
+            PlaceSplash(scene, colliders[c.Collider], c.Point + along, c.Normal, scratch);
         }
         return bin.ChildCount - before;
     }

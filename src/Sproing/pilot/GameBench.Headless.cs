@@ -159,7 +159,7 @@ public static partial class GameBench
     }
 
     // Splashes are placed under the level container with the stick's own widths and templates.
-    private static void PlaceSplash(Engine engine, SceneBuilder scene, Collider collider, Vector3 point, Vector3 normal, Collision scratch)
+    private static void PlaceSplash(SceneBuilder scene, Collider collider, Vector3 point, Vector3 normal, Collision scratch)
     {
         var stick = scene.Stick;
         var self = stick.GameObject.GetComponentInChildren<Collider>();

@@ -27,6 +27,8 @@ public sealed class FrameRunner
         PlannedFrames = plannedFrames;
     }
 
+    public Engine Engine => _engine;
+
     public IPointerSource? Pilot { get; set; }
     /// <summary>Writes each frame's input to a replay file.</summary>
     public SessionRecorder? Recorder

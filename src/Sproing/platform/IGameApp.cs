@@ -13,9 +13,6 @@ public interface IGameApp
     /// <summary>The player closes the window: settle what would otherwise be lost.</summary>
     void Quit();
 
-    /// <summary>Whether the run should end now (for example a validation goal reached).</summary>
-    bool ShouldStop { get; }
-
     /// <summary>Writes the game's own keys of the run's summary line.</summary>
     void WriteSummary(Utf8JsonWriter json);
 }

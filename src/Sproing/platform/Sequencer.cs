@@ -74,7 +74,7 @@ public sealed class Sequencer
         return handle;
     }
 
-    /// <summary>Moves the routine to its next wait and files it; false when it ended.</summary>
+    /// <summary>Moves the routine to its next wait and files it under that wait; an ended or cancelled routine goes back to the pool.</summary>
     private void Advance(Sequence s)
     {
         bool more;

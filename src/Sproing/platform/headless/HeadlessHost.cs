@@ -6,12 +6,12 @@ public static class HeadlessHost
     public const float FrameSeconds = 1f / 60f;
 
     /// <summary>Runs until the frame count is reached or the stop test says so.</summary>
-    public static void Run(Engine engine, FrameRunner runner, int frames, Func<bool>? stop = null)
+    public static void Run(FrameRunner runner, int frames, Func<bool>? stop = null)
     {
         for (int i = 0; i < frames; i++)
         {
             runner.Step(FrameSeconds, false, default);
-            if ((stop != null && stop()) || engine.Host.QuitRequested)
+            if ((stop != null && stop()) || runner.Engine.Host.QuitRequested)
             {
                 break;
             }
