@@ -12,6 +12,9 @@ public sealed class Splash : Component
     public float dureeExpansion;
     public AnimationCurve animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
+    /// <summary>The decal's paint on the struck block's front face, handed the hit that placed it.</summary>
+    public SplashFrontCap? frontCap;
+
     // The growth routine, one per decal and used again each time it is enabled (decals are recycled).
     [KeptOnReuse] private Growth? _growth;
 

@@ -68,6 +68,7 @@ public static class SplashFactory
         front.source = quad.Transform;
         front.quarter = quarterCap;
         front.drips = drips.Transform;
+        grow.frontCap = front;
         return root;
     }
 

@@ -23,9 +23,7 @@ public sealed class SplashFrontCap : Component
     /// <summary>How long the drips take to run their full length once the blob has grown, in seconds.</summary>
     public float dripTime = 0.7f;
 
-    // How far into the block the front face is looked for: deepest first, past the striking bumper.
-    private static readonly float[] Probes = [1f, 0.5f, 0.2f];
-
+    private SplashHit? _hit;
     private float _mirror = 1f;
     private float _doneScale = 1f;
     private float _dripT;
@@ -48,9 +46,7 @@ public sealed class SplashFrontCap : Component
         }
         into2 = Vector2.Normalize(into2);
         var p = root.Position;
-        // Probed a little across the face too, so a decal sitting on a corner still finds its block.
-        var across = new Vector3(root.Up.X, root.Up.Y, 0f) * 0.25f;
-        if (!TryFrontDepth(p + across, into2, mr.Material, out float front))
+        if (!TryFrontDepth(mr.Material, out float front))
         {
             Hide(mr);
             return;
@@ -100,23 +96,18 @@ public sealed class SplashFrontCap : Component
 
     protected internal override void LateUpdate() => Follow();
 
-    // The front face of the block behind the hit; the front of the decal band when no block is found.
-    private bool TryFrontDepth(Vector3 p, Vector2 into, Material material, out float front)
+    /// <summary>The strike that placed this decal, handed over by the placement before the cap is laid.</summary>
+    public SplashHit? Hit => _hit;
+
+    internal void TakeHit(in SplashHit hit) => _hit = hit;
+
+    // The front face of the struck block; the front of the decal band when the hit named none.
+    private bool TryFrontDepth(Material material, out float front)
     {
-        for (int i = 0; i < Probes.Length; i++)
+        if (_hit is { HasFront: true } hit)
         {
-            var probe = new Vector3(p.X + into.X * Probes[i], p.Y + into.Y * Probes[i], p.Z);
-            if (Engine.Physics.OverlapPoint(probe) is BoxCollider box)
-            {
-                var c = box.Center;
-                var a = box.Transform.TransformPoint(new Vector3(c.X, c.Y, c.Z - box.Size.Z * 0.5f));
-                var b = box.Transform.TransformPoint(new Vector3(c.X, c.Y, c.Z + box.Size.Z * 0.5f));
-                front = MathF.Min(a.Z, b.Z);
-                if (float.IsFinite(front))
-                {
-                    return true;
-                }
-            }
+            front = hit.FrontDepth;
+            return true;
         }
         front = material.GetFloat(Material.CutZMinProp);
         return material.HasProperty(Material.CutZMinProp) && float.IsFinite(front);

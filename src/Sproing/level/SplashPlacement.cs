@@ -19,14 +19,19 @@ public static class SplashPlacement
 
     /// <summary>Places zero, one or two decals for this contact under the parent.</summary>
     public static void Place(Collision contact, float largeurZoneArete, float largeurZoneHalfSplash, GameObject splashStd,
+        GameObject splashHalf, float decalDepth, ISplashGate? gate, Transform parent) =>
+        Place(SplashHit.From(contact), largeurZoneArete, largeurZoneHalfSplash, splashStd, splashHalf, decalDepth, gate, parent);
+
+    /// <summary>Places zero, one or two decals for this hit under the parent; each is handed the hit.</summary>
+    public static void Place(in SplashHit hit, float largeurZoneArete, float largeurZoneHalfSplash, GameObject splashStd,
         GameObject splashHalf, float decalDepth, ISplashGate? gate, Transform parent)
     {
         var engine = parent.GameObject.Engine;
-        var other = contact.OtherCollider;
-        var n = contact.Normal;
+        var other = hit.Struck;
+        var n = hit.Normal;
 
         // Anchor: step a little off the surface along the normal, then back onto the collider.
-        var q = contact.Point + 0.2f * MathUtil.NormalizedOrZero(n);
+        var q = hit.Point + 0.2f * MathUtil.NormalizedOrZero(n);
         var cp = other.ClosestPoint(q);
         var s = new Vector3(cp.X, cp.Y, 0f);
 
@@ -63,7 +68,7 @@ public static class SplashPlacement
 
         if (m < largeurZoneArete)
         {
-            PlaceEdge(engine, count, w, d, nw, largeurZoneArete, splashHalf, decalDepth, parent);
+            PlaceEdge(engine, hit, count, w, d, nw, largeurZoneArete, splashHalf, decalDepth, parent);
         }
         else if (m < largeurZoneHalfSplash)
         {
@@ -76,7 +81,7 @@ public static class SplashPlacement
                     break;
                 }
             }
-            engine.Instantiate(splashHalf, WithDepth(p, decalDepth), MathUtil.LookRotation(n, s - p), parent);
+            Hand(engine.Instantiate(splashHalf, WithDepth(p, decalDepth), MathUtil.LookRotation(n, s - p), parent), hit);
         }
         else
         {
@@ -85,20 +90,23 @@ public static class SplashPlacement
                 return;
             }
             var go = engine.Instantiate(splashStd, WithDepth(s, decalDepth), MathUtil.LookRotation(n, Vector3.UnitX), parent);
+            Hand(go, hit);
             Spin(engine, go);
         }
     }
 
-    /// <summary>Places a final-zone splash flat on the ground one unit above the zone's height.</summary>
-    public static void PlaceFinal(Engine engine, Vector3 p, GameObject splashFinal, float finalYPos, Transform parent)
+    /// <summary>Places a final-zone splash flat on the ground one unit above the zone's height, handed the hit.</summary>
+    public static void PlaceFinal(Engine engine, in SplashHit hit, GameObject splashFinal, float finalYPos, Transform parent)
     {
+        var p = hit.Point;
         var go = engine.Instantiate(splashFinal, new Vector3(p.X, finalYPos + 1f, p.Z),
             MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitX), parent);
+        Hand(go, hit);
         Spin(engine, go);
     }
 
     // Two halves folded over the corner, one on each face that meets there in the plane of play.
-    private static void PlaceEdge(Engine engine, int count, Vector3[] w, float[] d, Vector3[] nw, float width, GameObject splashHalf,
+    private static void PlaceEdge(Engine engine, in SplashHit hit, int count, Vector3[] w, float[] d, Vector3[] nw, float width, GameObject splashHalf,
         float decalDepth, Transform parent)
     {
         var back = -Vector3.UnitZ;
@@ -127,9 +135,12 @@ public static class SplashPlacement
             return;
         }
         var at = WithDepth(p, decalDepth);
-        engine.Instantiate(splashHalf, at, MathUtil.LookRotation(a, -b), parent);
-        engine.Instantiate(splashHalf, at, MathUtil.LookRotation(b, -a), parent);
+        Hand(engine.Instantiate(splashHalf, at, MathUtil.LookRotation(a, -b), parent), hit);
+        Hand(engine.Instantiate(splashHalf, at, MathUtil.LookRotation(b, -a), parent), hit);
     }
+
+    // The cap lays itself out from the hit: the block it paints is the one struck, not whatever lies there later.
+    private static void Hand(GameObject decal, in SplashHit hit) => decal.GetComponent<Splash>()?.frontCap?.TakeHit(hit);
 
     private static void Spin(Engine engine, GameObject decal)
     {

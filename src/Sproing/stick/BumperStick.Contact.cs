@@ -15,8 +15,23 @@ public abstract partial class BumperStick
     // 0.2 s (twelve physics steps) kicks whatever the time of day.
     private const double GuardTolerance = 1e-6;
 
-    // The kick times whose guards have been seen to run out.
+    // The kick times whose guards have been seen to run out, by end.
     private double _guardOver1 = double.NaN, _guardOver2 = double.NaN;
+
+    // The end bumpers are handled by one path: end 0 is "Bump1", end 1 "Bump2"; each kicks away from the other.
+    protected const int Ends = 2;
+
+    private static int EndOf(GameObject own) => own.CompareTag("Bump1") ? 0 : own.CompareTag("Bump2") ? 1 : -1;
+
+    private ref double LastKick(int end) => ref end == 0 ? ref lastBump1 : ref lastBump2;
+
+    private ref double GuardOver(int end) => ref end == 0 ? ref _guardOver1 : ref _guardOver2;
+
+    protected Transform? EndTrans(int end) => end == 0 ? bump1Trans : bump2Trans;
+
+    protected Collider? EndCollider(int end) => end == 0 ? bump1Collider : bump2Collider;
+
+    protected GameObject? EndBurst(int end) => end == 0 ? particleSplash1 : particleSplash2;
 
     /// <summary>What the contact being handled did: it kicked, and off a ceiling (for the racer's sound).</summary>
     protected bool kickedNow;
@@ -81,16 +96,22 @@ public abstract partial class BumperStick
 
         // Every contact pushes, a zero push included.
         rb?.AddVelocityChange(v3_force * force);
-        AfterPush(other.CompareTag("Block_Border"));
+        bool blockEdge = other.CompareTag("Block_Border");
+        AfterPush(blockEdge);
 
-        if (other.CompareTag("Block_Border") && gO_splashStd != null && gO_splashHalf != null && master.binTrans != null)
+        if ((blockEdge || onGround) && master.binTrans != null)
         {
-            SplashPlacement.Place(collision, largeurZoneArete, largeurZoneHalfSplash, gO_splashStd, gO_splashHalf, SplashDepth, this,
-                master.binTrans);
-        }
-        if (onGround && gO_splashFinal != null && master.binTrans != null)
-        {
-            SplashPlacement.PlaceFinal(Engine, collision.Point, gO_splashFinal, master.finalYPos, master.binTrans);
+            // Read once: the decals and their caps all paint the block this contact named.
+            var hit = SplashHit.From(collision);
+            if (blockEdge && gO_splashStd != null && gO_splashHalf != null)
+            {
+                SplashPlacement.Place(hit, largeurZoneArete, largeurZoneHalfSplash, gO_splashStd, gO_splashHalf, SplashDepth, this,
+                    master.binTrans);
+            }
+            if (onGround && gO_splashFinal != null)
+            {
+                SplashPlacement.PlaceFinal(Engine, hit, gO_splashFinal, master.finalYPos, master.binTrans);
+            }
         }
     }
 
@@ -108,15 +129,15 @@ public abstract partial class BumperStick
             return;
         }
         double now = Time.Now;
-        if (lastBump1 != _guardOver1 && !Guarded(lastBump1, now))
+        for (int end = 0; end < Ends; end++)
         {
-            _guardOver1 = lastBump1;
-            TouchAgain(bump1Collider);
-        }
-        if (lastBump2 != _guardOver2 && !Guarded(lastBump2, now))
-        {
-            _guardOver2 = lastBump2;
-            TouchAgain(bump2Collider);
+            double last = LastKick(end);
+            ref double over = ref GuardOver(end);
+            if (last != over && !Guarded(last, now))
+            {
+                over = last;
+                TouchAgain(EndCollider(end));
+            }
         }
     }
 
@@ -129,29 +150,27 @@ public abstract partial class BumperStick
     }
 
     /// <summary>An end bumper kicks along the stick, away from the other end, unless its guard holds.</summary>
-    private void EndBumperStep(ref double lastBump, double now, Transform? head, Transform? tail, GameObject? burst)
+    private void EndBumperStep(int end, double now)
     {
+        ref double lastBump = ref LastKick(end);
         if (Guarded(lastBump, now))
         {
             v3_force = Vector3.Zero;
             return;
         }
-        Kick(head, tail, burst);
+        // An end's transform sits at the far end of the stick from its bumper, so the other end's is the struck one.
+        Kick(EndTrans(end), EndTrans(1 - end), EndBurst(end));
         lastBump = now;
         StartSequence(MultiHaptic_Type1(1));
     }
 
     private void BumperStep(Collision collision)
     {
-        double now = Time.Now;
         var own = collision.ThisCollider.GameObject;
-        if (own.CompareTag("Bump1"))
+        int end = EndOf(own);
+        if (end >= 0)
         {
-            EndBumperStep(ref lastBump1, now, bump1Trans, bump2Trans, particleSplash1);
-        }
-        else if (own.CompareTag("Bump2"))
-        {
-            EndBumperStep(ref lastBump2, now, bump2Trans, bump1Trans, particleSplash2);
+            EndBumperStep(end, Time.Now);
         }
         else if (own.CompareTag("BumpCenter"))
         {
@@ -162,10 +181,14 @@ public abstract partial class BumperStick
 
         // A contact above an end bumper is a ceiling.
         float y = collision.Point.Y;
-        if ((bump1Trans != null && y > bump1Trans.Position.Y) || (bump2Trans != null && y > bump2Trans.Position.Y))
+        for (int e = 0; e < Ends; e++)
         {
-            force = forcePlafond;
-            ceilingNow = true;
+            if (EndTrans(e) is { } t && y > t.Position.Y)
+            {
+                force = forcePlafond;
+                ceilingNow = true;
+                break;
+            }
         }
     }
 

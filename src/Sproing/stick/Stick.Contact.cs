@@ -81,8 +81,10 @@ public sealed partial class Stick
             }
             force = forceFinal;
             Transform.EulerAngles = new Vector3(0f, 0f, -45f);
-            Replay(particleSplash1);
-            Replay(particleSplash2);
+            for (int end = 0; end < Ends; end++)
+            {
+                Replay(EndBurst(end));
+            }
             StartSequence(MultiHaptic_Type2(3));
             Engine.Audio.Play(Sfx.FinalHop);
         }

@@ -91,4 +91,38 @@ public class SplashFrontCapTests
         Assert.True(dripLow < blobLow - 0.3f, $"drips end at {dripLow}, the blob at {blobLow}");
         Assert.InRange(dripLow, Bottom, Top);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cap_paints_the_block_its_hit_struck_whatever_lies_there_when_it_is_laid(bool removed)
+    {
+        var s = Scene();
+        s.Place(s.Contact(10f, 6.05f, Vector2.UnitY));
+        // The struck block goes (or moves away), a deeper one takes its place, and the world steps on
+        // before the cap is laid.
+        if (removed)
+        {
+            s.Block.GameObject.SetActive(false);
+        }
+        else
+        {
+            s.Block.Transform.Position += new Vector3(100f, 0f, 0f);
+        }
+        var deeper = s.Engine.Create("Deeper");
+        deeper.Transform.Position = new Vector3(10f, 0f, 0f);
+        deeper.Transform.LocalScale = new Vector3(20f, 12f, 6f);
+        deeper.AddComponent<BoxCollider>();
+        s.Engine.Physics.Step(1f / 60f);
+        Assert.Same(deeper, s.Engine.Physics.OverlapPoint(new Vector3(10f, 5f, 0f))?.GameObject);
+        for (int i = 0; i < 10; i++)
+        {
+            s.Engine.RunFrame(1f / 60f, false, default);
+        }
+
+        var cap = Assert.Single(s.Decals()).Find("FrontCap")!;
+        Assert.Same(s.Block, cap.GameObject.GetComponent<SplashFrontCap>()!.Hit?.Struck);
+        Assert.True(cap.GameObject.GetComponent<MeshRenderer>()!.Visible);
+        Assert.All(World(cap), p => Assert.Equal(Front, p.Z, 3));
+    }
 }

@@ -143,7 +143,7 @@ public class SplashPlacementTests
     public void Final_splash_lies_flat_one_unit_above_the_final_height_with_a_random_spin()
     {
         var s = new SplashScene();
-        SplashPlacement.PlaceFinal(s.Engine, new Vector3(5f, 37f, 0.4f), s.Final, -7f, s.Bin);
+        SplashPlacement.PlaceFinal(s.Engine, SplashHit.From(s.Contact(5f, 37f, Vector2.UnitY, z: 0.4f)), s.Final, -7f, s.Bin);
 
         var d = Assert.Single(s.Decals());
         Near(new Vector3(5f, -6f, 0.4f), d.Position);
