@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Sproing.Game;
@@ -118,38 +117,10 @@ public static class LevelFactory
             boss.finalPos = file.LevelDataBoss.Position;
             boss.bossLevelNumber = file.LevelDataBoss.BossLevelNumber;
         }
-        var t = root.Transform;
-        for (int i = 0; i < file.Blocks.Count; i++)
+        var build = new LevelBuild(engine, root.Transform, looks, mats, depth);
+        foreach (var kind in LevelObjectKinds.All)
         {
-            var b = file.Blocks[i];
-            if (b.Tag == LevelObjectFactory.BreakableTag)
-            {
-                LevelObjectFactory.Breakable(engine, t, b, mats).Name = "Breakable" + i;
-            }
-            else
-            {
-                looks.SolidBox(engine, "Block" + i, t, new Vector3(b.X, b.Y, 0f), new Vector3(b.W, b.H, b.Depth), b.Rot, looks.Block, b.Tag);
-            }
-        }
-        for (int i = 0; i < file.Coins.Count; i++)
-        {
-            LevelObjectFactory.Coin(engine, t, file.Coins[i], mats).Name = (file.Coins[i].Big ? "CoinBig" : "Coin") + i;
-        }
-        for (int i = 0; i < file.Boosters.Count; i++)
-        {
-            LevelObjectFactory.Booster(engine, t, file.Boosters[i], mats).Name = "Booster" + i;
-        }
-        for (int i = 0; i < file.Obstacles.Count; i++)
-        {
-            LevelObjectFactory.Obstacle(engine, t, file.Obstacles[i], mats, depth).Name = "Obstacle" + i;
-        }
-        for (int i = 0; i < file.Checkpoints.Count; i++)
-        {
-            LevelObjectFactory.Checkpoint(engine, t, file.Checkpoints[i], mats).Name = "Checkpoint" + i;
-        }
-        for (int i = 0; i < file.Spinners.Count; i++)
-        {
-            LevelObjectFactory.Spinner(engine, t, file.Spinners[i], mats, depth).Name = "Spinner" + i;
+            kind.Build(build, file.ObjectsOf(kind));
         }
         return root;
     }

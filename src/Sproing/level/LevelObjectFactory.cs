@@ -54,30 +54,6 @@ public static class LevelObjectFactory
         AnimationTrack.Uniform("Arrow", AnimatedProperty.LocalScale,
             new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.15f), new Keyframe(0.7f, 1f))));
 
-    // ------------------------------------------------------------------ from level-file entries
-
-    /// <summary>A block tagged "Block_Breakable" in the level file.</summary>
-    public static GameObject Breakable(Engine engine, Transform? parent, BlockSpec b, LevelObjectMaterials m) =>
-        Breakable(engine, parent, new Vector3(b.X, b.Y, 0f), new Vector2(b.W, b.H), b.Depth, m, b.Rot);
-
-    /// <summary>An obstacle entry: "explosive" makes a crate, anything else a loose obstacle.</summary>
-    public static GameObject Obstacle(Engine engine, Transform? parent, ObstacleSpec o, LevelObjectMaterials m, float depth = 3f) =>
-        o.Kind == "explosive"
-            ? ExplosiveCrate(engine, parent, new Vector3(o.X, o.Y, 0f), new Vector2(o.W, o.H), m, depth)
-            : LooseObstacle(engine, parent, new Vector3(o.X, o.Y, 0f), new Vector2(o.W, o.H), m, depth);
-
-    public static GameObject Checkpoint(Engine engine, Transform? parent, CheckpointSpec c, LevelObjectMaterials m) =>
-        Checkpoint(engine, parent, new Vector3(c.X, c.Y, 0f), new Vector2(c.W, c.H), new Vector2(c.ForceX, c.ForceY), m);
-
-    public static GameObject Spinner(Engine engine, Transform? parent, SpinnerSpec s, LevelObjectMaterials m, float depth = 3f) =>
-        Spinner(engine, parent, new Vector3(s.X, s.Y, 0f), s.Length, s.Speed, m, depth);
-
-    public static GameObject Coin(Engine engine, Transform? parent, CoinSpec c, LevelObjectMaterials m) =>
-        Coin(engine, parent, new Vector3(c.X, c.Y, 0f), c.Big, m);
-
-    public static GameObject Booster(Engine engine, Transform? parent, BoosterSpec b, LevelObjectMaterials m) =>
-        Booster(engine, parent, new Vector3(b.X, b.Y, 0f), b.Angle, m);
-
     // ------------------------------------------------------------------ breakable block
 
     /// <summary>
@@ -87,39 +63,32 @@ public static class LevelObjectFactory
     public static GameObject Breakable(Engine engine, Transform? parent, Vector3 pos, Vector2 size, float depth,
         LevelObjectMaterials m, float rotZ = 0f)
     {
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Create("Breakable", parent);
-            go.Tag = BreakableTag;
-            Place(go, pos, rotZ);
-            go.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, depth);
-            go.AddComponent<Block_Breakable>().ps_blockExplosion = BlockExplosion(engine, size, depth, m);
-            var t = go.Transform;
-            Part(engine, "Look", t, BoxMesh, m.Breakable, Vector3.Zero, new Vector3(size.X, size.Y, depth));
+        using var build = engine.BuildScope();
+        var go = engine.Create("Breakable", parent);
+        go.Tag = BreakableTag;
+        Place(go, pos, rotZ);
+        go.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, depth);
+        go.AddComponent<Block_Breakable>().ps_blockExplosion = BlockExplosion(engine, size, depth, m);
+        var t = go.Transform;
+        Part(engine, "Look", t, BoxMesh, m.Breakable, Vector3.Zero, new Vector3(size.X, size.Y, depth));
 
-            // A zigzag crack with two branches across the face, and one over the top.
-            float w = size.X, h = size.Y;
-            float th = Math.Clamp(MathF.Min(w, h) * 0.07f, 0.15f, 0.45f);
-            float zf = -depth * 0.5f - 0.02f;
-            Span<Vector2> zig =
-            [
-                new(-0.44f, 0.28f), new(-0.2f, -0.06f), new(0.04f, 0.2f), new(0.24f, -0.12f), new(0.44f, 0.1f),
-            ];
-            for (int i = 0; i + 1 < zig.Length; i++)
-            {
-                Segment(engine, "Crack", t, zig[i] * size, zig[i + 1] * size, th, zf, 0.06f, m.BreakableCrack);
-            }
-            Segment(engine, "Crack", t, zig[1] * size, new Vector2(-0.1f, -0.42f) * size, th * 0.75f, zf, 0.06f, m.BreakableCrack);
-            Segment(engine, "Crack", t, zig[2] * size, new Vector2(0.13f, 0.44f) * size, th * 0.75f, zf, 0.06f, m.BreakableCrack);
-            Part(engine, "CrackTop", t, BoxMesh, m.BreakableCrack, new Vector3(0.06f * w, h * 0.5f + 0.01f, -depth * 0.1f),
-                new Vector3(0.34f * w, 0.05f, th), MathUtil.Euler(0f, 14f, 0f));
-            return go;
-        }
-        finally
+        // A zigzag crack with two branches across the face, and one over the top.
+        float w = size.X, h = size.Y;
+        float th = Math.Clamp(MathF.Min(w, h) * 0.07f, 0.15f, 0.45f);
+        float zf = -depth * 0.5f - 0.02f;
+        Span<Vector2> zig =
+        [
+            new(-0.44f, 0.28f), new(-0.2f, -0.06f), new(0.04f, 0.2f), new(0.24f, -0.12f), new(0.44f, 0.1f),
+        ];
+        for (int i = 0; i + 1 < zig.Length; i++)
         {
-            engine.EndBuild();
+            Segment(engine, "Crack", t, zig[i] * size, zig[i + 1] * size, th, zf, 0.06f, m.BreakableCrack);
         }
+        Segment(engine, "Crack", t, zig[1] * size, new Vector2(-0.1f, -0.42f) * size, th * 0.75f, zf, 0.06f, m.BreakableCrack);
+        Segment(engine, "Crack", t, zig[2] * size, new Vector2(0.13f, 0.44f) * size, th * 0.75f, zf, 0.06f, m.BreakableCrack);
+        Part(engine, "CrackTop", t, BoxMesh, m.BreakableCrack, new Vector3(0.06f * w, h * 0.5f + 0.01f, -depth * 0.1f),
+            new Vector3(0.34f * w, 0.05f, th), MathUtil.Euler(0f, 14f, 0f));
+        return go;
     }
 
     /// <summary>The shattered copy of a breakable block: box chunks on rigid bodies flying apart, and dust.</summary>
@@ -159,57 +128,50 @@ public static class LevelObjectFactory
     public static GameObject ExplosiveCrate(Engine engine, Transform? parent, Vector3 pos, Vector2 size, LevelObjectMaterials m,
         float depth = 3f)
     {
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Create("ExplosiveCrate", parent);
-            go.Tag = ExplosiveTag;
-            Place(go, pos, 0f);
-            var trigger = go.AddComponent<BoxCollider>();
-            trigger.Size = new Vector3(size.X, size.Y, depth);
-            trigger.IsTrigger = true;
-            go.AddComponent<ALotExplosif>();
+        using var build = engine.BuildScope();
+        var go = engine.Create("ExplosiveCrate", parent);
+        go.Tag = ExplosiveTag;
+        Place(go, pos, 0f);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(size.X, size.Y, depth);
+        trigger.IsTrigger = true;
+        go.AddComponent<ALotExplosif>();
 
-            float w = size.X, h = size.Y, s = MathF.Min(w, h);
-            var intact = engine.Create("Intact", go.Transform).Transform;
-            Part(engine, "Body", intact, BoxMesh, m.Crate, Vector3.Zero, new Vector3(w, h, depth));
-            Part(engine, "Band", intact, BoxMesh, m.CrateBand, Vector3.Zero, new Vector3(w * 1.03f, h * 0.26f, depth * 1.03f));
-            Part(engine, "Lid", intact, BoxMesh, m.CrateMark, new Vector3(0f, h * 0.5f, 0f), new Vector3(w * 1.04f, 0.12f * s, depth * 1.04f));
-            float zf = -depth * 0.515f;
-            Part(engine, "SignEdge", intact, PrismMesh, m.CrateMark, new Vector3(0f, 0f, zf - 0.04f), new Vector3(0.7f * s, 0.06f, 0.7f * s),
-                TriangleUp);
-            Part(engine, "Sign", intact, PrismMesh, m.CrateBand, new Vector3(0f, -0.02f * s, zf - 0.09f),
-                new Vector3(0.54f * s, 0.06f, 0.54f * s), TriangleUp);
-            Part(engine, "MarkBar", intact, BoxMesh, m.CrateMark, new Vector3(0f, 0.03f * s, zf - 0.14f), new Vector3(0.06f * s, 0.17f * s, 0.04f));
-            Part(engine, "MarkDot", intact, BoxMesh, m.CrateMark, new Vector3(0f, -0.1f * s, zf - 0.14f), new Vector3(0.06f * s, 0.06f * s, 0.04f));
+        float w = size.X, h = size.Y, s = MathF.Min(w, h);
+        var intact = engine.Create("Intact", go.Transform).Transform;
+        Part(engine, "Body", intact, BoxMesh, m.Crate, Vector3.Zero, new Vector3(w, h, depth));
+        Part(engine, "Band", intact, BoxMesh, m.CrateBand, Vector3.Zero, new Vector3(w * 1.03f, h * 0.26f, depth * 1.03f));
+        Part(engine, "Lid", intact, BoxMesh, m.CrateMark, new Vector3(0f, h * 0.5f, 0f), new Vector3(w * 1.04f, 0.12f * s, depth * 1.04f));
+        float zf = -depth * 0.515f;
+        Part(engine, "SignEdge", intact, PrismMesh, m.CrateMark, new Vector3(0f, 0f, zf - 0.04f), new Vector3(0.7f * s, 0.06f, 0.7f * s),
+            TriangleUp);
+        Part(engine, "Sign", intact, PrismMesh, m.CrateBand, new Vector3(0f, -0.02f * s, zf - 0.09f),
+            new Vector3(0.54f * s, 0.06f, 0.54f * s), TriangleUp);
+        Part(engine, "MarkBar", intact, BoxMesh, m.CrateMark, new Vector3(0f, 0.03f * s, zf - 0.14f), new Vector3(0.06f * s, 0.17f * s, 0.04f));
+        Part(engine, "MarkDot", intact, BoxMesh, m.CrateMark, new Vector3(0f, -0.1f * s, zf - 0.14f), new Vector3(0.06f * s, 0.06f * s, 0.04f));
 
-            var boom = engine.Create("Explosion", go.Transform);
-            for (int k = 0; k < 8; k++)
-            {
-                float a = MathF.Tau * (k + Hash(k, 11) * 0.6f) / 8f;
-                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
-                var chunk = Part(engine, "Chunk", boom.Transform, BoxMesh, k % 3 == 0 ? m.CrateBand : m.Crate, dir * (0.25f * s),
-                    new Vector3(0.3f * s * (0.7f + 0.5f * Hash(k, 12)), 0.24f * s, depth * 0.4f), MathUtil.Euler(0f, 0f, a * MathUtil.Rad2Deg));
-                Fling(chunk, dir * (11f + 7f * Hash(k, 13)) + new Vector3(0f, 8f, 0f), (Hash(k, 14) - 0.5f) * 20f);
-            }
-            var fire = Burst(engine, "Fire", boom.Transform, m.Fire, count: 40, speedMin: 6f, speedMax: 20f, lifeMin: 0.3f, lifeMax: 0.75f,
-                size: 1.8f);
-            fire.Palette = new[] { Color.FromBytes(0xFF, 0xD6, 0x00), Color.FromBytes(0xFF, 0x91, 0x00), Color.FromBytes(0xFF, 0x3D, 0x00) };
-            fire.Gravity = 0.2f;
-            fire.Drag = 2f;
-            fire.Radius = s * 0.3f;
-            var smoke = Burst(engine, "Smoke", boom.Transform, m.Smoke, count: 14, speedMin: 2f, speedMax: 6f, lifeMin: 0.9f, lifeMax: 1.6f,
-                size: 2.6f);
-            smoke.Gravity = -0.15f;
-            smoke.Drag = 1f;
-            smoke.Radius = s * 0.4f;
-            boom.SetActive(false);
-            return go;
-        }
-        finally
+        var boom = engine.Create("Explosion", go.Transform);
+        for (int k = 0; k < 8; k++)
         {
-            engine.EndBuild();
+            float a = MathF.Tau * (k + Hash(k, 11) * 0.6f) / 8f;
+            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+            var chunk = Part(engine, "Chunk", boom.Transform, BoxMesh, k % 3 == 0 ? m.CrateBand : m.Crate, dir * (0.25f * s),
+                new Vector3(0.3f * s * (0.7f + 0.5f * Hash(k, 12)), 0.24f * s, depth * 0.4f), MathUtil.Euler(0f, 0f, a * MathUtil.Rad2Deg));
+            Fling(chunk, dir * (11f + 7f * Hash(k, 13)) + new Vector3(0f, 8f, 0f), (Hash(k, 14) - 0.5f) * 20f);
         }
+        var fire = Burst(engine, "Fire", boom.Transform, m.Fire, count: 40, speedMin: 6f, speedMax: 20f, lifeMin: 0.3f, lifeMax: 0.75f,
+            size: 1.8f);
+        fire.Palette = new[] { Color.FromBytes(0xFF, 0xD6, 0x00), Color.FromBytes(0xFF, 0x91, 0x00), Color.FromBytes(0xFF, 0x3D, 0x00) };
+        fire.Gravity = 0.2f;
+        fire.Drag = 2f;
+        fire.Radius = s * 0.3f;
+        var smoke = Burst(engine, "Smoke", boom.Transform, m.Smoke, count: 14, speedMin: 2f, speedMax: 6f, lifeMin: 0.9f, lifeMax: 1.6f,
+            size: 2.6f);
+        smoke.Gravity = -0.15f;
+        smoke.Drag = 1f;
+        smoke.Radius = s * 0.4f;
+        boom.SetActive(false);
+        return go;
     }
 
     /// <summary>
@@ -219,34 +181,27 @@ public static class LevelObjectFactory
     public static GameObject LooseObstacle(Engine engine, Transform? parent, Vector3 pos, Vector2 size, LevelObjectMaterials m,
         float depth = 3f)
     {
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Create("LooseObstacle", parent);
-            Place(go, pos, 0f);
-            go.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, depth);
-            var rb = go.AddComponent<RigidBody>();
-            rb.IsKinematic = true;
-            rb.Mass = MathF.Max(1f, size.X * size.Y / 9f);
-            go.AddComponent<Obstacle_Init>();
+        using var build = engine.BuildScope();
+        var go = engine.Create("LooseObstacle", parent);
+        Place(go, pos, 0f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, depth);
+        var rb = go.AddComponent<RigidBody>();
+        rb.IsKinematic = true;
+        rb.Mass = MathF.Max(1f, size.X * size.Y / 9f);
+        go.AddComponent<Obstacle_Init>();
 
-            var t = go.Transform;
-            float w = size.X, h = size.Y, e = Math.Clamp(MathF.Min(w, h) * 0.12f, 0.2f, 0.6f);
-            float zf = -depth * 0.5f - 0.03f;
-            Part(engine, "Look", t, BoxMesh, m.Loose, Vector3.Zero, new Vector3(w, h, depth));
-            Part(engine, "TrimTop", t, BoxMesh, m.LooseTrim, new Vector3(0f, h * 0.5f - e * 0.5f, zf), new Vector3(w, e, 0.1f));
-            Part(engine, "TrimBottom", t, BoxMesh, m.LooseTrim, new Vector3(0f, -h * 0.5f + e * 0.5f, zf), new Vector3(w, e, 0.1f));
-            Part(engine, "TrimLeft", t, BoxMesh, m.LooseTrim, new Vector3(-w * 0.5f + e * 0.5f, 0f, zf), new Vector3(e, h, 0.1f));
-            Part(engine, "TrimRight", t, BoxMesh, m.LooseTrim, new Vector3(w * 0.5f - e * 0.5f, 0f, zf), new Vector3(e, h, 0.1f));
-            var inner = new Vector2(w * 0.5f - e, h * 0.5f - e);
-            Segment(engine, "Brace", t, -inner, inner, e * 0.8f, zf, 0.08f, m.LooseTrim);
-            Segment(engine, "Brace", t, new Vector2(-inner.X, inner.Y), new Vector2(inner.X, -inner.Y), e * 0.8f, zf, 0.08f, m.LooseTrim);
-            return go;
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
+        var t = go.Transform;
+        float w = size.X, h = size.Y, e = Math.Clamp(MathF.Min(w, h) * 0.12f, 0.2f, 0.6f);
+        float zf = -depth * 0.5f - 0.03f;
+        Part(engine, "Look", t, BoxMesh, m.Loose, Vector3.Zero, new Vector3(w, h, depth));
+        Part(engine, "TrimTop", t, BoxMesh, m.LooseTrim, new Vector3(0f, h * 0.5f - e * 0.5f, zf), new Vector3(w, e, 0.1f));
+        Part(engine, "TrimBottom", t, BoxMesh, m.LooseTrim, new Vector3(0f, -h * 0.5f + e * 0.5f, zf), new Vector3(w, e, 0.1f));
+        Part(engine, "TrimLeft", t, BoxMesh, m.LooseTrim, new Vector3(-w * 0.5f + e * 0.5f, 0f, zf), new Vector3(e, h, 0.1f));
+        Part(engine, "TrimRight", t, BoxMesh, m.LooseTrim, new Vector3(w * 0.5f - e * 0.5f, 0f, zf), new Vector3(e, h, 0.1f));
+        var inner = new Vector2(w * 0.5f - e, h * 0.5f - e);
+        Segment(engine, "Brace", t, -inner, inner, e * 0.8f, zf, 0.08f, m.LooseTrim);
+        Segment(engine, "Brace", t, new Vector2(-inner.X, inner.Y), new Vector2(inner.X, -inner.Y), e * 0.8f, zf, 0.08f, m.LooseTrim);
+        return go;
     }
 
     // ------------------------------------------------------------------ checkpoint
@@ -258,44 +213,37 @@ public static class LevelObjectFactory
     /// </summary>
     public static GameObject Checkpoint(Engine engine, Transform? parent, Vector3 pos, Vector2 size, Vector2 force, LevelObjectMaterials m)
     {
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Create("Checkpoint", parent);
-            Place(go, pos, 0f);
-            var trigger = go.AddComponent<BoxCollider>();
-            trigger.Size = new Vector3(size.X, size.Y, 3f);
-            trigger.IsTrigger = true;
+        using var build = engine.BuildScope();
+        var go = engine.Create("Checkpoint", parent);
+        Place(go, pos, 0f);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(size.X, size.Y, 3f);
+        trigger.IsTrigger = true;
 
-            var t = go.Transform;
-            float h = size.Y, zp = 1.1f;
-            Part(engine, "Pole", t, CylinderMesh, m.Pole, new Vector3(0f, 0f, zp), new Vector3(0.35f, h, 0.35f));
-            Part(engine, "Base", t, CylinderMesh, m.Pole, new Vector3(0f, -h * 0.5f + 0.2f, zp), new Vector3(1.8f, 0.4f, 1.8f));
-            var knob = Part(engine, "Knob", t, CylinderMesh, m.CoinRim, new Vector3(0f, h * 0.5f + 0.25f, zp), new Vector3(0.9f, 0.5f, 0.9f));
-            Part(engine, "Top", knob.Transform, SphereMesh, m.CoinRim, new Vector3(0f, 0.6f, 0f), new Vector3(1f, 1.4f, 1f));
-            var pivot = engine.Create("FlagPivot", t).Transform;
-            pivot.LocalPosition = new Vector3(0f, h * 0.5f - 1.4f, zp);
-            Part(engine, "Cloth", pivot, BoxMesh, m.Flag, new Vector3(1.9f, 0f, 0f), new Vector3(3.4f, 2.2f, 0.14f));
-            var check = engine.Create("Checked", pivot).Transform;
-            check.LocalScale = new Vector3(0.001f);
-            Part(engine, "ClothChecked", check, BoxMesh, m.FlagChecked, new Vector3(1.9f, 0f, -0.02f), new Vector3(3.45f, 2.25f, 0.16f));
-            // A white tick on the green cloth.
-            Segment(engine, "Tick", check, new Vector2(1.05f, -0.05f), new Vector2(1.5f, -0.6f), 0.3f, -0.12f, 0.06f, m.Flag);
-            Segment(engine, "Tick", check, new Vector2(1.5f, -0.6f), new Vector2(2.5f, 0.7f), 0.3f, -0.12f, 0.06f, m.Flag);
+        var t = go.Transform;
+        float h = size.Y, zp = 1.1f;
+        Part(engine, "Pole", t, CylinderMesh, m.Pole, new Vector3(0f, 0f, zp), new Vector3(0.35f, h, 0.35f));
+        Part(engine, "Base", t, CylinderMesh, m.Pole, new Vector3(0f, -h * 0.5f + 0.2f, zp), new Vector3(1.8f, 0.4f, 1.8f));
+        var knob = Part(engine, "Knob", t, CylinderMesh, m.CoinRim, new Vector3(0f, h * 0.5f + 0.25f, zp), new Vector3(0.9f, 0.5f, 0.9f));
+        Part(engine, "Top", knob.Transform, SphereMesh, m.CoinRim, new Vector3(0f, 0.6f, 0f), new Vector3(1f, 1.4f, 1f));
+        var pivot = engine.Create("FlagPivot", t).Transform;
+        pivot.LocalPosition = new Vector3(0f, h * 0.5f - 1.4f, zp);
+        Part(engine, "Cloth", pivot, BoxMesh, m.Flag, new Vector3(1.9f, 0f, 0f), new Vector3(3.4f, 2.2f, 0.14f));
+        var check = engine.Create("Checked", pivot).Transform;
+        check.LocalScale = new Vector3(0.001f);
+        Part(engine, "ClothChecked", check, BoxMesh, m.FlagChecked, new Vector3(1.9f, 0f, -0.02f), new Vector3(3.45f, 2.25f, 0.16f));
+        // A white tick on the green cloth.
+        Segment(engine, "Tick", check, new Vector2(1.05f, -0.05f), new Vector2(1.5f, -0.6f), 0.3f, -0.12f, 0.06f, m.Flag);
+        Segment(engine, "Tick", check, new Vector2(1.5f, -0.6f), new Vector2(2.5f, 0.7f), 0.3f, -0.12f, 0.06f, m.Flag);
 
-            var anim = go.AddComponent<Animator>();
-            anim.DefaultState = FlagIdle.Name;
-            anim.AddClip(FlagIdle).AddClip(FlagCheck).AddTransition(CheckPoint.CheckTrigger, FlagCheck.Name, FlagIdle.Name);
-            var cp = go.AddComponent<CheckPoint>();
-            cp.flagAnim = anim;
-            cp.forceDirection = new Vector3(force, 0f);
-            cp.forceAmplitude = force.Length();
-            return go;
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
+        var anim = go.AddComponent<Animator>();
+        anim.DefaultState = FlagIdle.Name;
+        anim.AddClip(FlagIdle).AddClip(FlagCheck).AddTransition(CheckPoint.CheckTrigger, FlagCheck.Name, FlagIdle.Name);
+        var cp = go.AddComponent<CheckPoint>();
+        cp.flagAnim = anim;
+        cp.forceDirection = new Vector3(force, 0f);
+        cp.forceAmplitude = force.Length();
+        return go;
     }
 
     // ------------------------------------------------------------------ spinner
@@ -308,33 +256,26 @@ public static class LevelObjectFactory
     public static GameObject Spinner(Engine engine, Transform? parent, Vector3 pos, float length, float degreesPerSecond,
         LevelObjectMaterials m, float depth = 3f)
     {
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Create("Spinner", parent);
-            Place(go, pos, 0f);
-            var rot = go.AddComponent<Rotate>();
-            rot.eulerAngles = new Vector3(0f, 0f, 1f);
-            rot.speed = degreesPerSecond;
+        using var build = engine.BuildScope();
+        var go = engine.Create("Spinner", parent);
+        Place(go, pos, 0f);
+        var rot = go.AddComponent<Rotate>();
+        rot.eulerAngles = new Vector3(0f, 0f, 1f);
+        rot.speed = degreesPerSecond;
 
-            var t = go.Transform;
-            float th = SpinnerThickness;
-            var bar = Part(engine, "Bar", t, BoxMesh, m.SpinnerBar, Vector3.Zero, new Vector3(length, th, depth));
-            bar.Tag = BorderTag;
-            bar.AddComponent<BoxCollider>().Size = Vector3.One;
-            float cap = MathF.Min(1.4f, length * 0.15f);
-            Part(engine, "CapA", t, BoxMesh, m.SpinnerCap, new Vector3(length * 0.5f - cap * 0.5f, 0f, 0f),
-                new Vector3(cap, th * 1.12f, depth * 1.04f));
-            Part(engine, "CapB", t, BoxMesh, m.SpinnerCap, new Vector3(-length * 0.5f + cap * 0.5f, 0f, 0f),
-                new Vector3(cap, th * 1.12f, depth * 1.04f));
-            Part(engine, "Hub", t, CylinderMesh, m.SpinnerHub, Vector3.Zero, new Vector3(th * 2.1f, depth * 1.1f, th * 2.1f), FaceCamera);
-            Part(engine, "Bolt", t, SphereMesh, m.SpinnerCap, new Vector3(0f, 0f, -depth * 0.55f), new Vector3(th * 1.1f));
-            return go;
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
+        var t = go.Transform;
+        float th = SpinnerThickness;
+        var bar = Part(engine, "Bar", t, BoxMesh, m.SpinnerBar, Vector3.Zero, new Vector3(length, th, depth));
+        bar.Tag = BorderTag;
+        bar.AddComponent<BoxCollider>().Size = Vector3.One;
+        float cap = MathF.Min(1.4f, length * 0.15f);
+        Part(engine, "CapA", t, BoxMesh, m.SpinnerCap, new Vector3(length * 0.5f - cap * 0.5f, 0f, 0f),
+            new Vector3(cap, th * 1.12f, depth * 1.04f));
+        Part(engine, "CapB", t, BoxMesh, m.SpinnerCap, new Vector3(-length * 0.5f + cap * 0.5f, 0f, 0f),
+            new Vector3(cap, th * 1.12f, depth * 1.04f));
+        Part(engine, "Hub", t, CylinderMesh, m.SpinnerHub, Vector3.Zero, new Vector3(th * 2.1f, depth * 1.1f, th * 2.1f), FaceCamera);
+        Part(engine, "Bolt", t, SphereMesh, m.SpinnerCap, new Vector3(0f, 0f, -depth * 0.55f), new Vector3(th * 1.1f));
+        return go;
     }
 
     // ------------------------------------------------------------------ coins and boosters
@@ -345,39 +286,32 @@ public static class LevelObjectFactory
     /// </summary>
     public static GameObject Coin(Engine engine, Transform? parent, Vector3 pos, bool big, LevelObjectMaterials m)
     {
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Create(big ? "CoinBig" : "Coin", parent);
-            go.Tag = big ? BigCoinTag : CoinTag;
-            Place(go, pos, 0f);
-            float r = big ? BigCoinRadius : CoinRadius;
-            var trigger = go.AddComponent<CircleCollider>();
-            trigger.Radius = r;
-            trigger.IsTrigger = true;
-            go.AddComponent<InGameCoin>();
+        using var build = engine.BuildScope();
+        var go = engine.Create(big ? "CoinBig" : "Coin", parent);
+        go.Tag = big ? BigCoinTag : CoinTag;
+        Place(go, pos, 0f);
+        float r = big ? BigCoinRadius : CoinRadius;
+        var trigger = go.AddComponent<CircleCollider>();
+        trigger.Radius = r;
+        trigger.IsTrigger = true;
+        go.AddComponent<InGameCoin>();
 
-            var spin = engine.Create("Spin", go.Transform);
-            var rot = spin.AddComponent<Rotate>();
-            rot.speed = 1f;
-            rot.eulerAngles = new Vector3(0f, CoinSpinRate, 0f);
-            var s = spin.Transform;
-            Part(engine, "Disc", s, CylinderMesh, m.Coin, Vector3.Zero, new Vector3(1.8f * r, 0.3f * r, 1.8f * r), FaceCamera);
-            Part(engine, "Rim", s, TorusMesh, m.CoinRim, Vector3.Zero, new Vector3(2f * r), FaceCamera);
-            if (big)
-            {
-                Part(engine, "Star", s, StarMesh, m.CoinStar, Vector3.Zero, new Vector3(1.3f * r, 1.3f * r, 0.42f * r));
-            }
-            else
-            {
-                Part(engine, "Face", s, CylinderMesh, m.CoinStar, Vector3.Zero, new Vector3(0.9f * r, 0.36f * r, 0.9f * r), FaceCamera);
-            }
-            return go;
-        }
-        finally
+        var spin = engine.Create("Spin", go.Transform);
+        var rot = spin.AddComponent<Rotate>();
+        rot.speed = 1f;
+        rot.eulerAngles = new Vector3(0f, CoinSpinRate, 0f);
+        var s = spin.Transform;
+        Part(engine, "Disc", s, CylinderMesh, m.Coin, Vector3.Zero, new Vector3(1.8f * r, 0.3f * r, 1.8f * r), FaceCamera);
+        Part(engine, "Rim", s, TorusMesh, m.CoinRim, Vector3.Zero, new Vector3(2f * r), FaceCamera);
+        if (big)
         {
-            engine.EndBuild();
+            Part(engine, "Star", s, StarMesh, m.CoinStar, Vector3.Zero, new Vector3(1.3f * r, 1.3f * r, 0.42f * r));
         }
+        else
+        {
+            Part(engine, "Face", s, CylinderMesh, m.CoinStar, Vector3.Zero, new Vector3(0.9f * r, 0.36f * r, 0.9f * r), FaceCamera);
+        }
+        return go;
     }
 
     /// <summary>
@@ -387,30 +321,23 @@ public static class LevelObjectFactory
     /// </summary>
     public static GameObject Booster(Engine engine, Transform? parent, Vector3 pos, float launchAngle, LevelObjectMaterials m)
     {
-        engine.BeginBuild();
-        try
-        {
-            var go = engine.Create("Booster", parent);
-            go.Tag = BoosterTag;
-            Place(go, pos, launchAngle - 90f);
-            var trigger = go.AddComponent<BoxCollider>();
-            trigger.Size = new Vector3(BoosterSize, BoosterSize, 3f);
-            trigger.IsTrigger = true;
+        using var build = engine.BuildScope();
+        var go = engine.Create("Booster", parent);
+        go.Tag = BoosterTag;
+        Place(go, pos, launchAngle - 90f);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(BoosterSize, BoosterSize, 3f);
+        trigger.IsTrigger = true;
 
-            var t = go.Transform;
-            Part(engine, "Pad", t, CylinderMesh, m.BoosterPad, new Vector3(0f, 0f, 0.9f), new Vector3(5.2f, 0.5f, 5.2f), FaceCamera);
-            Part(engine, "Ring", t, ThinTorusMesh, m.BoosterRing, new Vector3(0f, 0f, 0.6f), new Vector3(5.6f), FaceCamera);
-            var arrow = engine.Create("Arrow", t).Transform;
-            arrow.LocalPosition = new Vector3(0f, 0f, 0.2f);
-            Part(engine, "Shaft", arrow, BoxMesh, m.BoosterArrow, new Vector3(0f, -0.85f, 0f), new Vector3(0.9f, 1.9f, 0.4f));
-            Part(engine, "Head", arrow, PrismMesh, m.BoosterArrow, new Vector3(0f, 0.6f, 0f), new Vector3(2.8f, 0.4f, 2.8f), TriangleUp);
-            go.AddComponent<Animator>().AddClip(BoosterPulse);
-            return go;
-        }
-        finally
-        {
-            engine.EndBuild();
-        }
+        var t = go.Transform;
+        Part(engine, "Pad", t, CylinderMesh, m.BoosterPad, new Vector3(0f, 0f, 0.9f), new Vector3(5.2f, 0.5f, 5.2f), FaceCamera);
+        Part(engine, "Ring", t, ThinTorusMesh, m.BoosterRing, new Vector3(0f, 0f, 0.6f), new Vector3(5.6f), FaceCamera);
+        var arrow = engine.Create("Arrow", t).Transform;
+        arrow.LocalPosition = new Vector3(0f, 0f, 0.2f);
+        Part(engine, "Shaft", arrow, BoxMesh, m.BoosterArrow, new Vector3(0f, -0.85f, 0f), new Vector3(0.9f, 1.9f, 0.4f));
+        Part(engine, "Head", arrow, PrismMesh, m.BoosterArrow, new Vector3(0f, 0.6f, 0f), new Vector3(2.8f, 0.4f, 2.8f), TriangleUp);
+        go.AddComponent<Animator>().AddClip(BoosterPulse);
+        return go;
     }
 
     // ------------------------------------------------------------------ helpers

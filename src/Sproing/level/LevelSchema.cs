@@ -26,6 +26,23 @@ public static class LevelSchema
             TransformSchemaNode = Describe,
         };
         var schema = LevelFile.Json.GetJsonSchemaAsNode(typeof(LevelFile), exporter).AsObject();
+        // The level's own fields come from its type, the object lists from the registry, ahead of the final zones.
+        var own = schema["properties"]!.AsObject();
+        var fields = own.ToList();
+        own.Clear();
+        foreach (var (key, value) in fields)
+        {
+            if (key == "levelData")
+            {
+                foreach (var kind in LevelObjectKinds.All)
+                {
+                    var list = kind.ListJson.GetJsonSchemaAsNode(exporter).AsObject();
+                    list.Insert(0, "description", kind.Description);
+                    own[kind.Field] = list;
+                }
+            }
+            own[key] = value;
+        }
         var root = new JsonObject
         {
             ["$schema"] = "https://json-schema.org/draft/2020-12/schema",
@@ -49,12 +66,12 @@ public static class LevelSchema
         return root.ToJsonString(write).Replace("\r\n", "\n") + "\n";
     }
 
-    private static string[]? Required(Type t) =>
-        t == typeof(BlockSpec) ? new[] { "x", "y", "w", "h" }
-        : t == typeof(CoinSpec) || t == typeof(BoosterSpec) || t == typeof(ObstacleSpec) || t == typeof(CheckpointSpec) || t == typeof(SpinnerSpec)
-            ? new[] { "x", "y" }
-        : t == typeof(LevelDataSpec) || t == typeof(LevelDataBossSpec) ? new[] { "finalPos" }
-        : null;
+    private static readonly string[] FinalPosOnly = { "finalPos" };
+
+    private static ILevelObjectKind? KindOf(Type? entry) => LevelObjectKinds.All.FirstOrDefault(k => k.EntryType == entry);
+
+    private static IReadOnlyList<string>? Required(Type t) =>
+        KindOf(t)?.Required ?? (t == typeof(LevelDataSpec) || t == typeof(LevelDataBossSpec) ? FinalPosOnly : null);
 
     private static JsonNode Describe(JsonSchemaExporterContext context, JsonNode schema)
     {
@@ -89,13 +106,9 @@ public static class LevelSchema
                 _ => JsonValue.Create((bool)value),
             };
         }
-        if (owner == typeof(BlockSpec) && name == "tag")
+        if (name != null && KindOf(owner)?.Choices(name) is { } choices)
         {
-            node["enum"] = new JsonArray(LevelFile.BlockTags.Select(t => (JsonNode?)t).ToArray());
-        }
-        else if (owner == typeof(ObstacleSpec) && name == "kind")
-        {
-            node["enum"] = new JsonArray(LevelFile.ObstacleKinds.Select(t => (JsonNode?)t).ToArray());
+            node["enum"] = new JsonArray(choices.Select(t => (JsonNode?)t).ToArray());
         }
         else if (name == "finalPos")
         {

@@ -179,7 +179,7 @@ public static class LevelRender
         {
             DrawZone(img, fz, zoneKind, shape, scale, P);
         }
-        foreach (var c in file.Checkpoints)
+        foreach (var c in file.Of(LevelObjectKinds.Checkpoints))
         {
             var a = P(c.X - c.W * 0.5f, c.Y + c.H * 0.5f);
             var b = P(c.X + c.W * 0.5f, c.Y - c.H * 0.5f);
@@ -223,7 +223,7 @@ public static class LevelRender
                 }
             }
         }
-        foreach (var s in file.Spinners)
+        foreach (var s in file.Of(LevelObjectKinds.Spinners))
         {
             var c = P(s.X, s.Y);
             img.FillCircle(c, s.Length * 0.5f * scale, SpinnerSweep);
@@ -240,7 +240,7 @@ public static class LevelRender
             img.Label(c.X + 6, c.Y + s.Length * 0.25f * scale, string.Create(CultureInfo.InvariantCulture, $"{s.Speed:0}/S"), TextScale,
                 SpinnerFill, Plate);
         }
-        foreach (var o in file.Obstacles)
+        foreach (var o in file.Of(LevelObjectKinds.Obstacles))
         {
             var a = P(o.X - o.W * 0.5f, o.Y + o.H * 0.5f);
             var b = P(o.X + o.W * 0.5f, o.Y - o.H * 0.5f);
@@ -254,7 +254,7 @@ public static class LevelRender
                 img.Line(new Vector2(b.X, a.Y), new Vector2(a.X, b.Y), MathF.Max(1.5f, scale * 0.3f), Ink);
             }
         }
-        foreach (var bo in file.Boosters)
+        foreach (var bo in file.Of(LevelObjectKinds.Boosters))
         {
             var c = P(bo.X, bo.Y);
             float half = LevelObjectFactory.BoosterSize * 0.5f * scale;
@@ -263,7 +263,7 @@ public static class LevelRender
             var d = new Vector2(MathF.Cos(r), -MathF.Sin(r));
             Arrow(img, c - d * half, c + d * half * 1.6f, MathF.Max(2.5f, scale * 0.7f), BoosterFill);
         }
-        foreach (var co in file.Coins)
+        foreach (var co in file.Of(LevelObjectKinds.Coins))
         {
             float r = (co.Big ? LevelObjectFactory.BigCoinRadius : LevelObjectFactory.CoinRadius) * scale;
             var c = P(co.X, co.Y);
@@ -331,11 +331,11 @@ public static class LevelRender
                 Take(c.X, c.Y, c.X, c.Y);
             }
         }
-        foreach (var c in file.Coins) { Take(c.X - 3f, c.Y - 3f, c.X + 3f, c.Y + 3f); }
-        foreach (var b in file.Boosters) { Take(b.X - 4f, b.Y - 4f, b.X + 4f, b.Y + 4f); }
-        foreach (var o in file.Obstacles) { Take(o.X - o.W, o.Y - o.H, o.X + o.W, o.Y + o.H); }
-        foreach (var c in file.Checkpoints) { Take(c.X - c.W * 0.5f, c.Y - c.H * 0.5f, c.X + c.W * 0.5f, c.Y + c.H * 0.5f + 3f); }
-        foreach (var s in file.Spinners) { Take(s.X - s.Length * 0.5f, s.Y - s.Length * 0.5f, s.X + s.Length * 0.5f, s.Y + s.Length * 0.5f); }
+        foreach (var c in file.Of(LevelObjectKinds.Coins)) { Take(c.X - 3f, c.Y - 3f, c.X + 3f, c.Y + 3f); }
+        foreach (var b in file.Of(LevelObjectKinds.Boosters)) { Take(b.X - 4f, b.Y - 4f, b.X + 4f, b.Y + 4f); }
+        foreach (var o in file.Of(LevelObjectKinds.Obstacles)) { Take(o.X - o.W, o.Y - o.H, o.X + o.W, o.Y + o.H); }
+        foreach (var c in file.Of(LevelObjectKinds.Checkpoints)) { Take(c.X - c.W * 0.5f, c.Y - c.H * 0.5f, c.X + c.W * 0.5f, c.Y + c.H * 0.5f + 3f); }
+        foreach (var s in file.Of(LevelObjectKinds.Spinners)) { Take(s.X - s.Length * 0.5f, s.Y - s.Length * 0.5f, s.X + s.Length * 0.5f, s.Y + s.Length * 0.5f); }
         if (final is { } f)
         {
             Take(f.X + shape.GroundStart, f.Y - shape.GroundHeight, f.X + zoneLength + 4f, f.Y + 8f);

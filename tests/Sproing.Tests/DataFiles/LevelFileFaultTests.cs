@@ -54,6 +54,7 @@ public class LevelFileFaultTests
         using var assets = new AssetsScope();
         assets.Write("levels/good.json", Good);
         assets.Write("levels/nulls.json", Blocks("null"));
+        assets.Write("levels/lasers.json", With("lasers", "[{\"x\": 1, \"y\": 2}]"));
         string outside = Path.Combine(Path.GetTempPath(), $"sproing-outside-{Guid.NewGuid():N}.json");
         File.WriteAllText(outside, Good);
         File.CreateSymbolicLink(assets.Dir.File("levels/linked.json"), outside);
@@ -61,14 +62,16 @@ public class LevelFileFaultTests
         using var log = Log.Capture();
         var looks = new LevelLooks(new Material("b"), new Material("k"), new Material("c"), new Material("o"));
 
-        var list = LevelFactory.BuildList(new Engine(), new[] { "good.json", "nulls.json", "linked.json", "pipe.json" }, looks, "test", 3f, minCount: 4);
+        var list = LevelFactory.BuildList(new Engine(), new[] { "good.json", "nulls.json", "lasers.json", "linked.json", "pipe.json" }, looks, "test", 3f,
+            minCount: 5);
         File.Delete(outside);
 
         Assert.Equal("good.json", list[0].Name);
-        Assert.Equal(new[] { "nulls.json", "linked.json", "pipe.json" }, list[1..].Select(t => t.Name));
+        Assert.Equal(new[] { "nulls.json", "lasers.json", "linked.json", "pipe.json" }, list[1..].Select(t => t.Name));
         Assert.All(list[1..], t => Assert.Equal(3, t.Transform.ChildCount)); // the plain stand-in level
         Assert.Collection(log.Lines,
             l => Assert.Contains("levels/nulls.json: blocks is null", l, StringComparison.Ordinal),
+            l => Assert.Contains("levels/lasers.json: unknown field 'lasers'", l, StringComparison.Ordinal),
             l => Assert.Contains("levels/linked.json: leads outside the assets folder", l, StringComparison.Ordinal),
             l => Assert.Contains("levels/pipe.json: is not a regular file", l, StringComparison.Ordinal));
     }

@@ -48,17 +48,17 @@ public sealed class ShippedLevelSetTests
             {
                 seen.Add(b.Tag == "Block_Breakable" ? "breakable" : b.Rot != 0 ? "slope" : "block");
             }
-            foreach (var c in f.Coins)
+            foreach (var c in f.Of(LevelObjectKinds.Coins))
             {
                 seen.Add(c.Big ? "big coin" : "coin");
             }
-            foreach (var o in f.Obstacles)
+            foreach (var o in f.Of(LevelObjectKinds.Obstacles))
             {
                 seen.Add(o.Kind);
             }
-            if (f.Boosters.Count > 0) { seen.Add("booster"); }
-            if (f.Checkpoints.Count > 0) { seen.Add("checkpoint"); }
-            if (f.Spinners.Count > 0) { seen.Add("spinner"); }
+            if (f.Of(LevelObjectKinds.Boosters).Count > 0) { seen.Add("booster"); }
+            if (f.Of(LevelObjectKinds.Checkpoints).Count > 0) { seen.Add("checkpoint"); }
+            if (f.Of(LevelObjectKinds.Spinners).Count > 0) { seen.Add("spinner"); }
         }
         foreach (var kind in new[] { "block", "breakable", "coin", "big coin", "explosive", "loose", "booster", "checkpoint", "spinner" })
         {

@@ -37,14 +37,14 @@ public class LevelObjectFactoryTests
         var master = AddMaster(e);
         var template = e.CreateTemplate("Level");
         var t = template.Transform;
-        LevelObjectFactory.Breakable(e, t, new BlockSpec { X = 10f, Y = 0f, W = 12f, H = 4f, Tag = "Block_Breakable" }, Mats);
-        LevelObjectFactory.Obstacle(e, t, new ObstacleSpec { Kind = "explosive", X = 30f, Y = 0f }, Mats);
-        LevelObjectFactory.Obstacle(e, t, new ObstacleSpec { Kind = "loose", X = 40f, Y = 0f }, Mats);
-        LevelObjectFactory.Checkpoint(e, t, new CheckpointSpec { X = 50f, Y = 0f, ForceX = 0f, ForceY = 8f }, Mats);
-        LevelObjectFactory.Spinner(e, t, new SpinnerSpec { X = 70f, Y = 0f, Length = 12f, Speed = 90f }, Mats);
-        LevelObjectFactory.Coin(e, t, new CoinSpec { X = 90f, Y = 0f }, Mats);
-        LevelObjectFactory.Coin(e, t, new CoinSpec { X = 95f, Y = 0f, Big = true }, Mats);
-        LevelObjectFactory.Booster(e, t, new BoosterSpec { X = 100f, Y = 0f, Angle = 60f }, Mats);
+        LevelObjectFactory.Breakable(e, t, new Vector3(10f, 0f, 0f), new Vector2(12f, 4f), 3f, Mats);
+        LevelObjectFactory.ExplosiveCrate(e, t, new Vector3(30f, 0f, 0f), new Vector2(3f, 3f), Mats);
+        LevelObjectFactory.LooseObstacle(e, t, new Vector3(40f, 0f, 0f), new Vector2(3f, 3f), Mats);
+        LevelObjectFactory.Checkpoint(e, t, new Vector3(50f, 0f, 0f), new Vector2(4f, 12f), new Vector2(0f, 8f), Mats);
+        LevelObjectFactory.Spinner(e, t, new Vector3(70f, 0f, 0f), 12f, 90f, Mats);
+        LevelObjectFactory.Coin(e, t, new Vector3(90f, 0f, 0f), false, Mats);
+        LevelObjectFactory.Coin(e, t, new Vector3(95f, 0f, 0f), true, Mats);
+        LevelObjectFactory.Booster(e, t, new Vector3(100f, 0f, 0f), 60f, Mats);
 
         var level = e.Instantiate(template, Vector3.Zero, Quaternion.Identity, master.binTrans);
         var bar = level.FindChild("Spinner/Bar")!;

@@ -41,11 +41,11 @@ public sealed class LevelToolsTests
     {
         using var doc = JsonDocument.Parse(LevelSchema.Generate());
         var block = doc.RootElement.GetProperty("properties").GetProperty("blocks").GetProperty("items");
-        Assert.Equal(LevelFile.BlockTags, block.GetProperty("properties").GetProperty("tag").GetProperty("enum").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(BlockKind.Tags, block.GetProperty("properties").GetProperty("tag").GetProperty("enum").EnumerateArray().Select(e => e.GetString()));
         Assert.False(block.GetProperty("additionalProperties").GetBoolean());
         Assert.Equal(3, block.GetProperty("properties").GetProperty("depth").GetProperty("default").GetSingle());
         var kind = doc.RootElement.GetProperty("properties").GetProperty("obstacles").GetProperty("items").GetProperty("properties").GetProperty("kind");
-        Assert.Equal(LevelFile.ObstacleKinds, kind.GetProperty("enum").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(ObstacleKind.Kinds, kind.GetProperty("enum").EnumerateArray().Select(e => e.GetString()));
         // A field the schema lists is one the loader reads: a file using it parses.
         Assert.NotNull(LevelFile.Parse(Short.Replace("\"name\"", "\"$schema\": \"level.schema.json\", \"name\""), out _));
     }

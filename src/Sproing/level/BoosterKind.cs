@@ -1,0 +1,29 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Sproing.Platform;
+
+namespace Sproing.Level;
+
+/// <summary>Directional boosters.</summary>
+public sealed partial class BoosterKind : LevelObjectKind<BoosterSpec>
+{
+    public BoosterKind()
+        : base("boosters", "Directional boosters that launch the stick along their angle.", new BoosterJson(LevelFile.NewJsonOptions()).ListBoosterSpec)
+    {
+    }
+
+    public override string? Check(BoosterSpec o, string at) =>
+        LevelChecks.Position(at, o.X, o.Y) ?? LevelChecks.Range(at, "angle", o.Angle, -360f, 360f);
+
+    public override GameObject Build(in LevelBuild build, BoosterSpec b, int index)
+    {
+        var go = LevelObjectFactory.Booster(build.Engine, build.Parent, new Vector3(b.X, b.Y, 0f), b.Angle, build.Materials);
+        go.Name = "Booster" + index;
+        return go;
+    }
+
+    [JsonSerializable(typeof(List<BoosterSpec>))]
+    private sealed partial class BoosterJson : JsonSerializerContext
+    {
+    }
+}

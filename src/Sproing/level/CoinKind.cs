@@ -1,0 +1,28 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Sproing.Platform;
+
+namespace Sproing.Level;
+
+/// <summary>In-level coins, small or big.</summary>
+public sealed partial class CoinKind : LevelObjectKind<CoinSpec>
+{
+    public CoinKind()
+        : base("coins", "In-level coins: small ones are worth 1, big ones 20.", new CoinJson(LevelFile.NewJsonOptions()).ListCoinSpec)
+    {
+    }
+
+    public override string? Check(CoinSpec c, string at) => LevelChecks.Position(at, c.X, c.Y);
+
+    public override GameObject Build(in LevelBuild build, CoinSpec c, int index)
+    {
+        var go = LevelObjectFactory.Coin(build.Engine, build.Parent, new Vector3(c.X, c.Y, 0f), c.Big, build.Materials);
+        go.Name = (c.Big ? "CoinBig" : "Coin") + index;
+        return go;
+    }
+
+    [JsonSerializable(typeof(List<CoinSpec>))]
+    private sealed partial class CoinJson : JsonSerializerContext
+    {
+    }
+}

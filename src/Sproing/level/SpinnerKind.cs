@@ -1,0 +1,29 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Sproing.Platform;
+
+namespace Sproing.Level;
+
+/// <summary>Spinning bars, as deep as the list's blocks.</summary>
+public sealed partial class SpinnerKind : LevelObjectKind<SpinnerSpec>
+{
+    public SpinnerKind()
+        : base("spinners", "Spinning bars turning about their centre.", new SpinnerJson(LevelFile.NewJsonOptions()).ListSpinnerSpec)
+    {
+    }
+
+    public override string? Check(SpinnerSpec s, string at) =>
+        LevelChecks.Position(at, s.X, s.Y) ?? LevelChecks.Range(at, "length", s.Length, 0.5f, 200f) ?? LevelChecks.Range(at, "speed", s.Speed, -1440f, 1440f);
+
+    public override GameObject Build(in LevelBuild build, SpinnerSpec s, int index)
+    {
+        var go = LevelObjectFactory.Spinner(build.Engine, build.Parent, new Vector3(s.X, s.Y, 0f), s.Length, s.Speed, build.Materials, build.Depth);
+        go.Name = "Spinner" + index;
+        return go;
+    }
+
+    [JsonSerializable(typeof(List<SpinnerSpec>))]
+    private sealed partial class SpinnerJson : JsonSerializerContext
+    {
+    }
+}
