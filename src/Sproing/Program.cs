@@ -204,6 +204,7 @@ public static class Program
             {
                 frames = Math.Min(frames ?? int.MaxValue, replay.Recording.FrameCount);
             }
+            double firstFrameSeconds = 0;
             bool Stop() => replay != null && replay.Finished(runner.Frames);
             if (replay?.Fault == null)
             {
@@ -218,10 +219,12 @@ public static class Program
                 }
                 else
                 {
+                    using var host = RaylibHost.Open(options.Width, options.Height, options.Msaa);
                     // Watching a replay, Esc only ends it.
-                    RaylibHost.Run(engine, runner, options.Width, options.Height, frames, options.Screenshot, Stop,
+                    host.Run(engine, runner, frames, options.Screenshot, Stop,
                         replay != null ? static () => false : runner.BackKey, app.Quit, fitScreen: replay == null && !options.SizeGiven,
-                        fixedStep: replay == null && (script != null || runner.Pilot != null), stats: options.Stats, msaa: options.Msaa);
+                        fixedStep: replay == null && (script != null || runner.Pilot != null), stats: options.Stats);
+                    firstFrameSeconds = host.FirstFrameSeconds;
                 }
             }
             recorder?.Close(engine);
@@ -230,7 +233,7 @@ public static class Program
                 Console.Error.WriteLine($"sproing: the replay stopped: {fault}");
                 return 1;
             }
-            Console.Out.WriteLine(Summary(engine, runner, app));
+            Console.Out.WriteLine(Summary(engine, runner, app, firstFrameSeconds));
             return 0;
         }
         finally
@@ -255,7 +258,7 @@ public static class Program
         engine.Host.RequestQuit();
     }
 
-    public static string Summary(Engine engine, FrameRunner runner, IGameApp app)
+    public static string Summary(Engine engine, FrameRunner runner, IGameApp app, double firstFrameSeconds = 0)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream))
@@ -267,9 +270,9 @@ public static class Program
             app.WriteSummary(json);
             json.WriteNumber("alloc_bytes_per_frame", Math.Round(runner.AllocBytesPerFrame, 1));
             json.WriteNumber("physics_alloc_bytes_per_frame", Math.Round(runner.PhysicsAllocBytesPerFrame, 1));
-            if (RaylibHost.FirstFrameSeconds > 0)
+            if (firstFrameSeconds > 0)
             {
-                json.WriteNumber("first_frame_seconds", Math.Round(RaylibHost.FirstFrameSeconds, 3));
+                json.WriteNumber("first_frame_seconds", Math.Round(firstFrameSeconds, 3));
             }
             json.WriteEndObject();
         }

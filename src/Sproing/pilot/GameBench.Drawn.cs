@@ -26,7 +26,8 @@ public static partial class GameBench
             rows.Add(new Row { Name = "drawn frames", Note = "skipped: " + problem });
             return rows;
         }
-        RaylibHost.OpenBenchWindow(Width, Height);
+        var host = RaylibHost.OpenBench(Width, Height);
+        var renderer = host.Scene;
         try
         {
             foreach (int n in SplashCounts)
@@ -37,39 +38,39 @@ public static partial class GameBench
                 var stats = new FrameStats(DrawnFrameCount);
                 for (int f = 0; f < SettleFrames; f++)
                 {
-                    DrawnFrame(engine, null);
+                    DrawnFrame(host, engine, null);
                 }
                 int placed = PlaceSplashes(engine, scene, contacts, n);
                 for (int f = 0; f < GrowFrames; f++)
                 {
-                    DrawnFrame(engine, null);
+                    DrawnFrame(host, engine, null);
                 }
-                long rebuilds = SceneRenderer.DecalRebuilds, written = SceneRenderer.DecalVerticesWritten;
+                long rebuilds = renderer.DecalRebuilds, written = renderer.DecalVerticesWritten;
                 var wall = Stopwatch.StartNew();
                 for (int f = 0; f < DrawnFrameCount && wall.Elapsed.TotalSeconds < DrawnSecondsLimit; f++)
                 {
-                    DrawnFrame(engine, stats);
+                    DrawnFrame(host, engine, stats);
                 }
                 var row = new Row { Name = $"drawn frame, {n} splashes" };
                 Fill(row, stats, phases: true, count: FrameProfile.PhaseNames.Length);
                 FillAlloc(row, stats);
                 var census = Census(engine);
                 row.Note = $"{placed} decals placed, {census.DecalMeshes} decal meshes ({census.DecalsInView} in view), {census.Boxes.Count} boxes; "
-                    + $"{SceneRenderer.LastDecalDraws} decal draws, {SceneRenderer.LastMeshDraws} other meshes drawn, {SceneRenderer.LastMeshesCulled} culled; "
-                    + $"{(SceneRenderer.DecalRebuilds - rebuilds) / (double)Math.Max(1, stats.Count):0.##} rebuilds and "
-                    + $"{(SceneRenderer.DecalVerticesWritten - written) / (double)Math.Max(1, stats.Count):0} decal vertices written a frame";
+                    + $"{renderer.LastDecalDraws} decal draws, {renderer.LastMeshDraws} other meshes drawn, {renderer.LastMeshesCulled} culled; "
+                    + $"{(renderer.DecalRebuilds - rebuilds) / (double)Math.Max(1, stats.Count):0.##} rebuilds and "
+                    + $"{(renderer.DecalVerticesWritten - written) / (double)Math.Max(1, stats.Count):0} decal vertices written a frame";
                 rows.Add(row);
-                rows.Add(Floor(engine, census, n));
+                rows.Add(Floor(host, engine, census, n));
             }
         }
         finally
         {
-            RaylibHost.CloseWindow();
+            host.Dispose();
         }
         return rows;
     }
 
-    private static void DrawnFrame(Engine engine, FrameStats? stats)
+    private static void DrawnFrame(RaylibHost host, Engine engine, FrameStats? stats)
     {
         long phys = engine.Physics.StepAllocatedBytes;
         long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -77,7 +78,7 @@ public static partial class GameBench
         engine.RunFrame(FrameSeconds, false, default);
         long ours = GC.GetAllocatedBytesForCurrentThread() - bytes - (engine.Physics.StepAllocatedBytes - phys);
         long physics = engine.Physics.StepAllocatedBytes - phys;
-        RaylibHost.DrawFrame(engine, Width, Height);
+        host.DrawFrame(engine, Width, Height);
         long ticks = Stopwatch.GetTimestamp() - t0;
         if (stats != null)
         {
@@ -192,7 +193,7 @@ public static partial class GameBench
         return MathF.Abs(Vector3.Dot(d, t.Right)) <= halfW && MathF.Abs(Vector3.Dot(d, t.Up)) <= halfH;
     }
 
-    private static Row Floor(Engine engine, SceneCensus census, int n)
+    private static Row Floor(RaylibHost host, Engine engine, SceneCensus census, int n)
     {
         var cam = Platform.Camera.GetMain(engine)!;
         var t = cam.Transform;
@@ -203,7 +204,7 @@ public static partial class GameBench
         for (int f = 0; f < GrowFrames + DrawnFrameCount; f++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            RaylibHost.DrawFloor(floor, Width, Height, profile);
+            host.DrawFloor(floor, Width, Height, profile);
             if (f >= GrowFrames)
             {
                 stats.Add(profile, Stopwatch.GetTimestamp() - t0);

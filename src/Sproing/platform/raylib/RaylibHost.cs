@@ -1,30 +1,35 @@
 using System.Diagnostics;
 using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Sproing.Platform.Raylib;
 
-/// <summary>The window backend: a resizable portrait window, measured frame times capped at 0.1 s.</summary>
-public static class RaylibHost
+/// <summary>
+/// The window backend: a resizable portrait window, measured frame times capped at 0.1 s. The host
+/// owns what draws into its window (the scene renderer, the UI renderer and their fonts), since
+/// they hold resources of the window's GL context; disposing it releases them and closes the window.
+/// </summary>
+public sealed class RaylibHost : IDisposable
 {
-    /// <summary>Drawn over everything else each frame (ad overlays, notices).</summary>
-    public static Action<int, int>? DrawOverlay { get; set; }
+    private bool _disposed;
 
-    /// <summary>Seconds from process start to the end of the first drawn frame (0 until then).</summary>
-    public static double FirstFrameSeconds { get; private set; }
-
-    /// <summary>
-    /// Runs until the window closes, the game asks to quit (or, with no pause card listening, Esc is
-    /// pressed with nothing open), the frame count is reached or stop says so. <paramref name="back"/>
-    /// gets each Esc first and says whether it closed something; <paramref name="quitting"/> runs
-    /// once when the player closes the window or quits. With <paramref name="fixedStep"/> every frame
-    /// is exactly 1/60 s of game time, so a scripted or piloted window run replays the same as a
-    /// headless one (and its screenshots show the same moment).
-    /// </summary>
-    public static void Run(Engine engine, FrameRunner runner, int width, int height, int? frames, string? screenshotPath,
-        Func<bool>? stop = null, Func<bool>? back = null, Action? quitting = null, bool fitScreen = false, bool fixedStep = false,
-        bool stats = false, bool msaa = false)
+    private RaylibHost(int width, int height, string title, ConfigFlags flags)
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+        {
+            throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
+        }
+        Fonts = new UiFonts();
+        Scene = new SceneRenderer();
+        Ui = new UiRenderer(Fonts);
+    }
+
+    /// <summary>Opens the game's window; the scene should be built, so its textures are made before the first frame.</summary>
+    public static RaylibHost Open(int width, int height, bool msaa = false)
+    {
         // 4x MSAA doubles the frame on a software rasteriser, so it is asked for, not assumed.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (OperatingSystem.IsMacOS())
@@ -34,18 +39,41 @@ public static class RaylibHost
             // real pixels (and fitted to the screen in them); X11 reports no useful scale.
             flags |= ConfigFlags.HighDpiWindow;
         }
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(width, height, "Sproing");
-        if (!Raylib_cs.Raylib.IsWindowReady())
-        {
-            throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
-        }
-        RaylibWindow.Prepare(engine, fitScreen);
+        return new RaylibHost(width, height, "Sproing", flags);
+    }
+
+    /// <summary>Opens a plain window for the benchmark: no vsync, no multisampling, uncapped.</summary>
+    public static RaylibHost OpenBench(int width, int height)
+    {
+        var host = new RaylibHost(width, height, "Sproing bench", ConfigFlags.ResizableWindow);
+        RL.SetTargetFPS(0);
+        return host;
+    }
+
+    public SceneRenderer Scene { get; }
+    public UiRenderer Ui { get; }
+    public UiFonts Fonts { get; }
+
+    /// <summary>Seconds from process start to the end of the first drawn frame (0 until then).</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>
+    /// Runs until the window closes, the game asks to quit (or, with no pause card listening, Esc is
+    /// pressed with nothing open), the frame count is reached or stop says so. <paramref name="back"/>
+    /// gets each Esc first and says whether it closed something; <paramref name="quitting"/> runs
+    /// once when the player closes the window or quits. With <paramref name="fixedStep"/> every frame
+    /// is exactly 1/60 s of game time, so a scripted or piloted window run replays the same as a
+    /// headless one (and its screenshots show the same moment).
+    /// </summary>
+    public void Run(Engine engine, FrameRunner runner, int? frames, string? screenshotPath, Func<bool>? stop = null,
+        Func<bool>? back = null, Action? quitting = null, bool fitScreen = false, bool fixedStep = false, bool stats = false)
+    {
+        var window = new RaylibWindow(engine, fitScreen);
         // Esc quits on our terms (after the screenshot logic); raylib's own exit key is off.
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        RL.SetExitKey(KeyboardKey.Null);
         engine.Audio.Open(RaylibAudio.Open);
         // The frames are paced here, so input can be polled while waiting (see RaylibInput).
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        RL.SetTargetFPS(0);
         var input = new RaylibInput();
         var keys = new RaylibKeys();
         input.Collect();
@@ -58,7 +86,7 @@ public static class RaylibHost
             while (true)
             {
                 bool quit = input.CloseRequested;
-                RaylibWindow.ReportFocus(engine);
+                window.ReportFocus(engine);
                 if (input.FullscreenPressed)
                 {
                     engine.Host.ReportFullscreenToggle();
@@ -79,8 +107,8 @@ public static class RaylibHost
                 {
                     overlay.Shown = !overlay.Shown;
                 }
-                int w = Raylib_cs.Raylib.GetScreenWidth();
-                int h = Raylib_cs.Raylib.GetScreenHeight();
+                int w = RL.GetScreenWidth();
+                int h = RL.GetScreenHeight();
                 engine.Screen.Width = w;
                 engine.Screen.Height = h;
                 double now = input.Now;
@@ -123,34 +151,29 @@ public static class RaylibHost
         {
             input.Dispose();
             engine.Audio.Close();
-            Raylib_cs.Raylib.CloseWindow();
         }
     }
 
-    /// <summary>Opens a plain window for the benchmark: no vsync, no multisampling, uncapped.</summary>
-    public static void OpenBenchWindow(int width, int height)
+    public void Dispose()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(width, height, "Sproing bench");
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        if (_disposed)
         {
-            throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
+            return;
         }
-        Raylib_cs.Raylib.SetTargetFPS(0);
+        _disposed = true;
+        Scene.Dispose();
+        Fonts.Dispose();
+        RL.CloseWindow();
     }
-
-    public static void CloseWindow() => Raylib_cs.Raylib.CloseWindow();
 
     /// <summary>Draws one frame (scene, UI, overlays) and records the draw phases in the engine's profile.</summary>
-    public static void DrawFrame(Engine engine, int w, int h, string? screenshotPath = null, StatsOverlay? overlay = null)
+    public void DrawFrame(Engine engine, int w, int h, string? screenshotPath = null, StatsOverlay? overlay = null)
     {
         long t0 = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.BeginDrawing();
-        SceneRenderer.Draw(engine, w, h);
+        RL.BeginDrawing();
+        Scene.Draw(engine, w, h);
         long t1 = Stopwatch.GetTimestamp();
-        UiRenderer.Draw(engine, w, h);
-        DrawOverlay?.Invoke(w, h);
+        Ui.Draw(engine, w, h);
         overlay?.Draw(w);
         if (screenshotPath != null)
         {
@@ -159,7 +182,7 @@ public static class RaylibHost
             SaveScreenshot(screenshotPath);
         }
         long t2 = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.EndDrawing();
+        RL.EndDrawing();
         long t3 = Stopwatch.GetTimestamp();
         engine.Profile.SceneDrawTicks = t1 - t0;
         engine.Profile.UiDrawTicks = t2 - t1;
@@ -167,13 +190,13 @@ public static class RaylibHost
     }
 
     /// <summary>Draws the benchmark's floor scene as one frame, the scene and swap phases in the profile.</summary>
-    public static void DrawFloor(FloorScene floor, int w, int h, FrameProfile profile)
+    public void DrawFloor(FloorScene floor, int w, int h, FrameProfile profile)
     {
         long t0 = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.BeginDrawing();
+        RL.BeginDrawing();
         floor.Draw(w, h);
         long t1 = Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.EndDrawing();
+        RL.EndDrawing();
         long t2 = Stopwatch.GetTimestamp();
         profile.SceneDrawTicks = t1 - t0;
         profile.SwapTicks = t2 - t1;
@@ -188,17 +211,17 @@ public static class RaylibHost
         {
             Directory.CreateDirectory(dir);
         }
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = RL.LoadImageFromScreen();
         try
         {
-            if (!Raylib_cs.Raylib.ExportImage(image, full))
+            if (!RL.ExportImage(image, full))
             {
                 Log.Warn($"could not write the screenshot {full}");
             }
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            RL.UnloadImage(image);
         }
     }
 }

@@ -4,12 +4,13 @@ using RL = Raylib_cs.Raylib;
 namespace Sproing.Platform.Raylib;
 
 /// <summary>The window's desktop conventions: its size on the screen, minimum, icon, fullscreen, focus and keys.</summary>
-internal static class RaylibWindow
+internal sealed class RaylibWindow
 {
-    private static bool _everFocused;
-    private static int _windowedX, _windowedY, _windowedW, _windowedH;
+    private bool _everFocused;
+    private int _windowedX, _windowedY, _windowedW, _windowedH;
 
-    public static void Prepare(Engine engine, bool fitScreen)
+    /// <summary>Sizes the open window for the screen, sets its icon and hands the game its fullscreen switch.</summary>
+    public RaylibWindow(Engine engine, bool fitScreen)
     {
         RL.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         int monitor = RL.GetCurrentMonitor();
@@ -24,7 +25,6 @@ internal static class RaylibWindow
             }
         }
         SetIcon();
-        _everFocused = false;
         engine.Host.ApplyFullscreen = on => ApplyFullscreen(on);
         if (engine.Host.Fullscreen)
         {
@@ -51,7 +51,7 @@ internal static class RaylibWindow
         }
     }
 
-    private static void ApplyFullscreen(bool on)
+    private void ApplyFullscreen(bool on)
     {
         bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (now == on)
@@ -72,7 +72,7 @@ internal static class RaylibWindow
     }
 
     /// <summary>The focus, reported to the game once a frame.</summary>
-    public static void ReportFocus(Engine engine)
+    public void ReportFocus(Engine engine)
     {
         bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
         // A window that never had the focus (a bare X server with no window manager) never pauses for it.

@@ -4,7 +4,7 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace Sproing.Platform.Raylib;
 
-public static unsafe partial class SceneRenderer
+public sealed unsafe partial class SceneRenderer
 {
     // Decals of one material are merged into a few large meshes in world space (z already negated),
     // so a level with thousands of splashes costs a handful of draws. Colour, texture and the depth
@@ -60,20 +60,20 @@ public static unsafe partial class SceneRenderer
         public bool Rebuild;
     }
 
-    private static readonly Dictionary<Material, DecalBatch> DecalBatches = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Material> DecalOrder = new();
-    private static readonly Stack<DecalChunk> SpareChunks = new();
+    private readonly Dictionary<Material, DecalBatch> DecalBatches = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> DecalOrder = new();
+    private readonly Stack<DecalChunk> SpareChunks = new();
 
     /// <summary>Decal draws of the last frame: one per chunk drawn.</summary>
-    public static int LastDecalDraws { get; private set; }
+    public int LastDecalDraws { get; private set; }
 
     /// <summary>Batches rebuilt and decal vertices rewritten since the start, for the benchmark's notes.</summary>
-    public static long DecalRebuilds { get; private set; }
-    public static long DecalVerticesWritten { get; private set; }
+    public long DecalRebuilds { get; private set; }
+    public long DecalVerticesWritten { get; private set; }
 
     private static bool IsBatchedDecal(MeshRenderer mr) => mr.Material is { Shader: ShaderKind.Decal } && mr.Filter?.Mesh != null;
 
-    private static void GatherDecal(MeshRenderer mr)
+    private void GatherDecal(MeshRenderer mr)
     {
         var mat = mr.Material!;
         if (!DecalBatches.TryGetValue(mat, out var batch))
@@ -147,7 +147,7 @@ public static unsafe partial class SceneRenderer
         return e;
     }
 
-    private static void Append(DecalBatch batch, DecalEntry entry, Mesh mesh)
+    private void Append(DecalBatch batch, DecalEntry entry, Mesh mesh)
     {
         int verts = mesh.VertexCount;
         int indices = mesh.Triangles.Length - mesh.Triangles.Length % 3;
@@ -195,7 +195,7 @@ public static unsafe partial class SceneRenderer
         Write(chunk, entry, world, entry.Renderer.Visible, uvs: true);
     }
 
-    private static void Write(DecalChunk chunk, DecalEntry entry, Matrix4x4 world, bool visible, bool uvs)
+    private void Write(DecalChunk chunk, DecalEntry entry, Matrix4x4 world, bool visible, bool uvs)
     {
         entry.World = world;
         entry.Visible = visible;
@@ -235,7 +235,7 @@ public static unsafe partial class SceneRenderer
     }
 
     /// <summary>Brings every batch up to this frame's decals, then draws each chunk on screen with its material.</summary>
-    private static void DrawDecalBatches()
+    private void DrawDecalBatches()
     {
         LastDecalDraws = 0;
         for (int b = 0; b < DecalOrder.Count; b++)
@@ -252,10 +252,10 @@ public static unsafe partial class SceneRenderer
                 continue;
             }
             var tex = GetTexture(mat.Texture);
-            _decalMat.Maps[0].Color = ToRl(mat.Color);
-            _decalMat.Maps[0].Texture = tex;
-            RL.SetShaderValue(_decal, _decalCutMin, Finite(mat.CachedCutMin, -1e9f), Raylib_cs.ShaderUniformDataType.Float);
-            RL.SetShaderValue(_decal, _decalCutMax, Finite(mat.CachedCutMax, 1e9f), Raylib_cs.ShaderUniformDataType.Float);
+            _decal.Material.Maps[0].Color = ToRl(mat.Color);
+            _decal.Material.Maps[0].Texture = tex;
+            RL.SetShaderValue(_decal.Shader, _decal.CutMin, Finite(mat.CachedCutMin, -1e9f), Raylib_cs.ShaderUniformDataType.Float);
+            RL.SetShaderValue(_decal.Shader, _decal.CutMax, Finite(mat.CachedCutMax, 1e9f), Raylib_cs.ShaderUniformDataType.Float);
             for (int c = 0; c < batch.Chunks.Count; c++)
             {
                 var chunk = batch.Chunks[c];
@@ -266,13 +266,13 @@ public static unsafe partial class SceneRenderer
                 }
                 var gpu = chunk.Gpu;
                 gpu.TriangleCount = chunk.IndexCount / 3;
-                RL.DrawMesh(gpu, _decalMat, Matrix4x4.Identity);
+                RL.DrawMesh(gpu, _decal.Material, Matrix4x4.Identity);
                 LastDecalDraws++;
             }
         }
     }
 
-    private static void RebuildBatch(DecalBatch batch)
+    private void RebuildBatch(DecalBatch batch)
     {
         DecalRebuilds++;
         batch.Rebuild = false;
@@ -367,6 +367,27 @@ public static unsafe partial class SceneRenderer
         }
         chunk.DirtyFrom = chunk.IndexDirtyFrom = int.MaxValue;
         chunk.DirtyTo = chunk.IndexDirtyTo = 0;
+    }
+
+    private void ReleaseDecalChunks()
+    {
+        foreach (var batch in DecalBatches.Values)
+        {
+            for (int c = 0; c < batch.Chunks.Count; c++)
+            {
+                SpareChunks.Push(batch.Chunks[c]);
+            }
+            batch.Chunks.Clear();
+        }
+        while (SpareChunks.Count > 0)
+        {
+            var chunk = SpareChunks.Pop();
+            if (chunk.Uploaded)
+            {
+                RL.UnloadMesh(chunk.Gpu);
+                chunk.Uploaded = false;
+            }
+        }
     }
 
     // raylib's slot of a mesh's index buffer among its vertex buffers.

@@ -3,11 +3,11 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Sproing.Platform.Raylib;
 
-public static unsafe partial class SceneRenderer
+public sealed unsafe partial class SceneRenderer
 {
     private static readonly Texture2DRef ParticleDefault = new(Texture2DRef.Circle, 0, 64);
 
-    private static void DrawParticles(List<ParticleBurst> bursts)
+    private void DrawParticles(List<ParticleBurst> bursts)
     {
         for (int b = 0; b < bursts.Count; b++)
         {
@@ -55,7 +55,7 @@ public static unsafe partial class SceneRenderer
         Rlgl.Vertex3f(world.X, world.Y, -world.Z);
     }
 
-    private static void DrawTrails(List<TrailRenderer> trails, float now)
+    private void DrawTrails(List<TrailRenderer> trails, float now)
     {
         var tex = GetTexture(WhiteRef);
         for (int k = 0; k < trails.Count; k++)

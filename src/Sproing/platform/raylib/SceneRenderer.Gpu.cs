@@ -5,7 +5,7 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Sproing.Platform.Raylib;
 
-public static unsafe partial class SceneRenderer
+public sealed unsafe partial class SceneRenderer
 {
     /// <summary>Meshes not drawn for this many frames are released (levels make fresh ones per restart).</summary>
     private const int EvictAfterFrames = 600;
@@ -21,12 +21,12 @@ public static unsafe partial class SceneRenderer
         public System.Numerics.Vector3 Min, Max;
     }
 
-    private static readonly Dictionary<Mesh, GpuMesh> Meshes = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<Mesh> EvictScratch = new();
-    private static readonly Dictionary<Texture2DRef, RTexture> Textures = new();
+    private readonly Dictionary<Mesh, GpuMesh> Meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> EvictScratch = new();
+    private readonly Dictionary<Texture2DRef, RTexture> Textures = new();
     private static readonly Texture2DRef WhiteRef = new(Texture2DRef.White, 0, 4);
 
-    private static GpuMesh? GetGpuMesh(Mesh mesh)
+    private GpuMesh? GetGpuMesh(Mesh mesh)
     {
         if (!Meshes.TryGetValue(mesh, out var gpu))
         {
@@ -105,7 +105,7 @@ public static unsafe partial class SceneRenderer
         return true;
     }
 
-    private static void EvictUnusedMeshes()
+    private void EvictUnusedMeshes()
     {
         if (_frame % 120 != 0)
         {
@@ -130,14 +130,14 @@ public static unsafe partial class SceneRenderer
         EvictScratch.Clear();
     }
 
-    private static int _warmed;
-    private static readonly List<Texture2DRef> WarmScratch = new();
+    private int _warmed;
+    private readonly List<Texture2DRef> WarmScratch = new();
 
     /// <summary>
     /// Makes every texture named so far (the materials of the built scene) before it is drawn, so no
     /// first splash or burst stalls a frame. The pixels are generated side by side; uploads stay on this thread.
     /// </summary>
-    private static void WarmTextures()
+    private void WarmTextures()
     {
         int known = Texture2DRef.KnownCount;
         if (known == _warmed)
@@ -147,7 +147,15 @@ public static unsafe partial class SceneRenderer
         WarmScratch.Clear();
         Texture2DRef.CopyKnown(_warmed, WarmScratch);
         _warmed = known;
-        WarmScratch.RemoveAll(static t => Textures.ContainsKey(t));
+        int fresh = 0;
+        for (int i = 0; i < WarmScratch.Count; i++)
+        {
+            if (!Textures.ContainsKey(WarmScratch[i]))
+            {
+                WarmScratch[fresh++] = WarmScratch[i];
+            }
+        }
+        WarmScratch.RemoveRange(fresh, WarmScratch.Count - fresh);
         if (WarmScratch.Count == 0)
         {
             return;
@@ -161,7 +169,7 @@ public static unsafe partial class SceneRenderer
         WarmScratch.Clear();
     }
 
-    private static RTexture GetTexture(Texture2DRef? tex)
+    private RTexture GetTexture(Texture2DRef? tex)
     {
         tex ??= WhiteRef;
         if (Textures.TryGetValue(tex, out var t))
@@ -171,7 +179,7 @@ public static unsafe partial class SceneRenderer
         return Upload(tex, TextureGenerator.Generate(tex));
     }
 
-    private static RTexture Upload(Texture2DRef tex, byte[] pixels)
+    private RTexture Upload(Texture2DRef tex, byte[] pixels)
     {
         RTexture t;
         fixed (byte* p = pixels)

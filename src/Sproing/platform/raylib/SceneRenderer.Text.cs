@@ -5,7 +5,7 @@ using Rlgl = Raylib_cs.Rlgl;
 
 namespace Sproing.Platform.Raylib;
 
-public static unsafe partial class SceneRenderer
+public sealed unsafe partial class SceneRenderer
 {
     private const int FontPixels = 96;
     private const int ExtrudeLayers = 6;
@@ -18,9 +18,10 @@ public static unsafe partial class SceneRenderer
         "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
     ];
 
-    private static RFont _font;
+    private RFont _font;
+    private bool _fontOwned;
 
-    private static void LoadFont()
+    private void LoadFont()
     {
         foreach (var path in FontPaths)
         {
@@ -39,6 +40,7 @@ public static unsafe partial class SceneRenderer
             if (RL.IsFontValid(f) && f.Texture.Id != 0)
             {
                 _font = f;
+                _fontOwned = true;
                 RL.GenTextureMipmaps(ref _font.Texture);
                 RL.SetTextureFilter(_font.Texture, Raylib_cs.TextureFilter.Trilinear);
                 return;
@@ -46,6 +48,15 @@ public static unsafe partial class SceneRenderer
         }
         Log.Warn("no DejaVu Sans Bold found for 3D text; using raylib's built-in font");
         _font = RL.GetFontDefault();
+    }
+
+    private void UnloadFont()
+    {
+        if (_fontOwned)
+        {
+            RL.UnloadFont(_font);
+            _fontOwned = false;
+        }
     }
 
     private static void AddRange(List<int> list, int from, int to)
@@ -56,7 +67,7 @@ public static unsafe partial class SceneRenderer
         }
     }
 
-    private static void DrawTexts(List<Text3D> texts)
+    private void DrawTexts(List<Text3D> texts)
     {
         if (texts.Count == 0)
         {
@@ -91,7 +102,7 @@ public static unsafe partial class SceneRenderer
         }
     }
 
-    private static void DrawTextLayer(Text3D t, Matrix4x4 world, Color color, float z)
+    private void DrawTextLayer(Text3D t, Matrix4x4 world, Color color, float z)
     {
         float scale = t.FontSize / _font.BaseSize;
         string text = t.Text;
@@ -154,7 +165,7 @@ public static unsafe partial class SceneRenderer
         Rlgl.SetTexture(0);
     }
 
-    private static float Advance(char ch)
+    private float Advance(char ch)
     {
         int gi = RL.GetGlyphIndex(_font, ch);
         var g = _font.Glyphs[gi];

@@ -15,19 +15,19 @@ namespace Sproing.Platform.Raylib;
 /// generated textures, shaders, the 3D font) are made on first use and cached; steady frames
 /// allocate nothing. Only call it while a window exists.
 /// </summary>
-public static unsafe partial class SceneRenderer
+public sealed unsafe partial class SceneRenderer : IDisposable
 {
     /// <summary>Shown where nothing is drawn, and alone while no camera is enabled.</summary>
-    public static Color ClearColor { get; set; } = new(0.08f, 0.08f, 0.1f);
+    public Color ClearColor { get; set; } = new(0.08f, 0.08f, 0.1f);
 
     /// <summary>How far decals are lifted towards the eye, in world units.</summary>
-    public static float DecalLift { get; set; } = 0.03f;
+    public float DecalLift { get; set; } = 0.03f;
 
     /// <summary>Haze towards the background: start and full distance from the eye, and its strength.</summary>
-    public static Vector3 Fog { get; set; } = new(90f, 420f, 0.45f);
+    public Vector3 Fog { get; set; } = new(90f, 420f, 0.45f);
 
     /// <summary>How much of the theme's sky and bounce colour the ambient light takes.</summary>
-    public static float SkyTint { get; set; } = 0.12f;
+    public float SkyTint { get; set; } = 0.12f;
 
     /// <summary>Block material properties: up-facing colour, bevel width and low-side darkening.</summary>
     public const string TopColorProp = "_ColorTop";
@@ -36,28 +36,34 @@ public static unsafe partial class SceneRenderer
 
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    private static bool _ready;
-    private static RShader _lit, _unlit, _decal, _gradient;
-    private static RMaterial _litMat, _unlitMat, _decalMat;
-    private static int _litView, _litLightDir, _litLightColor, _litAmbient, _litRim, _litUnlit, _litTwoSided;
-    private static int _litTop, _litBevel, _litLowShade, _litBoundsCentre, _litBoundsHalf, _litSky, _litGround;
-    private static int _litFogTop, _litFogBottom, _litFogParams, _litScreenH;
-    private static int _decalView, _decalOffset, _decalCutMin, _decalCutMax;
-    private static int _decalFogTop, _decalFogBottom, _decalFogParams, _decalScreenH;
-    private static int _gradTop, _gradBottom;
-    private static long _frame;
+    private readonly LitProgram _lit;
+    private readonly SceneProgram _unlit;
+    private readonly DecalProgram _decal;
+    private readonly GradientProgram _gradient;
+    private long _frame;
+    private bool _disposed;
 
     // Camera basis of the frame, in our world space, for billboards and ribbons.
-    private static Vector3 _camPos, _camRight, _camUp, _camForward;
-    private static float _tanHalfH, _tanHalfW, _near, _far;
+    private Vector3 _camPos, _camRight, _camUp, _camForward;
+    private float _tanHalfH, _tanHalfW, _near, _far;
+
+    /// <summary>Compiles the scene's shaders and loads the 3D text's font; needs an open window.</summary>
+    public SceneRenderer()
+    {
+        _lit = new LitProgram();
+        _unlit = new SceneProgram("unlit", SceneShaders.MeshVertex, SceneShaders.UnlitFragment);
+        _decal = new DecalProgram();
+        _gradient = new GradientProgram();
+        WarmTextures();
+        LoadFont();
+    }
 
     /// <summary>Meshes drawn one by one last frame, and those left out as off screen.</summary>
-    public static int LastMeshDraws { get; private set; }
-    public static int LastMeshesCulled { get; private set; }
+    public int LastMeshDraws { get; private set; }
+    public int LastMeshesCulled { get; private set; }
 
-    public static void Draw(Engine engine, int width, int height)
+    public void Draw(Engine engine, int width, int height)
     {
-        EnsureReady();
         WarmTextures();
         _frame++;
         LastMeshDraws = 0;
@@ -136,70 +142,7 @@ public static unsafe partial class SceneRenderer
         EvictUnusedMeshes();
     }
 
-    private static void EnsureReady()
-    {
-        if (_ready)
-        {
-            return;
-        }
-        _ready = true;
-        _lit = LoadShader("lit", SceneShaders.MeshVertex, SceneShaders.LitFragment);
-        _unlit = LoadShader("unlit", SceneShaders.MeshVertex, SceneShaders.UnlitFragment);
-        _decal = LoadShader("decal", SceneShaders.DecalVertex, SceneShaders.DecalFragment);
-        _gradient = LoadShader("gradient", SceneShaders.GradientVertex, SceneShaders.GradientFragment);
-        _litView = RL.GetShaderLocation(_lit, "viewPos");
-        _litLightDir = RL.GetShaderLocation(_lit, "lightDir");
-        _litLightColor = RL.GetShaderLocation(_lit, "lightColor");
-        _litAmbient = RL.GetShaderLocation(_lit, "ambient");
-        _litRim = RL.GetShaderLocation(_lit, "rim");
-        _litUnlit = RL.GetShaderLocation(_lit, "unlitProp");
-        _litTwoSided = RL.GetShaderLocation(_lit, "twoSided");
-        _litTop = RL.GetShaderLocation(_lit, "topColor");
-        _litBevel = RL.GetShaderLocation(_lit, "bevel");
-        _litLowShade = RL.GetShaderLocation(_lit, "lowShade");
-        _litBoundsCentre = RL.GetShaderLocation(_lit, "boundsCentre");
-        _litBoundsHalf = RL.GetShaderLocation(_lit, "boundsHalf");
-        _litSky = RL.GetShaderLocation(_lit, "skyColor");
-        _litGround = RL.GetShaderLocation(_lit, "groundColor");
-        _litFogTop = RL.GetShaderLocation(_lit, "fogTop");
-        _litFogBottom = RL.GetShaderLocation(_lit, "fogBottom");
-        _litFogParams = RL.GetShaderLocation(_lit, "fogParams");
-        _litScreenH = RL.GetShaderLocation(_lit, "screenHeight");
-        _decalView = RL.GetShaderLocation(_decal, "viewPos");
-        _decalOffset = RL.GetShaderLocation(_decal, "depthOffset");
-        _decalCutMin = RL.GetShaderLocation(_decal, "cutMin");
-        _decalCutMax = RL.GetShaderLocation(_decal, "cutMax");
-        _decalFogTop = RL.GetShaderLocation(_decal, "fogTop");
-        _decalFogBottom = RL.GetShaderLocation(_decal, "fogBottom");
-        _decalFogParams = RL.GetShaderLocation(_decal, "fogParams");
-        _decalScreenH = RL.GetShaderLocation(_decal, "screenHeight");
-        _gradTop = RL.GetShaderLocation(_gradient, "colorTop");
-        _gradBottom = RL.GetShaderLocation(_gradient, "colorBottom");
-        _litMat = MakeMaterial(_lit);
-        _unlitMat = MakeMaterial(_unlit);
-        _decalMat = MakeMaterial(_decal);
-        WarmTextures();
-        LoadFont();
-    }
-
-    private static RShader LoadShader(string name, string vs, string fs)
-    {
-        var s = RL.LoadShaderFromMemory(vs, fs);
-        if (s.Id == 0 || s.Id == Rlgl.GetShaderIdDefault())
-        {
-            Log.Warn($"the {name} shader did not compile; drawing with raylib's default shader");
-        }
-        return s;
-    }
-
-    private static RMaterial MakeMaterial(RShader shader)
-    {
-        var m = RL.LoadMaterialDefault();
-        m.Shader = shader;
-        return m;
-    }
-
-    private static void SetFrameUniforms(Engine engine, Material? background, int height)
+    private void SetFrameUniforms(Engine engine, Material? background, int height)
     {
         var light = Light.GetMain(engine);
         var dir = light != null ? light.Direction : Light.DefaultDirection;
@@ -210,13 +153,13 @@ public static unsafe partial class SceneRenderer
         var lightDir = Flip(MathUtil.NormalizedOrZero(dir));
         var lightColor = new Vector3(col.R, col.G, col.B) * intensity;
         var view = Flip(_camPos);
-        RL.SetShaderValue(_lit, _litView, view, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit, _litLightDir, lightDir, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit, _litLightColor, lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit, _litAmbient, ambient, Raylib_cs.ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lit, _litRim, rim, Raylib_cs.ShaderUniformDataType.Float);
-        RL.SetShaderValue(_decal, _decalView, view, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_decal, _decalOffset, DecalLift, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit.Shader, _lit.View, view, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit.Shader, _lit.LightDir, lightDir, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit.Shader, _lit.LightColor, lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit.Shader, _lit.Ambient, ambient, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit.Shader, _lit.Rim, rim, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_decal.Shader, _decal.View, view, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_decal.Shader, _decal.Offset, DecalLift, Raylib_cs.ShaderUniformDataType.Float);
 
         // Without a background the haze and the sky tint fall back to neutral.
         var top = background != null ? background.CachedTop : Color.White;
@@ -227,16 +170,45 @@ public static unsafe partial class SceneRenderer
         var sky = Tint(fogTop, SkyTint);
         var ground = Tint(fogBottom, SkyTint) * 0.9f;
         float h = height;
-        RL.SetShaderValue(_lit, _litSky, sky, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit, _litGround, ground, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit, _litFogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit, _litFogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit, _litFogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit, _litScreenH, h, Raylib_cs.ShaderUniformDataType.Float);
-        RL.SetShaderValue(_decal, _decalFogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_decal, _decalFogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_decal, _decalFogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_decal, _decalScreenH, h, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit.Shader, _lit.Sky, sky, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit.Shader, _lit.Ground, ground, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit.Shader, _lit.FogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit.Shader, _lit.FogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit.Shader, _lit.FogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_lit.Shader, _lit.ScreenHeight, h, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_decal.Shader, _decal.FogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_decal.Shader, _decal.FogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_decal.Shader, _decal.FogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_decal.Shader, _decal.ScreenHeight, h, Raylib_cs.ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Releases every GPU resource made here; call it before the window closes.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var gpu in Meshes.Values)
+        {
+            if (gpu.Valid)
+            {
+                RL.UnloadMesh(gpu.Value);
+            }
+        }
+        Meshes.Clear();
+        foreach (var tex in Textures.Values)
+        {
+            RL.UnloadTexture(tex);
+        }
+        Textures.Clear();
+        ReleaseDecalChunks();
+        UnloadFont();
+        _lit.Unload();
+        _unlit.Unload();
+        _decal.Unload();
+        _gradient.Unload();
     }
 
     // A colour's hue at full brightness, blended into white: a tint that never darkens a theme.
@@ -247,7 +219,7 @@ public static unsafe partial class SceneRenderer
         return Vector3.Lerp(Vector3.One, hue, Math.Clamp(amount, 0f, 1f));
     }
 
-    private static Material? DrawBackground(RenderRegistry reg, int width, int height)
+    private Material? DrawBackground(RenderRegistry reg, int width, int height)
     {
         Material? mat = null;
         var list = reg.Backgrounds;
@@ -261,9 +233,9 @@ public static unsafe partial class SceneRenderer
         }
         var top = mat.CachedTop;
         var bottom = mat.CachedBottom;
-        RL.BeginShaderMode(_gradient);
-        RL.SetShaderValue(_gradient, _gradTop, new Vector4(top.R, top.G, top.B, top.A), Raylib_cs.ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_gradient, _gradBottom, new Vector4(bottom.R, bottom.G, bottom.B, bottom.A), Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.BeginShaderMode(_gradient.Shader);
+        RL.SetShaderValue(_gradient.Shader, _gradient.Top, new Vector4(top.R, top.G, top.B, top.A), Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_gradient.Shader, _gradient.Bottom, new Vector4(bottom.R, bottom.G, bottom.B, bottom.A), Raylib_cs.ShaderUniformDataType.Vec4);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawQuads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -283,7 +255,7 @@ public static unsafe partial class SceneRenderer
 
     private const int DrawQuads = 0x0007; // RL_QUADS
 
-    private static void DrawMeshRenderer(MeshRenderer mr)
+    private void DrawMeshRenderer(MeshRenderer mr)
     {
         if (!mr.Visible)
         {
@@ -311,7 +283,7 @@ public static unsafe partial class SceneRenderer
     }
 
     // The mesh's local box, carried into the world, against the camera's view (a bounding sphere, so never too eager).
-    private static bool LocalBoxInView(Vector3 min, Vector3 max, Matrix4x4 world)
+    private bool LocalBoxInView(Vector3 min, Vector3 max, Matrix4x4 world)
     {
         var centre = Vector3.Transform((min + max) * 0.5f, world);
         var half = (max - min) * 0.5f;
@@ -323,9 +295,9 @@ public static unsafe partial class SceneRenderer
     }
 
     /// <summary>A box in our world space against the camera's view.</summary>
-    private static bool WorldBoxInView(Vector3 min, Vector3 max) => SphereInView((min + max) * 0.5f, ((max - min) * 0.5f).Length());
+    private bool WorldBoxInView(Vector3 min, Vector3 max) => SphereInView((min + max) * 0.5f, ((max - min) * 0.5f).Length());
 
-    private static bool SphereInView(Vector3 centre, float radius)
+    private bool SphereInView(Vector3 centre, float radius)
     {
         if (!float.IsFinite(radius))
         {
@@ -344,7 +316,7 @@ public static unsafe partial class SceneRenderer
             && MathF.Abs(Vector3.Dot(d, _camUp)) <= reach * _tanHalfH + slack;
     }
 
-    private static void DrawSprite(SpriteRenderer s)
+    private void DrawSprite(SpriteRenderer s)
     {
         if (!s.Visible)
         {
@@ -354,9 +326,9 @@ public static unsafe partial class SceneRenderer
         DrawMeshWith(SpriteQuad, s.Material, s.Color, world);
     }
 
-    private static readonly Mesh SpriteQuad = MeshBuilder.Quad();
+    private readonly Mesh SpriteQuad = MeshBuilder.Quad();
 
-    private static void DrawMeshWith(Mesh mesh, Material? mat, Color color, Matrix4x4 world)
+    private void DrawMeshWith(Mesh mesh, Material? mat, Color color, Matrix4x4 world)
     {
         var gpu = GetGpuMesh(mesh);
         if (gpu == null)
@@ -370,40 +342,40 @@ public static unsafe partial class SceneRenderer
         switch (kind)
         {
             case ShaderKind.Lit:
-                _litMat.Maps[0].Color = rlColor;
-                _litMat.Maps[0].Texture = tex;
-                RL.SetShaderValue(_lit, _litUnlit, mat!.CachedUnlit, Raylib_cs.ShaderUniformDataType.Float);
-                RL.SetShaderValue(_lit, _litTwoSided, mesh.DoubleSided ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
+                _lit.Material.Maps[0].Color = rlColor;
+                _lit.Material.Maps[0].Texture = tex;
+                RL.SetShaderValue(_lit.Shader, _lit.Unlit, mat!.CachedUnlit, Raylib_cs.ShaderUniformDataType.Float);
+                RL.SetShaderValue(_lit.Shader, _lit.TwoSided, mesh.DoubleSided ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
                 SetBlockUniforms(mat, gpu);
-                RL.DrawMesh(gpu.Value, _litMat, matrix);
+                RL.DrawMesh(gpu.Value, _lit.Material, matrix);
                 break;
             case ShaderKind.Decal:
-                _decalMat.Maps[0].Color = rlColor;
-                _decalMat.Maps[0].Texture = tex;
-                RL.SetShaderValue(_decal, _decalCutMin, Finite(mat!.CachedCutMin, -1e9f), Raylib_cs.ShaderUniformDataType.Float);
-                RL.SetShaderValue(_decal, _decalCutMax, Finite(mat.CachedCutMax, 1e9f), Raylib_cs.ShaderUniformDataType.Float);
-                RL.DrawMesh(gpu.Value, _decalMat, matrix);
+                _decal.Material.Maps[0].Color = rlColor;
+                _decal.Material.Maps[0].Texture = tex;
+                RL.SetShaderValue(_decal.Shader, _decal.CutMin, Finite(mat!.CachedCutMin, -1e9f), Raylib_cs.ShaderUniformDataType.Float);
+                RL.SetShaderValue(_decal.Shader, _decal.CutMax, Finite(mat.CachedCutMax, 1e9f), Raylib_cs.ShaderUniformDataType.Float);
+                RL.DrawMesh(gpu.Value, _decal.Material, matrix);
                 break;
             default:
-                _unlitMat.Maps[0].Color = rlColor;
-                _unlitMat.Maps[0].Texture = tex;
-                RL.DrawMesh(gpu.Value, _unlitMat, matrix);
+                _unlit.Material.Maps[0].Color = rlColor;
+                _unlit.Material.Maps[0].Texture = tex;
+                RL.DrawMesh(gpu.Value, _unlit.Material, matrix);
                 break;
         }
     }
 
-    private static void SetBlockUniforms(Material mat, GpuMesh gpu)
+    private void SetBlockUniforms(Material mat, GpuMesh gpu)
     {
         var top = mat.HasProperty(TopColorProp) ? mat.CachedTop : default;
         var top4 = new Vector4(top.R, top.G, top.B, top.A > 0f ? 1f : 0f);
         float bevel = mat.GetFloat(BevelProp);
-        RL.SetShaderValue(_lit, _litTop, top4, Raylib_cs.ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_lit, _litBevel, bevel, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(_lit.Shader, _lit.Top, top4, Raylib_cs.ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(_lit.Shader, _lit.Bevel, bevel, Raylib_cs.ShaderUniformDataType.Float);
         if (bevel > 0f)
         {
-            RL.SetShaderValue(_lit, _litLowShade, mat.GetFloat(LowShadeProp), Raylib_cs.ShaderUniformDataType.Float);
-            RL.SetShaderValue(_lit, _litBoundsCentre, (gpu.Min + gpu.Max) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_lit, _litBoundsHalf, (gpu.Max - gpu.Min) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_lit.Shader, _lit.LowShade, mat.GetFloat(LowShadeProp), Raylib_cs.ShaderUniformDataType.Float);
+            RL.SetShaderValue(_lit.Shader, _lit.BoundsCentre, (gpu.Min + gpu.Max) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_lit.Shader, _lit.BoundsHalf, (gpu.Max - gpu.Min) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
         }
     }
 

@@ -13,7 +13,7 @@ namespace Sproing.Platform.Raylib;
 /// so a mixed line stays in one face). Texts without them (digits, Latin words) keep DejaVu, whose
 /// figures are the size and weight of the rest of the HUD.
 /// </summary>
-public static class UiFonts
+public sealed class UiFonts : IDisposable
 {
     public const int RasterSize = 96;
     /// <summary>Past this many characters the atlas is rasterised smaller to stay a sane size.</summary>
@@ -65,35 +65,35 @@ public static class UiFonts
         @"C:\Windows\Fonts\malgunbd.ttf",
     };
 
-    private static Font _regular, _bold;
-    private static Font _cjkRegular, _cjkBold;
-    private static bool _warnedNoCjk;
-    private static bool _regularOwned, _boldOwned;
-    private static bool _cjkRegularOwned, _cjkBoldOwned;
-    private static bool _loaded;
-    private static int _glyphVersion = -1;
+    private Font _regular, _bold;
+    private Font _cjkRegular, _cjkBold;
+    private bool _warnedNoCjk;
+    private bool _regularOwned, _boldOwned;
+    private bool _cjkRegularOwned, _cjkBoldOwned;
+    private bool _loaded;
+    private int _glyphVersion = -1;
 
-    public static Font Regular => _regular;
-    public static Font Bold => _bold;
+    public Font Regular => _regular;
+    public Font Bold => _bold;
 
     /// <summary>Bumped at every (re)load; text layouts measured with an older font are redone.</summary>
-    public static int Generation { get; private set; }
+    public int Generation { get; private set; }
 
     /// <summary>True when the system fonts were not found and raylib's font stands in.</summary>
-    public static bool IsFallback { get; private set; }
+    public bool IsFallback { get; private set; }
 
     /// <summary>Asks for the characters of these texts (a language table, say) before they are drawn.</summary>
     public static void EnsureCodepoints(IEnumerable<string> texts) => UiGlyphs.Require(texts);
 
-    public static Font Get(bool bold) => bold ? _bold : _regular;
+    public Font Get(bool bold) => bold ? _bold : _regular;
 
     /// <summary>The face for a text: the CJK one (when loaded) for texts that need it, else DejaVu.</summary>
-    public static Font Get(bool bold, bool cjk) => cjk && _cjkRegularOwned ? (bold ? _cjkBold : _cjkRegular) : Get(bold);
+    public Font Get(bool bold, bool cjk) => cjk && _cjkRegularOwned ? (bold ? _cjkBold : _cjkRegular) : Get(bold);
 
     public static bool NeedsCjk(string text) => UiGlyphs.NeedsCjk(text);
 
     /// <summary>Loads or rebuilds the fonts if needed; needs an open window.</summary>
-    public static void EnsureLoaded()
+    public void EnsureLoaded()
     {
         if (_loaded && _glyphVersion == UiGlyphs.Version)
         {
@@ -129,7 +129,9 @@ public static class UiFonts
         Generation++;
     }
 
-    public static void Unload()
+    public void Dispose() => Unload();
+
+    public void Unload()
     {
         if (!_loaded)
         {
@@ -161,7 +163,7 @@ public static class UiFonts
     /// once which package to install when there is none), else DejaVu Sans. The caller owns the
     /// font; false when no file loaded. The 3D text drawing can use it for the same tables.
     /// </summary>
-    public static bool TryLoadFor(int[] codepoints, int size, bool bold, out Font font)
+    public bool TryLoadFor(int[] codepoints, int size, bool bold, out Font font)
     {
         string? cjk = CjkFaceFor(codepoints);
         if (cjk != null)

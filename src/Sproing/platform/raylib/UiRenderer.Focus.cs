@@ -4,12 +4,12 @@ using RL = Raylib_cs.Raylib;
 
 namespace Sproing.Platform.Raylib;
 
-public static partial class UiRenderer
+public sealed partial class UiRenderer
 {
     private static readonly Raylib_cs.Color FocusColor = new(255, 214, 64, 255);
 
     /// <summary>A bright rounded ring around the button the keyboard or gamepad moved to.</summary>
-    private static void DrawFocusRing(Engine engine, int width, int height)
+    private void DrawFocusRing(Engine engine, int width, int height)
     {
         var ui = UiSystem.Of(engine);
         ui.ValidateFocus();

@@ -5,14 +5,14 @@ using RL = Raylib_cs.Raylib;
 
 namespace Sproing.Platform.Raylib;
 
-public static partial class UiRenderer
+public sealed partial class UiRenderer
 {
     private static readonly RColor CoinRim = new(214, 140, 20, 255);
     private static readonly RColor CoinFace = new(255, 199, 44, 255);
     private static readonly RColor CoinInner = new(255, 214, 90, 255);
     private static readonly RColor CoinLine = new(226, 158, 26, 255);
 
-    private static void DrawImage(in UiFrame frame, in Style style, Image image, Color color, Vector2 canvasOffset)
+    private void DrawImage(in UiFrame frame, in Style style, Image image, Color color, Vector2 canvasOffset)
     {
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
         if (fill <= 0f || color.A * style.Alpha <= 0.001f)
@@ -41,7 +41,7 @@ public static partial class UiRenderer
     }
 
     /// <summary>Draws a shape centred on the origin, size in pixels, y down.</summary>
-    private static void DrawShape(UiShape shape, UiSprite? sprite, Vector2 size, RColor c, float radialFill)
+    private void DrawShape(UiShape shape, UiSprite? sprite, Vector2 size, RColor c, float radialFill)
     {
         float w = size.X, h = size.Y;
         if (w < 0.01f || h < 0.01f)

@@ -5,7 +5,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Sproing.Platform.Raylib;
 
-public static partial class UiRenderer
+public sealed partial class UiRenderer
 {
     private static readonly Vector2[] OutlineDirs =
     {
@@ -14,7 +14,7 @@ public static partial class UiRenderer
     };
 
     /// <summary>Draws a label in its rectangle; an override colour draws it as a flat copy (shadows).</summary>
-    private static unsafe void DrawLabel(in UiFrame frame, in Style style, Text text, Vector2 canvasOffset, Color? overrideColor)
+    private unsafe void DrawLabel(in UiFrame frame, in Style style, Text text, Vector2 canvasOffset, Color? overrideColor)
     {
         // The wrap width in raster pixels depends on the rectangle and the font size only, not on
         // the window's scale, so a steady label keeps its cached layout.
@@ -23,12 +23,12 @@ public static partial class UiRenderer
         {
             wrap = rect.Size.X / text.FontSize;
         }
-        var layout = UiTextLayout.For(text, wrap);
+        var layout = UiTextLayout.For(text, _fonts, wrap);
         if (layout.Lines.Length == 0)
         {
             return;
         }
-        var font = UiFonts.Get(text.Bold, layout.Cjk);
+        var font = _fonts.Get(text.Bold, layout.Cjk);
         float basePx = font.BaseSize > 0 ? font.BaseSize : 10f;
         ApplyClip(style);
         var box = PushFrame(frame, canvasOffset, true);

@@ -10,13 +10,14 @@ namespace Sproing.Platform.Raylib;
 /// shadow, its image and its text, then its children (later siblings on top). Masks clip their
 /// children by scissor; canvas groups fade their subtree; a pressed button shrinks and darkens.
 /// </summary>
-public static partial class UiRenderer
+public sealed partial class UiRenderer
 {
-    private static int _w, _h;
-    private static float _scale;
+    private readonly UiFonts _fonts;
+    private int _w, _h;
+    private float _scale;
     // The scissor rectangle in force (pixels), to switch it only when it changes.
-    private static bool _scissorOn;
-    private static int _sx, _sy, _sw, _sh;
+    private bool _scissorOn;
+    private int _sx, _sy, _sw, _sh;
 
     private readonly struct Style
     {
@@ -34,13 +35,18 @@ public static partial class UiRenderer
         }
     }
 
-    public static void Draw(Engine engine, int width, int height)
+    public UiRenderer(UiFonts fonts)
+    {
+        _fonts = fonts;
+    }
+
+    public void Draw(Engine engine, int width, int height)
     {
         if (width <= 0 || height <= 0)
         {
             return;
         }
-        UiFonts.EnsureLoaded();
+        _fonts.EnsureLoaded();
         _w = width;
         _h = height;
         var canvases = UiSystem.Of(engine).Canvases;
@@ -60,7 +66,7 @@ public static partial class UiRenderer
         Rlgl.DrawRenderBatchActive();
     }
 
-    private static void DrawNode(GameObject go, UiFrame frame, Style style)
+    private void DrawNode(GameObject go, UiFrame frame, Style style)
     {
         if (!go.ActiveSelf)
         {
@@ -131,7 +137,7 @@ public static partial class UiRenderer
         }
     }
 
-    private static void DrawShadow(in UiFrame frame, in Style style, Shadow shadow, Image? image, Text? text)
+    private void DrawShadow(in UiFrame frame, in Style style, Shadow shadow, Image? image, Text? text)
     {
         var offset = shadow.EffectDistance;
         int copies = shadow.Softness > 0f ? 5 : 1;
@@ -170,7 +176,7 @@ public static partial class UiRenderer
         return new UiFrame(m * f.ToCanvas, f.LocalMin, f.LocalMax);
     }
 
-    private static UiRect ScreenBounds(in UiFrame frame)
+    private UiRect ScreenBounds(in UiFrame frame)
     {
         var b = frame.CanvasBounds();
         var tl = UiLayout.CanvasToScreen(new Vector2(b.X, b.Y + b.Height), _scale, _w, _h);
@@ -181,7 +187,7 @@ public static partial class UiRenderer
     /// Pushes a drawing space centred on the frame's rectangle (moved by a canvas offset), in
     /// pixels, y down, rotated with the element; returns the rectangle's size in pixels.
     /// </summary>
-    private static Vector2 PushFrame(in UiFrame frame, Vector2 canvasOffset, bool snap)
+    private Vector2 PushFrame(in UiFrame frame, Vector2 canvasOffset, bool snap)
     {
         var m = frame.ToCanvas;
         float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
@@ -209,7 +215,7 @@ public static partial class UiRenderer
 
     // ---------------------------------------------------------------- scissor
 
-    private static void ApplyClip(in Style style)
+    private void ApplyClip(in Style style)
     {
         if (!style.HasClip)
         {
@@ -219,7 +225,7 @@ public static partial class UiRenderer
         SetScissor(true, style.Clip);
     }
 
-    private static void SetScissor(bool on, UiRect r)
+    private void SetScissor(bool on, UiRect r)
     {
         if (!on)
         {

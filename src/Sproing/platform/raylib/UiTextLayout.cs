@@ -15,6 +15,7 @@ internal sealed class UiTextLayout
     public bool Bold;
     /// <summary>The text holds CJK characters and is measured and drawn with the CJK face.</summary>
     public bool Cjk;
+    public UiFonts? Fonts;
     public int FontGeneration = -1;
     /// <summary>Width lines were wrapped to, in font sizes (ems); 0 for no wrapping.</summary>
     public float WrapEms;
@@ -24,7 +25,7 @@ internal sealed class UiTextLayout
     public float MaxWidth;
 
     /// <summary>The label's layout; <paramref name="wrapEms"/> (in font sizes, 0 for none) is the width to wrap to.</summary>
-    public static UiTextLayout For(Text text, float wrapEms = 0f)
+    public static UiTextLayout For(Text text, UiFonts fonts, float wrapEms = 0f)
     {
         var layout = text.RenderCache as UiTextLayout;
         if (layout == null)
@@ -32,24 +33,25 @@ internal sealed class UiTextLayout
             layout = new UiTextLayout();
             text.RenderCache = layout;
         }
-        if (!ReferenceEquals(layout.Source, text.Value) || layout.Bold != text.Bold || layout.FontGeneration != UiFonts.Generation ||
-            MathF.Abs(layout.WrapEms - wrapEms) > 0.01f)
+        if (!ReferenceEquals(layout.Source, text.Value) || layout.Bold != text.Bold || !ReferenceEquals(layout.Fonts, fonts) ||
+            layout.FontGeneration != fonts.Generation || MathF.Abs(layout.WrapEms - wrapEms) > 0.01f)
         {
-            layout.Rebuild(text.Value, text.Bold, wrapEms);
+            layout.Rebuild(fonts, text.Value, text.Bold, wrapEms);
         }
         return layout;
     }
 
-    private void Rebuild(string value, bool bold, float wrapEms)
+    private void Rebuild(UiFonts fonts, string value, bool bold, float wrapEms)
     {
         // A new string: make sure the font carries its characters (rebuilt next frame if not).
         UiGlyphs.Require(value);
         Source = value;
         Bold = bold;
         Cjk = UiFonts.NeedsCjk(value);
-        FontGeneration = UiFonts.Generation;
+        Fonts = fonts;
+        FontGeneration = fonts.Generation;
         WrapEms = wrapEms;
-        var font = UiFonts.Get(bold, Cjk);
+        var font = fonts.Get(bold, Cjk);
         float wrapWidth = wrapEms * font.BaseSize;
         var parts = value.Replace("\r\n", "\n").Split('\n');
         var lines = new List<string>(parts.Length);
