@@ -32,9 +32,8 @@ public class HotPathBenchmarks
         _dir = Path.Combine(Path.GetTempPath(), "sproing-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dir);
         File.WriteAllBytes(Path.Combine(_dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(1, 1, 0, false)));
-        PlayDataSP.ResetForTests();
-        PlayDataSP.Configure(_dir);
         _engine = new Engine(seed: 1);
+        _engine.Services.FilesDir = _dir;
         _engine.Screen.Width = 540;
         _engine.Screen.Height = 1170;
         _scene = SceneBuilder.Build(_engine, new DesktopMonetisationSdk(_dir, "", noAds: true));
@@ -56,7 +55,7 @@ public class HotPathBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        PlayDataSP.ResetForTests();
+        _engine.Services.PlayData?.Close();
         Directory.Delete(_dir, recursive: true);
     }
 

@@ -4,6 +4,7 @@ using Sproing.Platform;
 using Sproing.Platform.Headless;
 using Sproing.Platform.Raylib;
 using Sproing.Platform.Replay;
+using Sproing.Services;
 
 namespace Sproing;
 
@@ -49,14 +50,13 @@ public static class Program
             return DisplayCheck.ExitCode;
         }
 
-        DataPaths.Override = options.DataDir;
-        if (DataPaths.Unusable(DataPaths.FilesDir) is { } unusable)
+        if (DataPaths.Unusable(options.FilesDir) is { } unusable)
         {
-            Console.Error.WriteLine($"sproing: the data directory {DataPaths.FilesDir} {unusable}");
+            Console.Error.WriteLine($"sproing: the data directory {options.FilesDir} {unusable}");
             Console.Error.Write(GameOptions.Usage);
             return 2;
         }
-        Log.OpenFile(DataPaths.LogFile);
+        Log.OpenFile(DataPaths.LogFileFor(options.DataDir));
         AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
         {
             if (e.ExceptionObject is Exception ex)
@@ -177,9 +177,9 @@ public static class Program
         {
             SessionRun.NameInCrashReport(recorder);
         }
+        var engine = new Engine(options.Seed);
         try
         {
-            var engine = new Engine(options.Seed);
             // A signal (Ctrl+C, SIGTERM from the desktop's session) ends the run between frames, through the usual exit.
             using var sigint = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT,
                 c => QuitOnSignal(c, engine));
@@ -239,7 +239,7 @@ public static class Program
         finally
         {
             // Saves are written off the frame: the last one reaches the disk before the process ends.
-            Services.PlayDataSP.FlushCurrent();
+            engine.Services.PlayData?.Flush();
             if (onResource != null)
             {
                 Resources.Loaded -= onResource;

@@ -30,9 +30,8 @@ public static class SessionRun
         {
             Log.Info($"the replay {options.ReplayFile} ends without its last record (the session stopped unexpectedly); it plays up to frame {recording.FrameCount}");
         }
-        options = options.WithSession(recording.Start);
         scratchDir = RecordedSession.Restore(recording.Start);
-        DataPaths.Override = scratchDir;
+        options = options.WithSession(recording.Start).WithDataDir(scratchDir);
         return replay;
     }
 
@@ -52,7 +51,7 @@ public static class SessionRun
         {
             return null;
         }
-        var path = ReplayRing.NewSession(DataPaths.FilesDir, DateTime.UtcNow);
+        var path = ReplayRing.NewSession(options.FilesDir, DateTime.UtcNow);
         if (path == null)
         {
             return null;

@@ -27,22 +27,24 @@ public sealed class GameApp : IGameApp
     public void Build(Engine engine)
     {
         string cohort = DesktopMonetisationSdk.ResolveCohort(_options.Cohort);
+        string filesDir = _options.FilesDir;
+        engine.Services.FilesDir = filesDir;
         if (_options.Level != null)
         {
             // One template, played as level 2 of the classic list, on a save of its own so the player's stays untouched.
             cohort = "";
-            var dir = Path.Combine(DataPaths.FilesDir, "level-play");
+            var dir = Path.Combine(filesDir, "level-play");
             Directory.CreateDirectory(dir);
             File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(2, 2, 0, false)));
-            PlayDataSP.Configure(dir);
+            engine.Services.FilesDir = dir;
         }
-        var settings = DesktopSettings.Load(Path.Combine(DataPaths.FilesDir, DesktopSettings.FileName));
+        var settings = DesktopSettings.Load(Path.Combine(filesDir, DesktopSettings.FileName));
         if (_options.Language == null && settings.Language is { } chosen)
         {
             // The language picked in the panel, unless the command line names one for this run.
             DeviceLanguage.Override = chosen;
         }
-        var sdk = new DesktopMonetisationSdk(DataPaths.FilesDir, cohort, _options.NoAds, _options.PrivacyApplies);
+        var sdk = new DesktopMonetisationSdk(filesDir, cohort, _options.NoAds, _options.PrivacyApplies);
         GameSounds.Install(engine.Audio);
         _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);
         _scene.Settings.desktop = settings;
@@ -65,7 +67,7 @@ public sealed class GameApp : IGameApp
     public static void WriteSummary(Utf8JsonWriter json, SceneBuilder? scene)
     {
         var master = scene?.Master;
-        var store = PlayDataSP.control;
+        var store = scene?.Engine.Services.PlayData;
         json.WriteNumber("levelCount", master?.levelCount ?? store?.levelCount ?? 0);
         json.WriteNumber("levelCountEndless", master?.levelCountEndless ?? store?.levelCountEndless ?? 0);
         json.WriteNumber("currencyCount", master?.currencyCount ?? store?.currencyCount ?? 0);

@@ -56,7 +56,7 @@ public sealed partial class Master
         }
 
         txt_currencyCount?.SetNumber(currencyCount);
-        HapticManager.BumpMedium();
+        Engine.Services.Haptics.BumpMedium();
         yield return Wait.Seconds(0.5f);
 
         if (b_nextClassicSelected && sdk != null)

@@ -24,13 +24,13 @@ public sealed partial class Master
         menuSettingsButton?.SetActive(false);
         menuShop?.SetActive(false);
         shopComingSoon?.SetActive(false);
-        int level = PlayDataSP.control?.levelCountEndless ?? levelCountEndless;
+        int level = Engine.Services.PlayData?.levelCountEndless ?? levelCountEndless;
         sdk?.GameStarted(level.ToString("0000", CultureInfo.InvariantCulture));
     }
 
     public void SaveLevel()
     {
-        var store = PlayDataSP.control;
+        var store = Engine.Services.PlayData;
         if (store == null)
         {
             return;
@@ -42,7 +42,7 @@ public sealed partial class Master
 
     public void SaveCurrency()
     {
-        var store = PlayDataSP.control;
+        var store = Engine.Services.PlayData;
         if (store == null)
         {
             return;

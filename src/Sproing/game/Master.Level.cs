@@ -146,7 +146,7 @@ public sealed partial class Master
     private void PlaceFinalZone(GameObject level)
     {
         Transform? zone;
-        var store = PlayDataSP.control;
+        var store = Engine.Services.PlayData;
         if ((store?.levelCountEndless ?? levelCountEndless) == 1)
         {
             SetZone(gO_finalLevel1, true);

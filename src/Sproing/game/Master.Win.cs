@@ -34,7 +34,7 @@ public sealed partial class Master
             return;
         }
         // The report names the level just played: the stored number before the advance below.
-        int played = PlayDataSP.control?.levelCountEndless ?? levelCountEndless;
+        int played = Engine.Services.PlayData?.levelCountEndless ?? levelCountEndless;
         sdk?.GameFinished(true, finalCoinsCollected, played.ToString("0000", CultureInfo.InvariantCulture));
         b_win = true;
         RunWins++;

@@ -134,9 +134,9 @@ public sealed partial class Master : Component, IInitialStateGate
 
     protected internal override void Start()
     {
-        HapticManager.InitVibration();
+        Engine.Services.Haptics.InitVibration();
         binTrans = NewLevelContainer();
-        var store = PlayDataSP.control;
+        var store = Engine.Services.PlayData;
         levelCount = store?.levelCount ?? 1;
         levelCountEndless = store?.levelCountEndless ?? 1;
         currencyCount = store?.currencyCount ?? 0;

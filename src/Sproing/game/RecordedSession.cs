@@ -17,13 +17,13 @@ public static class RecordedSession
     public static SessionStart Capture(GameOptions options, int? plannedFrames, Engine engine)
     {
         var files = new List<(string, byte[])>();
-        if (PlayDataSP.control is { } store)
+        if (engine.Services.PlayData is { } store)
         {
             // The values as loaded (after any recovery), not the file's bytes: that is what the game plays from.
             files.Add((PlayerDataFile.FileName,
                 PlayerDataFile.Encode(new PlayerData(store.levelCount, store.levelCountEndless, store.currencyCount, store.hapticsOn))));
         }
-        var settings = Path.Combine(DataPaths.FilesDir, SettingsFileName);
+        var settings = Path.Combine(options.FilesDir, SettingsFileName);
         try
         {
             var info = new FileInfo(settings);

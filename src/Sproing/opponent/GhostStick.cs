@@ -201,7 +201,7 @@ public sealed class GhostStick : Component
             // Not a shipped template (a level played from a file of its own): no ghost.
             return;
         }
-        string dir = filesDir.Length > 0 ? filesDir : PlayDataSP.control?.basePath ?? DataPaths.FilesDir;
+        string dir = filesDir.Length > 0 ? filesDir : Engine.Services.PlayData?.basePath ?? Engine.Services.FilesDir;
         _path = GhostFile.PathFor(dir, m.cohort, template);
         Best = GhostFile.Load(_path, _hash);
         _armed = true;

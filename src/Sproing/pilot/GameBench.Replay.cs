@@ -60,7 +60,7 @@ public static partial class GameBench
         Fill(row, stats, phases: true, count: 1);
         row.Note = replay.Fault ?? string.Create(CultureInfo.InvariantCulture,
             $"{ReplayFrames / 60 / 60} min replayed in {seconds:0.00} s, {replay.CheckpointsPassed} checkpoints agreed, {new FileInfo(file).Length / 1024} KiB");
-        PlayDataSP.ResetForTests();
+        engine.Services.PlayData?.Flush();
         return row;
     }
 

@@ -55,7 +55,6 @@ public static partial class GameBench
         }
         finally
         {
-            PlayDataSP.ResetForTests();
             if (options.DataDir == null)
             {
                 try
@@ -72,19 +71,18 @@ public static partial class GameBench
         return 0;
     }
 
-    /// <summary>A fresh save and store in the directory, so each scenario starts from the first level.</summary>
-    private static void FreshStore(string dir)
+    /// <summary>A fresh save in the directory, the engine's files directory, so each scenario starts from the first level.</summary>
+    private static void FreshStore(Engine engine, string dir)
     {
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(1, 1, 0, false)));
-        PlayDataSP.ResetForTests();
         LocalizationManager.ResetForTests();
-        PlayDataSP.Configure(dir);
+        engine.Services.FilesDir = dir;
     }
 
     private static SceneBuilder BuildScene(Engine engine, string dir)
     {
-        FreshStore(dir);
+        FreshStore(engine, dir);
         engine.Screen.Width = Width;
         engine.Screen.Height = Height;
         return SceneBuilder.Build(engine, new DesktopMonetisationSdk(dir, "", noAds: true));

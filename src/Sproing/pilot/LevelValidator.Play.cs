@@ -41,12 +41,11 @@ public static partial class LevelValidator
         Directory.CreateDirectory(dataDir);
         File.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(index, index, 0, false)));
         // The store and the language table are per thread, so levels can be played side by side.
-        PlayDataSP.ResetForTests();
         LocalizationManager.ResetForTests();
-        PlayDataSP.Configure(dataDir);
+        var engine = new Engine(seed);
+        engine.Services.FilesDir = dataDir;
         try
         {
-            var engine = new Engine(seed);
             engine.Screen.Width = width;
             engine.Screen.Height = height;
             var sdk = new DesktopMonetisationSdk(dataDir, CohortOf(list), noAds: true);
@@ -91,7 +90,7 @@ public static partial class LevelValidator
         }
         finally
         {
-            PlayDataSP.ResetForTests();
+            engine.Services.PlayData?.Close();
             LocalizationManager.ResetForTests();
         }
     }

@@ -97,18 +97,17 @@ public static partial class RaceRecorder
     /// <summary>
     /// The pilot plays one raced template with one seed, in a fresh scene and save under
     /// <paramref name="dataDir"/>. The sampled run when it reaches the stop without a fall, else null.
-    /// Uses the process's player data store, so one at a time per process.
+    /// Each run has an engine and a store of its own.
     /// </summary>
     public static RaceDataSO? RecordOne(RacedTemplate template, int seed, string dataDir, float timeLimit = TimeLimitSeconds)
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName),
             PlayerDataFile.Encode(new PlayerData(template.Index, template.LevelNumber, 0, false)));
-        PlayDataSP.ResetForTests();
-        PlayDataSP.Configure(dataDir);
+        var engine = new Engine(seed);
+        engine.Services.FilesDir = dataDir;
         try
         {
-            var engine = new Engine(seed);
             engine.Screen.Width = 540;
             engine.Screen.Height = 1170;
             var sdk = new DesktopMonetisationSdk(dataDir, Master.CohortBoss, noAds: true);
@@ -164,7 +163,7 @@ public static partial class RaceRecorder
         }
         finally
         {
-            PlayDataSP.ResetForTests();
+            engine.Services.PlayData?.Close();
         }
     }
 

@@ -19,9 +19,12 @@ public static partial class Soak
     /// compares with a fresh start at the same save (differences that change play; 0 is right).
     /// A last line sums the run up.
     /// </summary>
-    private static int RunPlay(double minutes, int seed, string? cohort, TextWriter output)
+    private static int RunPlay(double minutes, int seed, string? cohort, string filesDir, TextWriter output)
     {
-        var args = new List<string> { "--headless", "--autoplay", "--no-ads", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        var args = new List<string>
+        {
+            "--headless", "--autoplay", "--no-ads", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", filesDir,
+        };
         if (cohort != null)
         {
             args.Add("--cohort");
@@ -55,7 +58,7 @@ public static partial class Soak
                 (down, pos) = pilot.Sample(engine);
                 engine.RunFrame(FrameSeconds, down, pos);
                 f++;
-                var diff = FreshDiff(engine, seed, cohort);
+                var diff = FreshDiff(engine, seed, cohort, filesDir);
                 lastDiffs = diff.Count;
                 digestChecks++;
                 if (diff.Count > 0)
@@ -90,7 +93,7 @@ public static partial class Soak
                 wantDigest = true;
             }
         }
-        PlayDataSP.control?.Flush();
+        engine.Services.PlayData?.Close();
         output.WriteLine(Line(w =>
         {
             w.WriteString("summary", "soak");
@@ -107,11 +110,11 @@ public static partial class Soak
         return digestFailures == 0 ? 0 : 1;
     }
 
-    /// <summary>The session's world against a fresh start at its save, built on a thread of its own (the services are per thread).</summary>
-    private static IReadOnlyList<string> FreshDiff(Engine session, int seed, string? cohort)
+    /// <summary>The session's world against a fresh start at its save and settings, in an engine and a data directory of its own.</summary>
+    private static IReadOnlyList<string> FreshDiff(Engine session, int seed, string? cohort, string filesDir)
     {
         var lines = WorldDigest.Lines(session);
-        var store = PlayDataSP.control;
+        var store = session.Services.PlayData;
         store?.Flush();
         var data = store != null ? new PlayerData(store.levelCount, store.levelCountEndless, store.currencyCount, store.hapticsOn) : PlayerData.NewPlayer();
         IReadOnlyList<string> fresh = Array.Empty<string>();
@@ -120,16 +123,21 @@ public static partial class Soak
         {
             Directory.CreateDirectory(dir);
             File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(data));
-            PlayDataSP.Configure(dir);
+            string settings = Path.Combine(filesDir, DesktopSettings.FileName);
+            if (File.Exists(settings))
+            {
+                File.Copy(settings, Path.Combine(dir, DesktopSettings.FileName), overwrite: true);
+            }
             var engine = new Engine(seed);
             engine.Screen.Width = Width;
             engine.Screen.Height = Height;
             // Built as the game builds itself, so everything the app adds around the scene is there too.
-            var options = GameOptions.Parse(cohort != null ? new[] { "--headless", "--no-ads", "--cohort", cohort } : new[] { "--headless", "--no-ads" }, out _)!;
+            var options = GameOptions.Parse(cohort != null ? new[] { "--headless", "--no-ads", "--data-dir", dir, "--cohort", cohort }
+                : new[] { "--headless", "--no-ads", "--data-dir", dir }, out _)!;
             GameApp.Create(options).Build(engine);
             engine.RunFrame(FrameSeconds, false, default);
             fresh = WorldDigest.Lines(engine);
-            PlayDataSP.ResetForTests();
+            engine.Services.PlayData?.Close();
             Services.LocalizationManager.ResetForTests();
         });
         thread.Start();

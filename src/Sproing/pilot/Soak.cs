@@ -28,18 +28,18 @@ public static partial class Soak
         {
             scratch = Path.Combine(Path.GetTempPath(), $"sproing-soak-{Environment.ProcessId}");
             Directory.CreateDirectory(scratch);
-            DataPaths.Override = scratch;
+            options = options.WithDataDir(scratch);
             Log.Info($"soak: playing on a scratch data directory {scratch} (give --data-dir to keep it)");
         }
         try
         {
-            return options.Saves is int saves ? RunSaves(saves, output) : RunPlay(options.Minutes!.Value, options.Seed, options.Cohort, output);
+            return options.Saves is int saves ? RunSaves(saves, options.FilesDir, output)
+                : RunPlay(options.Minutes!.Value, options.Seed, options.Cohort, options.FilesDir, output);
         }
         finally
         {
             if (scratch != null)
             {
-                PlayDataSP.FlushCurrent();
                 try
                 {
                     Directory.Delete(scratch, recursive: true);
@@ -57,9 +57,9 @@ public static partial class Soak
     /// not go back, saves one level more and prints "durable N". Every fifth cycle the new save is
     /// written twice and then damaged, so the next start must recover it from the backup.
     /// </summary>
-    private static int RunSaves(int cycles, TextWriter output)
+    private static int RunSaves(int cycles, string filesDir, TextWriter output)
     {
-        string path = Path.Combine(DataPaths.FilesDir, PlayerDataFile.FileName);
+        string path = Path.Combine(filesDir, PlayerDataFile.FileName);
         int durable = 0;
         for (int i = 0; i < cycles; i++)
         {

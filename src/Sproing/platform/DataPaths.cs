@@ -7,7 +7,7 @@ namespace Sproing.Platform;
 /// <c>~/.local/state/sproing</c>. On Windows both live in the local application data folder
 /// (<c>%LOCALAPPDATA%\Sproing</c>, the log under <c>Logs</c>); on macOS the files go to
 /// <c>~/Library/Application Support/Sproing</c> and the log to <c>~/Library/Logs/Sproing</c>.
-/// <c>--data-dir</c> sets <see cref="Override"/>, which then holds both.
+/// <c>--data-dir</c> names a directory that then holds both.
 /// </summary>
 public static class DataPaths
 {
@@ -26,16 +26,13 @@ public static class DataPaths
 
     public static OS Current => OperatingSystem.IsWindows() ? OS.Windows : OperatingSystem.IsMacOS() ? OS.MacOS : OS.Linux;
 
-    /// <summary>The directory given on the command line; null for the usual places.</summary>
-    public static string? Override { get; set; }
-
-    /// <summary>The private files directory, as an absolute path.</summary>
-    public static string FilesDir => ResolveFilesDir(Override, Environment.GetEnvironmentVariable, Home(), Current, LocalAppData());
+    /// <summary>The private files directory, as an absolute path: <paramref name="dataDir"/> (<c>--data-dir</c>), else the usual place.</summary>
+    public static string FilesDirFor(string? dataDir) => ResolveFilesDir(dataDir, Environment.GetEnvironmentVariable, Home(), Current, LocalAppData());
 
     /// <summary>The directory of the engine's log file.</summary>
-    public static string LogDir => ResolveLogDir(Override, Environment.GetEnvironmentVariable, Home(), Current, LocalAppData());
+    public static string LogDirFor(string? dataDir) => ResolveLogDir(dataDir, Environment.GetEnvironmentVariable, Home(), Current, LocalAppData());
 
-    public static string LogFile => Path.Combine(LogDir, LogFileName);
+    public static string LogFileFor(string? dataDir) => Path.Combine(LogDirFor(dataDir), LogFileName);
 
     public static string ResolveFilesDir(string? overrideDir, Func<string, string?> env, string home, OS os = OS.Linux,
         string? localAppData = null) => os switch

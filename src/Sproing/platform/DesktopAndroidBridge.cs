@@ -6,6 +6,11 @@ namespace Sproing.Platform;
 /// </summary>
 public sealed class DesktopAndroidBridge : IAndroidBridge
 {
+    private readonly Func<string> _filesDir;
+
+    /// <param name="filesDir">the engine's files directory, asked for when the bridge is asked</param>
+    public DesktopAndroidBridge(Func<string> filesDir) => _filesDir = filesDir;
+
     public bool IsAndroid => false;
     public bool IsMobilePlatform => false;
     public string OperatingSystem { get; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
@@ -16,7 +21,7 @@ public sealed class DesktopAndroidBridge : IAndroidBridge
     public string GetStaticString(AndroidHandle javaClass, string field) => "";
     public AndroidHandle GetSystemService(AndroidHandle context, string name) => AndroidHandle.None;
     public AndroidHandle GetApplicationContext(AndroidHandle activity) => AndroidHandle.None;
-    public string GetFilesDirPath(AndroidHandle activity) => DataPaths.FilesDir;
+    public string GetFilesDirPath(AndroidHandle activity) => _filesDir();
     public AndroidHandle CreateOneShot(AndroidHandle vibrationEffectClass, long milliseconds, int amplitude) => AndroidHandle.None;
     public AndroidHandle CreateWaveform(AndroidHandle vibrationEffectClass, long[] pattern, int repeat) => AndroidHandle.None;
     public void Vibrate(AndroidHandle vibrator, AndroidHandle effect) { }

@@ -10,6 +10,9 @@ public sealed class GameOptions
     public int? Frames { get; private set; }
     public int Seed { get; private set; }
     public string? DataDir { get; private set; }
+
+    /// <summary>The private files directory of this run: <see cref="DataDir"/>, else the system's usual place.</summary>
+    public string FilesDir => DataPaths.FilesDirFor(DataDir);
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 1170;
     /// <summary>Whether --width or --height was given; otherwise the window fits the screen.</summary>
@@ -251,6 +254,22 @@ public sealed class GameOptions
         o.NoAds = start.NoAds;
         o.PrivacyApplies = start.PrivacyApplies;
         o.Debug = start.Debug;
+        return o;
+    }
+
+    /// <summary>The same options on another data directory (a scratch one for replays and soaks).</summary>
+    public GameOptions WithDataDir(string dir)
+    {
+        var o = (GameOptions)MemberwiseClone();
+        o.DataDir = dir;
+        return o;
+    }
+
+    /// <summary>The same options with the language the run shows (a replay's, as recorded).</summary>
+    public GameOptions WithLanguage(string? language)
+    {
+        var o = (GameOptions)MemberwiseClone();
+        o.Language = language;
         return o;
     }
 

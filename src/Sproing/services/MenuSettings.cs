@@ -38,7 +38,7 @@ public sealed partial class MenuSettings : Component
     {
         if (buttonVibrationImg != null)
         {
-            bool on = PlayDataSP.control is { } store && store.hapticsOn;
+            bool on = Engine.Services.PlayData is { } store && store.hapticsOn;
             buttonVibrationImg.Sprite = on ? buttonVibrationImgActive : buttonVibrationImgInactive;
         }
         ShowDesktopRows();
@@ -63,7 +63,7 @@ public sealed partial class MenuSettings : Component
     /// <summary>Flips haptics, reporting the new state, and saves it.</summary>
     public void HapticOnOff()
     {
-        var store = PlayDataSP.control;
+        var store = Engine.Services.PlayData;
         if (store == null)
         {
             Log.Warn("the haptics switch was pressed with no player data store; nothing changed");

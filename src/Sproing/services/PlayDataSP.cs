@@ -5,18 +5,12 @@ namespace Sproing.Services;
 /// <summary>
 /// The player's progress for the whole process: the level template index, the level number, the
 /// coin balance and the haptics switch. Callers change the fields directly and then call
-/// <see cref="Save"/>. The first store made becomes <see cref="control"/> and survives scene loads;
-/// any later one removes its own scene object.
+/// <see cref="Save"/>. The first store made in an engine becomes that engine's one store
+/// (<c>Engine.Services.PlayData</c>) and survives scene loads; any later one removes its own scene object.
 /// </summary>
 public sealed class PlayDataSP : Component
 {
     public const string SaveFileName = "/" + PlayerDataFile.FileName;
-
-    // Per thread: the game runs on one thread, and the level validator plays one engine per worker thread.
-    [ThreadStatic] public static PlayDataSP? control;
-
-    /// <summary>A directory given before creation, instead of the platform's files directory.</summary>
-    [ThreadStatic] private static string? _configuredDir;
 
     public string basePath = "";
     public string savePath = "";
@@ -28,27 +22,17 @@ public sealed class PlayDataSP : Component
     private PlayerDataFile? _file;
     private SaveWriter? _writer;
 
-    /// <summary>Points the next store created at this directory (tests, tools).</summary>
-    internal static void Configure(string? dir) => _configuredDir = dir;
-
-    /// <summary>Forgets the process's store so a test can create a fresh one.</summary>
-    internal static void ResetForTests()
-    {
-        control?._writer?.Stop();
-        control = null;
-        _configuredDir = null;
-    }
-
     protected internal override void Awake()
     {
-        if (control != null && !control.GameObject.IsDestroyed)
+        var control = Engine.Services.PlayData;
+        if (control != null && control != this && !control.GameObject.IsDestroyed)
         {
             Destroy(GameObject);
             return;
         }
         Time.TargetFrameRate = 60;
         Engine.DontDestroyOnLoad(GameObject);
-        control = this;
+        Engine.Services.Set(this);
         SetPath();
         Load();
     }
@@ -63,11 +47,7 @@ public sealed class PlayDataSP : Component
     /// <summary>The application's private files directory.</summary>
     public string GetAndroidInternalPath()
     {
-        if (_configuredDir != null)
-        {
-            return Path.GetFullPath(_configuredDir);
-        }
-        var bridge = AndroidBridge.Current;
+        var bridge = Engine.Services.AndroidBridge;
         if (bridge.IsAndroid)
         {
             try
@@ -77,10 +57,10 @@ public sealed class PlayDataSP : Component
             }
             catch (Exception e)
             {
-                Log.Warn($"cannot ask the activity for its files directory ({e.Message}); using {DataPaths.FilesDir}");
+                Log.Warn($"cannot ask the activity for its files directory ({e.Message}); using {Engine.Services.FilesDir}");
             }
         }
-        return DataPaths.FilesDir;
+        return Engine.Services.FilesDir;
     }
 
     /// <summary>
@@ -134,14 +114,14 @@ public sealed class PlayDataSP : Component
         }
     }
 
+    /// <summary>Writes what is pending and ends the writer's thread (a run's end; a later save starts it again).</summary>
+    public void Close() => _writer?.Stop();
+
     // The store goes with its object only at the end of the process: the last save is written first.
-    protected internal override void OnDestroy() => _writer?.Stop();
+    protected internal override void OnDestroy() => Close();
 
     /// <summary>The writer of this store's saves, once it has saved.</summary>
     internal SaveWriter? Writer => _writer;
-
-    /// <summary>Flushes the store of this thread, if there is one.</summary>
-    public static void FlushCurrent() => control?.Flush();
 
     public void SetInitialValues()
     {

@@ -176,7 +176,7 @@ public abstract partial class BumperStick
         {
             v3_force = Vector3.Zero;
             PlayBumpAnimations();
-            HapticManager.BumpSoft();
+            Engine.Services.Haptics.BumpSoft();
         }
 
         // A contact above an end bumper is a ceiling.

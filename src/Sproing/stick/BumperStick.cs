@@ -3,6 +3,7 @@ using Sproing.Game;
 using Sproing.Level;
 using Sproing.Opponent;
 using Sproing.Platform;
+using Sproing.Services;
 using Sproing.UiEffects;
 
 namespace Sproing.Stick;
@@ -135,11 +136,11 @@ public abstract partial class BumperStick : Component, ISplashGate
         {
             if (!train.InUse)
             {
-                return train.Begin(Time, kind, count);
+                return train.Begin(Time, Engine.Services.Haptics, kind, count);
             }
         }
         var fresh = new HapticTrain();
         _hapticTrains.Add(fresh);
-        return fresh.Begin(Time, kind, count);
+        return fresh.Begin(Time, Engine.Services.Haptics, kind, count);
     }
 }

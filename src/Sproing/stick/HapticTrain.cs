@@ -15,6 +15,7 @@ internal sealed class HapticTrain : IEnumerator<Wait>
     private static readonly Delay PairGap = new(0.1f);
 
     private GameTime? _time;
+    private HapticManager? _haptics;
     private int _kind;
     private int _count;
     private int _step;
@@ -28,9 +29,10 @@ internal sealed class HapticTrain : IEnumerator<Wait>
 
     object IEnumerator.Current => Current;
 
-    public HapticTrain Begin(GameTime time, int kind, int count)
+    public HapticTrain Begin(GameTime time, HapticManager haptics, int kind, int count)
     {
         _time = time;
+        _haptics = haptics;
         _kind = kind;
         _count = count;
         _step = 0;
@@ -60,11 +62,11 @@ internal sealed class HapticTrain : IEnumerator<Wait>
         }
         if ((_step & 1) == 0)
         {
-            HapticManager.BumpMedium();
+            _haptics!.BumpMedium();
         }
         else
         {
-            HapticManager.BumpSoft();
+            _haptics!.BumpSoft();
         }
         _step++;
         Current = PairGap;
@@ -85,11 +87,11 @@ internal sealed class HapticTrain : IEnumerator<Wait>
         {
             if (_kind == 2)
             {
-                HapticManager.BumpMedium();
+                _haptics!.BumpMedium();
             }
             else
             {
-                HapticManager.BumpSoft();
+                _haptics!.BumpSoft();
             }
             _sincePulse = 0f;
         }

@@ -23,7 +23,7 @@ public sealed partial class Stick
     /// </summary>
     protected override void FinalRules(Master master, GameObject other, bool onGround)
     {
-        bool shortFinal = (PlayDataSP.control != null && PlayDataSP.control.levelCountEndless == 1) || master.bossLevel;
+        bool shortFinal = Engine.Services.PlayData?.levelCountEndless == 1 || master.bossLevel;
         if (shortFinal)
         {
             if (!b_lastFinalBumpDone && onGround)
@@ -35,7 +35,7 @@ public sealed partial class Stick
                     StartSequence(camScript.PlaceCamFinalLevel1());
                 }
                 master.Win();
-                HapticManager.BumpHeavy();
+                Engine.Services.Haptics.BumpHeavy();
             }
         }
         else if (!b_lastFinalBumpDone && b_final && !b_finalBumpNow)
@@ -62,7 +62,7 @@ public sealed partial class Stick
                 StartSequence(camScript.PlaceCamFinal());
             }
             master.Win();
-            HapticManager.BumpHeavy();
+            Engine.Services.Haptics.BumpHeavy();
         }
         else if (finalBumpCount < nbFinalBumpMax + 1 && onGround)
         {

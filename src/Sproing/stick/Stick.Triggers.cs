@@ -24,7 +24,7 @@ public sealed partial class Stick
         }
     }
 
-    protected override void BigCoinHaptics() => HapticManager.BumpHeavy();
+    protected override void BigCoinHaptics() => Engine.Services.Haptics.BumpHeavy();
 
     /// <summary>First in unless the opponent was: the crown stays on the player; the indicator goes either way.</summary>
     protected override void BossOrder(Master master)

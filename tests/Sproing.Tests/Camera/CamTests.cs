@@ -157,6 +157,7 @@ public class CamTests
     {
         using var services = new TestServices();
         var r = new CamRig(new Vector3(0f, 12f, 0f), new Vector3(400f, -20f, 0f));
+        services.Attach(r.Engine);
         r.Master.levelCount = 3;
         r.Cam.InitialCamParams();
         r.Run(1);

@@ -12,7 +12,7 @@ public class SceneFileFaultTests
     {
         using var services = new TestServices();
         using var log = Log.Capture();
-        var engine = new Engine(seed: 1);
+        var engine = services.NewEngine(seed: 1);
         var scene = json == null
             ? SceneBuilderWithoutFile(engine)
             : SceneBuilder.Build(engine, new RecordingMonetisationSdk(), json);

@@ -118,7 +118,9 @@ public sealed class OverlayLanguageTests : IDisposable
     [Fact]
     public void The_ad_overlay_follows_a_language_switch()
     {
-        var engine = new Sproing.Platform.Engine(seed: 1) { Screen = { Width = 540, Height = 1170 } };
+        var engine = _services.NewEngine(seed: 1);
+        engine.Screen.Width = 540;
+        engine.Screen.Height = 1170;
         var scene = Sproing.Game.SceneBuilder.Build(engine, new Sproing.Platform.DesktopMonetisationSdk(_services.Dir.Path));
         engine.RunFrame(1f / 60f, false, System.Numerics.Vector2.Zero);
         var banner = new List<Sproing.Platform.Text>();

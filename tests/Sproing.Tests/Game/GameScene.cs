@@ -17,6 +17,7 @@ public sealed class GameScene : IDisposable
     public GameScene(string cohort = "", PlayerData? save = null, int width = 1080, int height = 2340)
     {
         Services = new TestServices();
+        Services.Attach(Engine);
         if (save is { } s)
         {
             Services.WriteSave(s);

@@ -37,7 +37,7 @@ public sealed class LevelGenerationTests
         Assert.True(m.menuStart!.ActiveSelf);
         Assert.Equal(new[] { "SetInterstitialConditions(45,30,3,-1)", "ShowBanner()", "ShowPrivacyBanner()" },
             g.Sdk.Calls.Where(c => !c.StartsWith("GetPlayerCohort", StringComparison.Ordinal)));
-        PlayDataSP.control!.Flush();
+        g.Engine.Services.PlayData!.Flush();
         Assert.True(File.Exists(g.Services.SavePath));
     }
 
@@ -56,15 +56,15 @@ public sealed class LevelGenerationTests
         Assert.False(m.gO_finalLevel1!.GameObject.ActiveSelf);
 
         m.Win();
-        Assert.Equal(n, PlayDataSP.control!.levelCount);
+        Assert.Equal(n, g.Engine.Services.PlayData!.levelCount);
         m.Restart();
         Assert.Equal(4, m.levelCount);
         Assert.Equal(m.ar_levels_Classic[4].Name, g.LevelInstance.Name);
         Assert.Equal(13, m.levelCountEndless);
 
         m.Win();
-        Assert.Equal(5, PlayDataSP.control.levelCount);
-        Assert.Equal(14, PlayDataSP.control.levelCountEndless);
+        Assert.Equal(5, g.Engine.Services.PlayData!.levelCount);
+        Assert.Equal(14, g.Engine.Services.PlayData!.levelCountEndless);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Services;
 
-[Collection(StaticServicesCollection.Name)]
 public class PlayDataSPTests
 {
     private static (int, int, int, bool) Values(PlayDataSP s) => (s.levelCount, s.levelCountEndless, s.currencyCount, s.hapticsOn);
@@ -13,11 +12,11 @@ public class PlayDataSPTests
     public void First_launch_writes_a_new_player_and_the_store_survives_scene_loads()
     {
         using var services = new TestServices();
-        var engine = new Engine();
+        var engine = services.NewEngine();
 
         var store = services.CreateStore(engine);
 
-        Assert.Same(store, PlayDataSP.control);
+        Assert.Same(store, engine.Services.PlayData);
         Assert.Equal((1, 1, 0, false), Values(store));
         Assert.Equal(services.Dir.Path, store.basePath);
         Assert.Equal(services.Dir.Path + "/kezc9de32XC2.dat", store.savePath);
@@ -26,7 +25,7 @@ public class PlayDataSPTests
 
         engine.LoadScene(() => engine.Create("Other"));
         Assert.False(store.GameObject.IsDestroyed);
-        Assert.Same(store, PlayDataSP.control);
+        Assert.Same(store, engine.Services.PlayData);
     }
 
     [Fact]
@@ -41,9 +40,28 @@ public class PlayDataSPTests
         var second = services.CreateStore(engine, "Second");
         engine.RunFrame(1f / 60f, false, default);
 
-        Assert.Same(first, PlayDataSP.control);
+        Assert.Same(first, engine.Services.PlayData);
         Assert.True(second.GameObject.IsDestroyed);
         Assert.Equal((3, 7, 999, true), Values(first));
+    }
+
+    [Fact]
+    public void Each_engine_has_a_store_of_its_own()
+    {
+        using var a = new TestServices();
+        using var b = new TestServices();
+        a.WriteSave(new PlayerData(3, 7, 120, true));
+        var engineA = a.NewEngine();
+        var engineB = b.NewEngine();
+
+        var storeA = a.CreateStore(engineA);
+        var storeB = b.CreateStore(engineB);
+
+        Assert.Same(storeA, engineA.Services.PlayData);
+        Assert.Same(storeB, engineB.Services.PlayData);
+        Assert.False(storeB.GameObject.IsDestroyed);
+        Assert.Equal((3, 7, 120, true), Values(storeA));
+        Assert.Equal((1, 1, 0, false), Values(storeB));
     }
 
     [Fact]

@@ -57,7 +57,7 @@ public class MenuSettingsTests
             scene.Store.hapticsOn = true;
             scene.Store.Save();
         }
-        HapticManager.InitVibration();
+        scene.Engine.Services.Haptics.InitVibration();
         scene.Menu.SettingsButton();
         scene.Frame();
         scene.Sdk.Clear();
@@ -75,7 +75,7 @@ public class MenuSettingsTests
         Assert.Equal(startOn ? "OFF" : "ON", state.Value);
 
         scene.Services.Bridge.Clear();
-        HapticManager.BumpSoft();
+        scene.Engine.Services.Haptics.BumpSoft();
         Assert.Equal(startOn ? 0 : 1, scene.Services.Bridge.Calls.Count(c => c.StartsWith("vibrate(", StringComparison.Ordinal)));
     }
 

@@ -41,7 +41,7 @@ public class RestartDigestTests
                 }
             }
             Assert.True(g.Master.RunWins >= 4, $"the pilot won {g.Master.RunWins} levels");
-            PlayDataSP.control!.Flush();
+            g.Engine.Services.PlayData!.Flush();
             Assert.True(PlayerDataFile.TryRead(g.Services.SavePath, out saved, out _));
             session = WorldDigest.Lines(g.Engine);
         }

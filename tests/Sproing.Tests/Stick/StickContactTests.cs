@@ -16,9 +16,10 @@ public sealed class StickContactTests : IDisposable
     public StickContactTests()
     {
         // Pulses are counted at the bridge, with the haptics switch on.
-        HapticManager.Current = new HapticManager(new VibrationAndroid(_services.Bridge), () => true);
-        HapticManager.InitVibration();
         _s = new StickScene();
+        _services.Attach(_s.Engine);
+        _s.Engine.Services.Set(new HapticManager(new VibrationAndroid(_services.Bridge), () => true));
+        _s.Engine.Services.Haptics.InitVibration();
         // Far from the stick: the handler is driven by hand, the physics never touches them.
         _block = _s.Block("Untagged", new Vector3(0, -100, 0), new Vector3(10, 2, 3));
         _border = _s.Block("Block_Border", new Vector3(0, -120, 0), new Vector3(40, 4, 3));

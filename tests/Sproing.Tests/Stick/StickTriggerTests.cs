@@ -17,8 +17,9 @@ public sealed class StickTriggerTests : IDisposable
 
     public StickTriggerTests()
     {
-        HapticManager.Current = new HapticManager(new VibrationAndroid(_services.Bridge), () => true);
-        HapticManager.InitVibration();
+        _services.Attach(_s.Engine);
+        _s.Engine.Services.Set(new HapticManager(new VibrationAndroid(_services.Bridge), () => true));
+        _s.Engine.Services.Haptics.InitVibration();
         _services.CreateStore(_s.Engine);
         _burst = _s.Engine.CreateTemplate("PickupBurst");
         _s.Stick.ps_coinCollect1b1 = _burst;

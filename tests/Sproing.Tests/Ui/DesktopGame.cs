@@ -20,6 +20,7 @@ public sealed class DesktopGame : IDisposable
 
     public DesktopGame(bool privacyApplies = true, PlayerData? save = null, int width = 1080, int height = 2340)
     {
+        Services.Attach(Engine);
         if (save is { } s)
         {
             Services.WriteSave(s);

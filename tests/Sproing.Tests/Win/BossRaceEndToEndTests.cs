@@ -58,7 +58,7 @@ public sealed class BossRaceEndToEndTests
         Assert.Equal(6, m.levelCountEndless);
         Assert.False(m.bossLevel);
         Assert.False(m.opponentGO!.ActiveSelf);
-        PlayDataSP.control!.Flush();
+        g.Engine.Services.PlayData!.Flush();
         Assert.True(PlayerDataFile.TryRead(g.Services.SavePath, out var saved, out _));
         Assert.Equal((6, 6, m.currencyCount), (saved.levelCount, saved.levelCountEndless, saved.currencyCount));
         Assert.True(m.currencyCount >= 40 + gain, $"balance {m.currencyCount}, gain {gain}");

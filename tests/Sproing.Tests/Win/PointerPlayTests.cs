@@ -42,7 +42,7 @@ public sealed class PointerPlayTests
         Assert.Equal((3, 3), (m.levelCount, m.levelCountEndless));
         Assert.Equal(m.ar_levels[3].Name, g.LevelInstance.Name);
         Assert.True(m.b_InitialState);
-        PlayDataSP.control!.Flush();
+        g.Engine.Services.PlayData!.Flush();
         Assert.True(PlayerDataFile.TryRead(g.Services.SavePath, out var saved, out _));
         Assert.Equal((3, 3, m.currencyCount), (saved.levelCount, saved.levelCountEndless, saved.currencyCount));
         // The payout and any coins picked up on the way are in the balance.

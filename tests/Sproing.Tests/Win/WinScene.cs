@@ -32,7 +32,7 @@ public sealed class WinScene : IDisposable
     public Master Master => Game.Master;
     public RecordingMonetisationSdk Sdk => Game.Sdk;
     public Engine Engine => Game.Engine;
-    public PlayDataSP Store => PlayDataSP.control!;
+    public PlayDataSP Store => Engine.Services.PlayData!;
     public double Now => Engine.Time.FrameTime;
 
     /// <summary>Movers of the burst pool that have flown since the last call.</summary>
