@@ -33,15 +33,11 @@ public static class Program
             return 0;
         }
 
-        if (options.Language != null)
+        if (options.Language != null && !DeviceLanguage.TryParse(options.Language, out _))
         {
-            if (!Services.DeviceLanguage.TryParse(options.Language, out var language))
-            {
-                Console.Error.WriteLine($"sproing: unknown language '{options.Language}' (for example English, French, Japanese)");
-                Console.Error.Write(GameOptions.Usage);
-                return 2;
-            }
-            Services.DeviceLanguage.Override = language;
+            Console.Error.WriteLine($"sproing: unknown language '{options.Language}' (for example English, French, Japanese)");
+            Console.Error.Write(GameOptions.Usage);
+            return 2;
         }
 
         if (!options.Headless && options.Command == null && DisplayCheck.Problem() is { } noDisplay)

@@ -1,6 +1,7 @@
 using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Platform.Replay;
+using Sproing.Services;
 
 namespace Sproing;
 
@@ -31,7 +32,9 @@ public static class SessionRun
             Log.Info($"the replay {options.ReplayFile} ends without its last record (the session stopped unexpectedly); it plays up to frame {recording.FrameCount}");
         }
         scratchDir = RecordedSession.Restore(recording.Start);
-        options = options.WithSession(recording.Start).WithDataDir(scratchDir);
+        // The language as it was shown; a name we do not know follows the settings, then the system.
+        string? language = DeviceLanguage.TryParse(recording.Start.Language, out _) ? recording.Start.Language : null;
+        options = options.WithSession(recording.Start).WithDataDir(scratchDir).WithLanguage(language);
         return replay;
     }
 

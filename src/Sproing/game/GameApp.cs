@@ -39,10 +39,14 @@ public sealed class GameApp : IGameApp
             engine.Services.FilesDir = dir;
         }
         var settings = DesktopSettings.Load(Path.Combine(filesDir, DesktopSettings.FileName));
-        if (_options.Language == null && settings.Language is { } chosen)
+        if (DeviceLanguage.TryParse(_options.Language, out var named))
+        {
+            engine.Services.Language.Override = named;
+        }
+        else if (settings.Language is { } chosen)
         {
             // The language picked in the panel, unless the command line names one for this run.
-            DeviceLanguage.Override = chosen;
+            engine.Services.Language.Override = chosen;
         }
         var sdk = new DesktopMonetisationSdk(filesDir, cohort, _options.NoAds, _options.PrivacyApplies);
         GameSounds.Install(engine.Audio);

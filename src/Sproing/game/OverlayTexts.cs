@@ -13,12 +13,13 @@ public sealed class OverlayTexts : Component
 
     protected internal override void Update()
     {
-        if (_version == LocalizationManager.Version || overlay == null || localize == null)
+        int version = Engine.Services.Localization?.Version ?? 0;
+        if (_version == version || overlay == null || localize == null)
         {
             return;
         }
         bool first = _version < 0;
-        _version = LocalizationManager.Version;
+        _version = version;
         if (!first)
         {
             localize(overlay);

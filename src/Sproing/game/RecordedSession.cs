@@ -44,7 +44,7 @@ public static class RecordedSession
             PrivacyApplies = options.PrivacyApplies,
             Debug = options.Debug,
             Headless = options.Headless,
-            Language = DeviceLanguage.Current.ToString(),
+            Language = engine.Services.Language.Current.ToString(),
             Width = engine.Screen.Width,
             Height = engine.Screen.Height,
             PlannedFrames = plannedFrames,
@@ -52,7 +52,7 @@ public static class RecordedSession
         };
     }
 
-    /// <summary>Makes a scratch data directory holding the session's files and sets its language; returns the directory.</summary>
+    /// <summary>Makes a scratch data directory holding the session's files; returns the directory.</summary>
     public static string Restore(SessionStart start)
     {
         var dir = Directory.CreateTempSubdirectory("sproing-replay-").FullName;
@@ -64,7 +64,6 @@ public static class RecordedSession
                 File.WriteAllBytes(Path.Combine(dir, name), bytes);
             }
         }
-        DeviceLanguage.Override = DeviceLanguage.TryParse(start.Language, out var language) ? language : null;
         return dir;
     }
 }

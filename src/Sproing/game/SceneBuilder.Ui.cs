@@ -344,7 +344,7 @@ public sealed partial class SceneBuilder
 
         var layout = menu.GameObject.AddComponent<EndMenuLayout>();
         layout.topBar = m.menuPastilles!.GetComponent<RectTransform>();
-        string title = Localized("END_LEVEL_COMPLETED", "LEVEL COMPLETED!");
+        string title = Localized(Engine, "END_LEVEL_COMPLETED", "LEVEL COMPLETED!");
         if (Lettering3DDraws(title))
         {
             var lettering = BuildLettering(title);
@@ -612,8 +612,8 @@ public sealed partial class SceneBuilder
     // ---------------------------------------------------------------- helpers
 
     /// <summary>The table's text for a key, or the given English text when no table is loaded.</summary>
-    private static string Localized(string key, string english) =>
-        LocalizationManager.control != null ? LocalizationManager.Lookup(key) : english;
+    private static string Localized(Engine engine, string key, string english) =>
+        engine.Services.Localization is { } loc ? loc.GetLocalizedValue(key) : english;
 
     private RectTransform Rect(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null,
         Vector2? anchorMax = null)
@@ -656,7 +656,7 @@ public sealed partial class SceneBuilder
         TextAnchor align = TextAnchor.MiddleCenter, string? key = null)
     {
         var t = go.AddComponent<Text>();
-        t.Value = key != null ? Localized(key, text) : text;
+        t.Value = key != null ? Localized(go.Engine, key, text) : text;
         if (key != null)
         {
             go.AddComponent<LocalizedText>().key = key;

@@ -115,7 +115,7 @@ public sealed partial class SceneBuilder
         {
             if (owner?.FindChild(path)?.GetComponent<Text>() is { } text)
             {
-                text.Value = Localized(key, text.Value);
+                text.Value = Localized(overlay.Engine, key, text.Value);
             }
         }
         Label(overlay.adClose, "Caption", "AD_CLOSE");
@@ -124,14 +124,14 @@ public sealed partial class SceneBuilder
         Label(overlay.notice, "Card/NoticeHint", "SHOP_TAP_TO_CLOSE");
         if (overlay.privacyBanner?.FindChild("PrivacyText")?.GetComponent<Text>() is { } privacy)
         {
-            privacy.Value = Localized("PRIVACY_BANNER", "We respect your privacy.") + "\n" +
-                            Localized("PRIVACY_BANNER_2", "This game collects nothing.");
+            privacy.Value = Localized(overlay.Engine, "PRIVACY_BANNER", "We respect your privacy.") + "\n" +
+                            Localized(overlay.Engine, "PRIVACY_BANNER_2", "This game collects nothing.");
         }
-        overlay.rewardedTitle = Localized("AD_TITLE_REWARDED", overlay.rewardedTitle);
-        overlay.interstitialTitle = Localized("AD_TITLE_AD", overlay.interstitialTitle);
-        overlay.countdownPrefix = Localized("AD_ENDS_IN", overlay.countdownPrefix);
-        overlay.privacyNoticeText = Localized("PRIVACY_NOTICE_TITLE", "Privacy settings") + "\n" +
-                                    Localized("PRIVACY_NOTICE", "This desktop build collects nothing and shares nothing.");
+        overlay.rewardedTitle = Localized(overlay.Engine, "AD_TITLE_REWARDED", overlay.rewardedTitle);
+        overlay.interstitialTitle = Localized(overlay.Engine, "AD_TITLE_AD", overlay.interstitialTitle);
+        overlay.countdownPrefix = Localized(overlay.Engine, "AD_ENDS_IN", overlay.countdownPrefix);
+        overlay.privacyNoticeText = Localized(overlay.Engine, "PRIVACY_NOTICE_TITLE", "Privacy settings") + "\n" +
+                                    Localized(overlay.Engine, "PRIVACY_NOTICE", "This desktop build collects nothing and shares nothing.");
     }
 
     private void BuildAll()

@@ -258,6 +258,6 @@ public sealed class GhostStick : Component
     }
 
     /// <summary>A text of the language table, or the English one when the table has none.</summary>
-    private static string Localized(string key, string english) =>
-        LocalizationManager.control is { } loc && loc.Table.TryGetValue(key, out var s) && s.Contains("{0}", StringComparison.Ordinal) ? s : english;
+    private string Localized(string key, string english) =>
+        Engine.Services.Localization is { } loc && loc.Table.TryGetValue(key, out var s) && s.Contains("{0}", StringComparison.Ordinal) ? s : english;
 }

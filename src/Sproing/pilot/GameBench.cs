@@ -76,7 +76,6 @@ public static partial class GameBench
     {
         Directory.CreateDirectory(dir);
         File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(1, 1, 0, false)));
-        LocalizationManager.ResetForTests();
         engine.Services.FilesDir = dir;
     }
 

@@ -40,8 +40,7 @@ public static partial class LevelValidator
     {
         Directory.CreateDirectory(dataDir);
         File.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(index, index, 0, false)));
-        // The store and the language table are per thread, so levels can be played side by side.
-        LocalizationManager.ResetForTests();
+        // Each engine has its own store and language table, so levels can be played side by side.
         var engine = new Engine(seed);
         engine.Services.FilesDir = dataDir;
         try
@@ -91,7 +90,6 @@ public static partial class LevelValidator
         finally
         {
             engine.Services.PlayData?.Close();
-            LocalizationManager.ResetForTests();
         }
     }
 }

@@ -138,7 +138,6 @@ public static partial class Soak
             engine.RunFrame(FrameSeconds, false, default);
             fresh = WorldDigest.Lines(engine);
             engine.Services.PlayData?.Close();
-            Services.LocalizationManager.ResetForTests();
         });
         thread.Start();
         thread.Join();

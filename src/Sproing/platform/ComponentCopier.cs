@@ -16,17 +16,20 @@ internal static class ComponentCopier
 {
     public delegate void Copy(Component source, Component target, TreeRemap remap);
 
+    // Copiers by type and kind, shared by every engine: a copier is a pure function of its type's
+    // fields, made once under the lock and never changed, so engines on other threads may use it.
     private static readonly Dictionary<(Type, bool), Copy> Cache = new();
 
-    /// <summary>Whether copiers are compiled (the JIT build) or go through reflection (NativeAOT, and a test of that path).</summary>
-    internal static bool Compiled { get; set; } = RuntimeFeature.IsDynamicCodeSupported;
+    /// <summary>Whether this build can compile copiers (the JIT build); NativeAOT copies through reflection.</summary>
+    internal static readonly bool CanCompile = RuntimeFeature.IsDynamicCodeSupported;
 
+    /// <summary>The copier of a type, compiled (where <see cref="CanCompile"/>) or through reflection.</summary>
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "compiled only where run-time code is supported")]
-    public static Copy For([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type)
+    public static Copy For([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type type, bool compiled)
     {
+        compiled &= CanCompile;
         lock (Cache)
         {
-            bool compiled = Compiled;
             if (!Cache.TryGetValue((type, compiled), out var copy))
             {
                 copy = compiled ? Build(type) : Reflective(type);

@@ -23,7 +23,7 @@ public sealed partial class Engine
         }
         if (!_recycled.ContainsKey(template))
         {
-            _recycled[template] = new RecyclePlan(template);
+            _recycled[template] = new RecyclePlan(template, CompiledCopiers);
         }
     }
 

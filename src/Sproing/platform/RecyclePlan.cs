@@ -13,7 +13,13 @@ internal sealed class RecyclePlan
     public readonly List<ComponentCopier.Copy> Copiers = new();
     public readonly Stack<GameObject> Free = new();
 
-    public RecyclePlan(GameObject template) => Add(template);
+    private readonly bool _compiled;
+
+    public RecyclePlan(GameObject template, bool compiledCopiers)
+    {
+        _compiled = compiledCopiers;
+        Add(template);
+    }
 
     private void Add(GameObject go)
     {
@@ -23,7 +29,7 @@ internal sealed class RecyclePlan
         foreach (var c in go.ComponentList)
         {
             Put(c);
-            Copiers.Add(ComponentCopier.For(c.GetType()));
+            Copiers.Add(ComponentCopier.For(c.GetType(), _compiled));
         }
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)

@@ -3,19 +3,13 @@ namespace Sproing.Services;
 /// <summary>
 /// The player's language on the desktop: the POSIX locale variables (LANGUAGE, LC_ALL,
 /// LC_MESSAGES, LANG, first one set wins), or the OS's UI language on Windows and macOS, mapped
-/// onto <see cref="SystemLanguage"/>, unless the command line or the settings panel chose one
-/// (<see cref="Override"/>).
+/// onto <see cref="SystemLanguage"/>. The command line or the settings panel may choose another
+/// (<see cref="LanguageChoice"/>).
 /// </summary>
 public static class DeviceLanguage
 {
     private static readonly string[] Variables = { "LANGUAGE", "LC_ALL", "LC_MESSAGES", "LANG" };
     private static readonly char[] LocaleSuffixStart = { '.', '@' };
-
-    /// <summary>Set from <c>--language</c>; wins over the environment.</summary>
-    public static SystemLanguage? Override { get; set; }
-
-    /// <summary>The language to show: the override, else the system's.</summary>
-    public static SystemLanguage Current => Override ?? FromSystem();
 
     /// <summary>
     /// The system's language: on Windows and macOS the user's UI language, on Linux the locale

@@ -5,7 +5,8 @@ namespace Sproing.Services;
 /// <summary>
 /// The game's services as one engine holds them, reached from a component through its engine:
 /// <c>Engine.Services.PlayData</c> is the player data store (the one <c>control</c> store),
-/// <c>Engine.Services.Haptics</c> the four pulses.
+/// <c>Engine.Services.Localization</c> the language table (the one <c>control</c> manager),
+/// <c>Engine.Services.Language</c> the language chosen, <c>Engine.Services.Haptics</c> the four pulses.
 /// </summary>
 public static class GameServices
 {
@@ -13,6 +14,16 @@ public static class GameServices
     {
         /// <summary>The engine's one player data store; null until the first store is created.</summary>
         public PlayDataSP? PlayData => services.Find<PlayDataSP>();
+
+        /// <summary>The engine's one localisation manager; null until the first is created.</summary>
+        public LocalizationManager? Localization => services.Find<LocalizationManager>();
+
+        /// <summary>The language chosen for this engine's game (none: the system's).</summary>
+        public LanguageChoice Language => services.GetOrAdd(static _ => new LanguageChoice());
+
+        /// <summary>The table's text for the key; "Text Missing!" when there is no manager.</summary>
+        public string Lookup(string key) =>
+            services.Localization is { } loc ? loc.GetLocalizedValue(key) : LocalizationManager.missingTextString;
 
         /// <summary>The haptic pulses: the engine's Android bridge, gated by the store's <c>hapticsOn</c>.</summary>
         public HapticManager Haptics => services.GetOrAdd(static s =>

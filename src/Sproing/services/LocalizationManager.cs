@@ -3,9 +3,10 @@ using Sproing.Platform;
 namespace Sproing.Services;
 
 /// <summary>
-/// The fixed UI texts in the player's language. The first manager made becomes
-/// <see cref="control"/>, survives scene loads and reads its table on creation, so every label's
-/// before-the-first-frame lookup already finds it filled; any later manager removes its own object.
+/// The fixed UI texts in the player's language. The first manager made in an engine becomes that
+/// engine's one manager (<c>Engine.Services.Localization</c>), survives scene loads and reads its
+/// table on creation, so every label's before-the-first-frame lookup already finds it filled; any
+/// later manager removes its own object.
 /// <para>
 /// A table is the resource "Localization/" + language name: lines ending in LF, CRLF or CR (a byte
 /// order mark at the start is dropped), each
@@ -25,9 +26,6 @@ public sealed class LocalizationManager : Component
     public const string missingTextString = "Text Missing!";
     public const string ResourceFolder = "Localization/";
 
-    // Per thread, like the player data store: each engine of the level validator has its own.
-    [ThreadStatic] public static LocalizationManager? control;
-
     private readonly Dictionary<string, string> _dict = new(StringComparer.Ordinal);
     private SystemLanguage _language = SystemLanguage.English;
     private readonly HashSet<string> _missed = new(StringComparer.Ordinal);
@@ -40,22 +38,20 @@ public sealed class LocalizationManager : Component
     public SystemLanguage Language => _language;
 
     /// <summary>Bumped at every load, so labels can tell that their text is stale.</summary>
-    public static int Version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>The loaded table, key to text.</summary>
     public IReadOnlyDictionary<string, string> Table => _dict;
 
-    /// <summary>Forgets the process's manager so a test can make a fresh one.</summary>
-    internal static void ResetForTests() => control = null;
-
     protected internal override void Awake()
     {
+        var control = Engine.Services.Localization;
         if (control != null && control != this && !control.GameObject.IsDestroyed)
         {
             Destroy(GameObject);
             return;
         }
-        control = this;
+        Engine.Services.Set(this);
         Engine.DontDestroyOnLoad(GameObject);
         LoadLocalizedText();
     }
@@ -65,7 +61,7 @@ public sealed class LocalizationManager : Component
     {
         _dict.Clear();
         Version++;
-        _language = DeviceLanguage.Current;
+        _language = Engine.Services.Language.Current;
         string? text = Resources.LoadText(ResourceFolder + _language, out string fault);
         if (text == null)
         {
@@ -103,9 +99,9 @@ public sealed class LocalizationManager : Component
     /// </summary>
     public void SwitchLanguage(SystemLanguage? language, Engine? scene = null)
     {
-        DeviceLanguage.Override = language;
-        LoadLocalizedText();
         var engine = scene ?? Engine;
+        engine.Services.Language.Override = language;
+        LoadLocalizedText();
         var labels = new List<LocalizedText>();
         engine.Collect(labels);
         foreach (var l in labels)
@@ -169,9 +165,6 @@ public sealed class LocalizationManager : Component
     }
 
     protected internal override void LateUpdate() => ReportMissedKeys();
-
-    /// <summary>The current manager's text for the key; "Text Missing!" when there is no manager.</summary>
-    public static string Lookup(string key) => control != null ? control.GetLocalizedValue(key) : missingTextString;
 
     /// <summary>
     /// Reads table lines into the map. Returns the index of the line that stopped the load when it

@@ -9,13 +9,14 @@ public sealed class LocalizedText3D : Component
     public Text3D? text;
 
     private int _version = -1;
+    private LocalizationManager? _from;
 
     protected internal override void OnEnable()
     {
         // An object switched on during a frame (an opened panel) is drawn once before its Start
         // runs; when the table is already loaded, show the right text in that frame too. One shown
         // again after the language changed takes the new text.
-        if ((!Started || _version != LocalizationManager.Version) && LocalizationManager.control != null)
+        if (Engine.Services.Localization is { } loc && (!Started || loc != _from || _version != loc.Version))
         {
             Apply();
         }
@@ -28,11 +29,12 @@ public sealed class LocalizedText3D : Component
 
     private void Apply()
     {
-        _version = LocalizationManager.Version;
+        _from = Engine.Services.Localization;
+        _version = _from?.Version ?? -1;
         text = GetComponent<Text3D>();
         if (text != null)
         {
-            text.Text = LocalizationManager.Lookup(key);
+            text.Text = Engine.Services.Lookup(key);
         }
     }
 }

@@ -45,7 +45,7 @@ public sealed partial class MenuSettings
         Engine.Audio.EffectsVolume = desktop.EffectsVolume;
         Engine.Audio.MusicVolume = desktop.MusicVolume;
         Engine.Host.SetFullscreen(desktop.Fullscreen);
-        if (language && LocalizationManager.control is { } loc && desktop.Language is { } l && loc.Language != l)
+        if (language && Engine.Services.Localization is { } loc && desktop.Language is { } l && loc.Language != l)
         {
             loc.SwitchLanguage(l, Engine);
         }
@@ -101,7 +101,7 @@ public sealed partial class MenuSettings
         desktop.Language = i == 0 ? null : options[i - 1];
         desktop.Save();
         var chosen = desktop.Language ?? DeviceLanguage.FromSystem();
-        LocalizationManager.control?.SwitchLanguage(desktop.Language is null ? null : chosen, Engine);
+        Engine.Services.Localization?.SwitchLanguage(desktop.Language is null ? null : chosen, Engine);
         ShowDesktopRows();
     }
 
@@ -140,9 +140,9 @@ public sealed partial class MenuSettings
         if (languageValue != null)
         {
             // The language on show; "system" when nothing (panel or command line) chose it.
-            var shown = LocalizationManager.control?.Language ?? DeviceLanguage.Current;
-            languageValue.Value = desktop.Language == null && DeviceLanguage.Override == null
-                ? LanguageNames.Native(shown) + " \u00b7 " + LocalizationManager.Lookup("SETTINGS_LANGUAGE_SYSTEM")
+            var shown = Engine.Services.Localization?.Language ?? Engine.Services.Language.Current;
+            languageValue.Value = desktop.Language == null && Engine.Services.Language.Override == null
+                ? LanguageNames.Native(shown) + " \u00b7 " + Engine.Services.Lookup("SETTINGS_LANGUAGE_SYSTEM")
                 : LanguageNames.Native(shown);
         }
     }

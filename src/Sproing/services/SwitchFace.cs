@@ -64,7 +64,7 @@ public sealed class SwitchFace : Component
         }
         if (stateLabel != null)
         {
-            stateLabel.Value = LocalizationManager.Lookup(on ? onKey : offKey);
+            stateLabel.Value = Engine.Services.Lookup(on ? onKey : offKey);
             // The label sits in the half the knob leaves free.
             var rt = stateLabel.GetComponent<RectTransform>();
             if (rt != null)

@@ -6,7 +6,6 @@ using static Sproing.Tests.Camera.CamRig;
 
 namespace Sproing.Tests.Camera;
 
-[Collection(StaticServicesCollection.Name)]
 public class CamTests
 {
     [Fact]

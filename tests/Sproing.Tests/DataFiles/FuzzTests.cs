@@ -12,7 +12,6 @@ namespace Sproing.Tests.DataFiles;
 /// loaders in-process: none may throw, and what they accept must be usable. The long version of
 /// this hunt is <c>sproing soak</c>.
 /// </summary>
-[Collection(StaticServicesCollection.Name)]
 public class FuzzTests
 {
     private static byte[] Damage(Random r, byte[] good)

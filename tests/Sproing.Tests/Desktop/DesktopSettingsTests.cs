@@ -39,20 +39,13 @@ public class DesktopSettingsTests
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class SettingsPanelDesktopTests : IDisposable
 {
     private readonly GameScene _g = new();
 
     public SettingsPanelDesktopTests() => _g.Frames(2);
 
-    public void Dispose()
-    {
-        // The localisation manager outlives scenes: leave it in the language it had.
-        LocalizationManager.control?.SwitchLanguage(null, _g.Engine);
-        DeviceLanguage.Override = null;
-        _g.Dispose();
-    }
+    public void Dispose() => _g.Dispose();
 
     [Fact]
     public void Volume_steps_stay_in_range_reach_the_sound_and_are_saved()
@@ -86,7 +79,7 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         var title = labels.First(t => t.key == "SETTINGS_TITLE");
         Assert.Equal("SETTINGS", title.text!.Value);
         int guard = 0;
-        while (LocalizationManager.control!.Language != SystemLanguage.French && guard++ < 20)
+        while (_g.Engine.Services.Localization!.Language != SystemLanguage.French && guard++ < 20)
         {
             menu.LanguageNext();
         }
@@ -98,22 +91,16 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         var start = new List<LocalizedText>();
         _g.Master.menuStart!.GetComponentsInChildren(start);
         Assert.NotEmpty(start);
-        Assert.All(start, t => Assert.Equal(LocalizationManager.control!.GetLocalizedValue(t.key), t.text!.Value));
+        Assert.All(start, t => Assert.Equal(_g.Engine.Services.Localization!.GetLocalizedValue(t.key), t.text!.Value));
         Assert.Contains(start, t => t.text!.Value != LocalizationManager.missingTextString);
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class OverlayLanguageTests : IDisposable
 {
     private readonly TestServices _services = new();
 
-    public void Dispose()
-    {
-        LocalizationManager.control?.SwitchLanguage(null);
-        DeviceLanguage.Override = null;
-        _services.Dispose();
-    }
+    public void Dispose() => _services.Dispose();
 
     [Fact]
     public void The_ad_overlay_follows_a_language_switch()
@@ -128,9 +115,9 @@ public sealed class OverlayLanguageTests : IDisposable
         var bannerText = banner.First(t => t.GameObject.Name == "BannerText");
         string english = bannerText.Value;
 
-        LocalizationManager.control!.SwitchLanguage(SystemLanguage.French, engine);
+        engine.Services.Localization!.SwitchLanguage(SystemLanguage.French, engine);
         engine.RunFrame(1f / 60f, false, System.Numerics.Vector2.Zero);
-        Assert.Equal(LocalizationManager.control!.GetLocalizedValue("AD_BANNER"), bannerText.Value);
+        Assert.Equal(engine.Services.Localization!.GetLocalizedValue("AD_BANNER"), bannerText.Value);
         Assert.NotEqual(english, bannerText.Value);
         _ = scene;
     }

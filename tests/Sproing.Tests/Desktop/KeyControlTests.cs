@@ -74,7 +74,6 @@ public class KeyPointerTests
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class MenuKeyTests : IDisposable
 {
     private readonly GameScene _g = new(width: 540, height: 1170);
@@ -110,7 +109,6 @@ public sealed class MenuKeyTests : IDisposable
     }
 }
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class KeyboardPlayTests
 {
     /// <summary>The shipped first level played from the keyboard: Space held, a short press of → leans the stick on, and it bounces forward.</summary>

@@ -6,7 +6,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.Desktop;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class PauseTests : IDisposable
 {
     private readonly GameScene _g = new();

@@ -7,7 +7,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.FinalZone;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class FinalReadabilityTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Sproing.Tests.Opponent;
 
 namespace Sproing.Tests.Game;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class BossStageTests
 {
     private static readonly Color Green = Color.FromBytes(146, 255, 64);

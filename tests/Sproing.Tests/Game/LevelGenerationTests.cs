@@ -5,7 +5,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Game;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class LevelGenerationTests
 {
     /// <summary>Counts how often its object is enabled.</summary>

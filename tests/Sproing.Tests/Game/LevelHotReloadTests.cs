@@ -4,7 +4,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Game;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class LevelHotReloadTests
 {
     private static string Level(float finalX, int blocks) =>

@@ -5,7 +5,6 @@ using StickComponent = Sproing.Stick.Stick;
 
 namespace Sproing.Tests.Game;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class RestartCleanupTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Game;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class WindowResizeTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.Ghost;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class GhostTests
 {
     private static readonly Vector2 Press = new(270, 900);
@@ -97,7 +96,7 @@ public sealed class GhostTests
             Assert.True(Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(run[i - 1].X, run[i - 1].Y)) < 0.01f, $"frame {i}: ghost {p}, first run {run[i - 1]}");
         }
         Assert.All(shown.Skip(run.Count + 2), p => Assert.Equal(shown[^1], p));
-        Assert.Equal(Behind(first.Seconds, (shown.Count - 1) / 60f), ghost.Comparison);
+        Assert.Equal(Behind(g, first.Seconds, (shown.Count - 1) / 60f), ghost.Comparison);
         Assert.Equal(ghost.Comparison, ghost.txt_compare!.Value);
         // The slower run keeps the best one.
         Assert.Equal(kept, File.ReadAllBytes(path));
@@ -144,7 +143,7 @@ public sealed class GhostTests
             bool faster = run < kept;
             Assert.Equal(kept > won, faster);
             Assert.Equal(faster ? run : kept, ghost.Best!.Seconds);
-            Assert.Equal(faster ? NewBest(kept - run) : Behind(kept, run), ghost.Comparison);
+            Assert.Equal(faster ? NewBest(g, kept - run) : Behind(g, kept, run), ghost.Comparison);
             Assert.Equal(faster, !before.SequenceEqual(File.ReadAllBytes(path)));
         }
     }
@@ -182,16 +181,16 @@ public sealed class GhostTests
 
     private static byte[] Hash(GameScene g) => GhostFile.TemplateHash(Sproing.Platform.Resources.LoadText("levels/" + g.LevelInstance.Name)!);
 
-    private static string NewBest(float seconds)
+    private static string NewBest(GameScene g, float seconds)
     {
-        string format = LocalizationManager.control?.Table.GetValueOrDefault(GhostStick.NewBestKey) ?? GhostStick.NewBestEnglish;
+        string format = g.Engine.Services.Localization?.Table.GetValueOrDefault(GhostStick.NewBestKey) ?? GhostStick.NewBestEnglish;
         return format.Replace("{0}", seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>The end menu's line for a run slower than the best, in the language of the moment.</summary>
-    private static string Behind(float best, float seconds)
+    private static string Behind(GameScene g, float best, float seconds)
     {
-        string format = LocalizationManager.control?.Table.GetValueOrDefault(GhostStick.BehindKey) ?? GhostStick.BehindEnglish;
+        string format = g.Engine.Services.Localization?.Table.GetValueOrDefault(GhostStick.BehindKey) ?? GhostStick.BehindEnglish;
         return format.Replace("{0}", MathF.Abs(best - seconds).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
     }
 

@@ -5,25 +5,29 @@ using Sproing.Tests.Fakes;
 namespace Sproing.Tests.Localization;
 
 /// <summary>
-/// A fresh localisation set-up for one test (use inside <see cref="StaticServicesCollection"/>):
-/// no manager yet, a chosen device language and, optionally, a temp folder of language tables
-/// standing in for the game's resources. Everything is put back on dispose.
+/// A localisation set-up for one test: a chosen language for the engines it attaches and,
+/// optionally, a temp folder of language tables standing in for the game's resources.
+/// Everything is put back on dispose.
 /// </summary>
 public sealed class LocalizationScope : IDisposable
 {
-    private readonly string _previousRoot;
-    private readonly SystemLanguage? _previousOverride;
+    private readonly SystemLanguage _language;
+    private string? _previousRoot;
     private TempDir? _dir;
 
-    public LocalizationScope(SystemLanguage language)
+    public LocalizationScope(SystemLanguage language) => _language = language;
+
+    /// <summary>Shows the scope's language in this engine's game.</summary>
+    public Engine Attach(Engine engine)
     {
-        _previousRoot = Resources.Root;
-        _previousOverride = DeviceLanguage.Override;
-        DeviceLanguage.Override = language;
-        LocalizationManager.ResetForTests();
+        engine.Services.Language.Override = _language;
+        return engine;
     }
 
-    /// <summary>Serves tables from a temp folder instead of the game's resources, by language name.</summary>
+    /// <summary>
+    /// Serves tables from a temp folder instead of the game's resources, by language name. The
+    /// resources folder is the process's, so a test that calls this runs in <see cref="StaticServicesCollection"/>.
+    /// </summary>
     public void UseTables(params (string language, string text)[] tables)
     {
         _dir ??= new TempDir();
@@ -32,11 +36,13 @@ public sealed class LocalizationScope : IDisposable
         {
             File.WriteAllText(_dir.File(Path.Combine("Localization", language + ".txt")), text);
         }
+        _previousRoot ??= Resources.Root;
         Resources.Root = _dir.Path;
     }
 
     public LocalizationManager CreateManager(Engine engine, string name = "Localization")
     {
+        Attach(engine);
         LocalizationManager? manager = null;
         engine.Build(() => manager = engine.Create(name).AddComponent<LocalizationManager>());
         return manager!;
@@ -44,9 +50,10 @@ public sealed class LocalizationScope : IDisposable
 
     public void Dispose()
     {
-        LocalizationManager.ResetForTests();
-        DeviceLanguage.Override = _previousOverride;
-        Resources.Root = _previousRoot;
+        if (_previousRoot != null)
+        {
+            Resources.Root = _previousRoot;
+        }
         _dir?.Dispose();
     }
 }

@@ -49,7 +49,7 @@ public class LocalizationTests
 
         var manager = scope.CreateManager(engine);
 
-        Assert.Same(manager, LocalizationManager.control);
+        Assert.Same(manager, engine.Services.Localization);
         Assert.Equal(loaded, manager.Language);
         Assert.Equal(hello, manager.GetLocalizedValue("HELLO"));
         Assert.Equal(LocalizationManager.missingTextString, manager.GetLocalizedValue("hello"));
@@ -91,7 +91,7 @@ public class LocalizationTests
 
         Assert.True(second.GameObject.IsDestroyed);
         Assert.False(first.GameObject.IsDestroyed);
-        Assert.Same(first, LocalizationManager.control);
+        Assert.Same(first, engine.Services.Localization);
         Assert.Equal("Hello", first.GetLocalizedValue("HELLO"));
         Assert.Single(first.Table);
     }
@@ -101,7 +101,7 @@ public class LocalizationTests
     {
         using var scope = new LocalizationScope(SystemLanguage.German);
         scope.UseTables(("German", "\"NEXT\"=\"WEITER\"\n"));
-        var engine = new Engine();
+        var engine = scope.Attach(new Engine());
         Text? label = null;
         Text3D? text3D = null;
         Text? unknown = null;

@@ -4,7 +4,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Opponent;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class CrownAndIndicatorTests
 {
     [Fact]

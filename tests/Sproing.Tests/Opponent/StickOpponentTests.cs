@@ -6,7 +6,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Opponent;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class StickOpponentTests
 {
     /// <summary>A straight run along x at height 20 and depth 2: sample i at x = i, 0.1 s apart.</summary>

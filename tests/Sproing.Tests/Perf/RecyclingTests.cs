@@ -6,7 +6,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.Perf;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class RecyclingTests
 {
     private sealed class Marker : Component
@@ -27,21 +26,7 @@ public sealed class RecyclingTests
     [InlineData(false)]
     public void A_recycled_copy_comes_back_as_a_fresh_copy_of_its_template(bool compiled)
     {
-        bool was = ComponentCopier.Compiled;
-        ComponentCopier.Compiled = compiled;
-        try
-        {
-            RecycleOnce();
-        }
-        finally
-        {
-            ComponentCopier.Compiled = was;
-        }
-    }
-
-    private static void RecycleOnce()
-    {
-        var e = new Engine();
+        var e = new Engine { CompiledCopiers = compiled };
         var template = e.CreateTemplate("T");
         var kid = e.Create("Kid", template.Transform);
         kid.Transform.LocalPosition = new Vector3(1, 2, 3);

@@ -6,7 +6,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.Pilot;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class AutoPilotTests
 {
     /// <summary>Level 1 has the short final zone; level 2 is ordinary: one final hop, then the stop.</summary>

@@ -8,7 +8,6 @@ using Sproing.Tests.Fakes;
 namespace Sproing.Tests.Pilot;
 
 /// <summary>The level designers' tools: the schema, and how validate-levels picks, checks and plays levels.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class LevelToolsTests
 {
     private const string Short = """

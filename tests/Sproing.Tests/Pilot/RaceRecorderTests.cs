@@ -5,7 +5,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.PilotTests;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class RaceRecorderTests
 {
     [Fact]

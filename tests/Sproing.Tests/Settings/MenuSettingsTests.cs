@@ -5,7 +5,6 @@ using Sproing.Tests.Localization;
 
 namespace Sproing.Tests.Settings;
 
-[Collection(StaticServicesCollection.Name)]
 public class MenuSettingsTests
 {
     private sealed class Scene : IDisposable
@@ -19,6 +18,7 @@ public class MenuSettingsTests
 
         public Scene()
         {
+            Localization.Attach(Engine);
             Store = Services.CreateStore(Engine);
             MenuSettings? menu = null;
             Engine.Build(() =>

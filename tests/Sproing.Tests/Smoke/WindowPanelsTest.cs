@@ -11,7 +11,6 @@ namespace Sproing.Tests.Smoke;
 /// the window (one frame = 1/60 s, so the script lands where it should) and ends on a screenshot of
 /// the state it reached. The places to tap come from the same scene built headless here.
 /// </summary>
-[Collection(StaticServicesCollection.Name)]
 public class WindowPanelsTest
 {
     [SkippableFact]

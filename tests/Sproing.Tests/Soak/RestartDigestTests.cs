@@ -7,7 +7,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.Soak;
 
-[Collection(StaticServicesCollection.Name)]
 public class RestartDigestTests
 {
     /// <summary>
@@ -19,7 +18,6 @@ public class RestartDigestTests
     {
         IReadOnlyList<string> session;
         PlayerData saved;
-        LocalizationManager.ResetForTests();
         using (var g = new GameScene(save: new PlayerData(2, 2, 0, true)))
         {
             g.Sdk.CompleteInterstitialsAtOnce = true;
@@ -45,7 +43,6 @@ public class RestartDigestTests
             Assert.True(PlayerDataFile.TryRead(g.Services.SavePath, out saved, out _));
             session = WorldDigest.Lines(g.Engine);
         }
-        LocalizationManager.ResetForTests();
         using var fresh = new GameScene(save: saved);
         fresh.Frames(1);
 

@@ -7,7 +7,6 @@ using Sproing.Tests.StickTests;
 
 namespace Sproing.Tests.Sound;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class GameSoundTests : IDisposable
 {
     private readonly TestServices _services = new();

@@ -6,7 +6,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.StickTests;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class HintGestureTests
 {
     /// <summary>

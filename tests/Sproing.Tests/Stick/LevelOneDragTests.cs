@@ -5,7 +5,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.StickTests;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class LevelOneDragTests
 {
     /// <summary>The shipped first level, a press and a held drag: the stick leans, bounces on, and paints the blocks.</summary>

@@ -6,7 +6,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.StickTests;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class StickContactTests : IDisposable
 {
     private readonly TestServices _services = new();

@@ -8,7 +8,6 @@ using Sproing.UiEffects;
 
 namespace Sproing.Tests.StickTests;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class StickTriggerTests : IDisposable
 {
     private readonly TestServices _services = new();

@@ -5,7 +5,6 @@ using Sproing.Tests.Fakes;
 namespace Sproing.Tests.Ui;
 
 /// <summary>Every panel and overlay of the game opens by the pointer and has a way out by the pointer and by Esc.</summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class PanelExitTests
 {
     [Theory]

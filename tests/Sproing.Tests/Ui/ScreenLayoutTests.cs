@@ -9,7 +9,6 @@ namespace Sproing.Tests.Ui;
 /// What a screenshot at each window shape would show, checked on the layout itself: every piece on
 /// screen and no two of them overlapping. The window run's screenshots at these sizes show the same.
 /// </summary>
-[Collection(StaticServicesCollection.Name)]
 public sealed class ScreenLayoutTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.Win;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class BossRaceEndToEndTests
 {
     /// <summary>

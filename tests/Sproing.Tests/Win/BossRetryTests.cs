@@ -5,7 +5,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Win;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class BossRetryTests
 {
     private const double F = WinScene.Frame;

@@ -6,7 +6,6 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.Win;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class PointerPlayTests
 {
     /// <summary>

@@ -3,7 +3,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Win;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class QuitAtEndMenuTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Win;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class WinEndToEndTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Win;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class WinSequenceTests
 {
     private const double Slack = 1.5 * WinScene.Frame;

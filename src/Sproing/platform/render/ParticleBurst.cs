@@ -43,8 +43,6 @@ public sealed class ParticleBurst : Component
     /// <summary>Destroys the object once every particle has expired (for spawned copies).</summary>
     public bool DestroyWhenDone;
 
-    private static int _seedCounter = 12345;
-
     // Sized at the first play and kept by a recycled copy, so later bursts allocate nothing.
     [KeptOnReuse] private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
@@ -62,7 +60,7 @@ public sealed class ParticleBurst : Component
     protected internal override void Awake()
     {
         // Visual randomness has its own stream so effects never shift the game's random draws.
-        _rng = (uint)Interlocked.Increment(ref _seedCounter) * 2654435761u | 1u;
+        _rng = Engine.NextEffectSeed() * 2654435761u | 1u;
         // Sized with the object, not at its first play.
         OnPrewarm();
     }
