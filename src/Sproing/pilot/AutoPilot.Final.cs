@@ -29,6 +29,7 @@ public sealed partial class AutoPilot
 
     private void PlanSwipe()
     {
+        RefreshWorld();
         float best = float.NegativeInfinity;
         int bestK = MaxSwipeDelay;
         for (int k = 0; k < MaxSwipeDelay; k += 1)
@@ -60,11 +61,11 @@ public sealed partial class AutoPilot
         var p = _pos;
         var v = _vel;
         int pressFrom = k + SwipeFrames;
-        float ground = FinalY + 3f + SpinReach;
+        float ground = FinalY + _gainTop + SpinReach;
         for (int f = 0; f < 600; f++)
         {
-            v += g * SimStep;
-            p += v * SimStep;
+            v += g * FlightPredictor.SimStep;
+            p += v * FlightPredictor.SimStep;
             if (v.Y < 0f && p.Y < ground)
             {
                 return p.X;

@@ -212,7 +212,7 @@ public sealed partial class AutoPilot
         {
             return false;
         }
-        return _pos.X > FinalX + ZoneGroundStart && _pos.Y < FinalY + 40f && (_stick!.b_final || _pos.X > FinalX + ZoneGroundStart + 2f);
+        return _pos.X > FinalX + _groundStart && _pos.Y < FinalY + 40f && (_stick!.b_final || _pos.X > FinalX + _groundStart + 2f);
     }
 
     private (bool, Vector2) FinalZone()

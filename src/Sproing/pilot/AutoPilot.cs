@@ -59,6 +59,7 @@ public sealed partial class AutoPilot : IPointerSource
     public AutoPilot(int variant = 0)
     {
         _hesitation = (int)((uint)variant % 4u) * 17;
+        _flight = new FlightPredictor(_world);
     }
 
     /// <summary>A hook for tuning runs: one line per planning decision.</summary>
@@ -148,7 +149,7 @@ public sealed partial class AutoPilot : IPointerSource
             _anchor = pos;
             _anchorFrame = _frame;
         }
-        ScanWorld();
+        WatchWorld();
         DetectKick();
     }
 

@@ -114,7 +114,7 @@ public static class LevelRender
                 }
             }
         }
-        var image = Draw(file, fileName, zone, LevelValidator.ZoneShape.FromScene(), StartPosition(),
+        var image = Draw(file, fileName, zone, ZoneShape.FromScene(), StartPosition(),
             options.WidthGiven ? options.Width : null, path, result);
         try
         {
@@ -156,7 +156,7 @@ public static class LevelRender
     }
 
     /// <summary>The picture of a level; <paramref name="width"/> fits it to that many pixels, else <see cref="DefaultScale"/>.</summary>
-    public static RasterImage Draw(LevelFile file, string fileName, ZoneKind zoneKind, LevelValidator.ZoneShape shape, Vector2 start,
+    public static RasterImage Draw(LevelFile file, string fileName, ZoneKind zoneKind, ZoneShape shape, Vector2 start,
         int? width = null, List<Vector2>? path = null, LevelValidator.PlayResult? result = null)
     {
         var final = FinalOf(file, zoneKind);
@@ -312,7 +312,7 @@ public static class LevelRender
         new(Margin + (x - frame.MinX) * scale, Margin + (frame.MaxY - y) * scale);
 
     /// <summary>The bounds of everything a view draws, in world units, with room for the title above.</summary>
-    public static ViewFrame Frame(LevelFile file, ZoneKind zoneKind, LevelValidator.ZoneShape shape, Vector2 start, List<Vector2>? path = null)
+    public static ViewFrame Frame(LevelFile file, ZoneKind zoneKind, ZoneShape shape, Vector2 start, List<Vector2>? path = null)
     {
         var final = FinalOf(file, zoneKind);
         float zoneLength = ZoneLength(zoneKind, shape);
@@ -364,9 +364,9 @@ public static class LevelRender
         ? file.LevelDataBoss?.Position ?? file.LevelData?.Position
         : file.LevelData?.Position ?? file.LevelDataBoss?.Position;
 
-    private static float ZoneLength(ZoneKind kind, LevelValidator.ZoneShape shape) => kind switch
+    private static float ZoneLength(ZoneKind kind, ZoneShape shape) => kind switch
     {
-        ZoneKind.Ordinary => SceneBuilder.OrdinaryZoneLength + SandShown,
+        ZoneKind.Ordinary => shape.OrdinaryGroundEnd + SandShown,
         ZoneKind.Boss => shape.BossLength,
         _ => shape.ShortLength,
     };
@@ -396,9 +396,9 @@ public static class LevelRender
         _ = scale;
     }
 
-    private static void DrawZone(RasterImage img, Vector3 f, ZoneKind kind, LevelValidator.ZoneShape shape, float scale, Func<float, float, Vector2> p)
+    private static void DrawZone(RasterImage img, Vector3 f, ZoneKind kind, ZoneShape shape, float scale, Func<float, float, Vector2> p)
     {
-        float end = kind == ZoneKind.Ordinary ? SceneBuilder.OrdinaryZoneLength : kind == ZoneKind.Boss ? shape.BossLength - 4f : shape.ShortLength - 4f;
+        float end = kind == ZoneKind.Ordinary ? shape.OrdinaryGroundEnd : kind == ZoneKind.Boss ? shape.BossGroundEnd : shape.ShortGroundEnd;
         var a = p(f.X + shape.GroundStart, f.Y);
         var b = p(f.X + end, f.Y - shape.GroundHeight);
         img.FillRect(a.X, a.Y, b.X, b.Y, Ground);
@@ -427,7 +427,7 @@ public static class LevelRender
             var g1 = p(f.X + end, f.Y);
             img.FillRect(g0.X, g0.Y, g1.X, g0.Y + pad, kind == ZoneKind.Boss ? Color.FromBytes(255, 215, 64) : GainColors[1]);
             var w0 = p(f.X + end, f.Y + MathF.Min(shape.Clearance, 20f));
-            var w1 = p(f.X + end + 4f, f.Y - shape.GroundHeight);
+            var w1 = p(f.X + (kind == ZoneKind.Boss ? shape.BossLength : shape.ShortLength), f.Y - shape.GroundHeight);
             img.FillRect(w0.X, w0.Y, w1.X, w1.Y, Sand);
         }
         var entry = p(f.X + shape.GroundStart, f.Y);

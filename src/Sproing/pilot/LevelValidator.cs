@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
@@ -34,42 +33,6 @@ public static partial class LevelValidator
         First = 1,
         Ordinary = 2,
         Boss = 4,
-    }
-
-    /// <summary>The final zone's extent around its origin, from the scene's values.</summary>
-    public readonly record struct ZoneShape(float GroundStart, float GroundHeight, float OrdinaryLength, float ShortLength,
-        float BossLength, float Clearance)
-    {
-        public static ZoneShape Default => new(-24f, 6f, SceneBuilder.OrdinaryZoneLength + 300f + 4f, 64f, 64f, 60f);
-
-        /// <summary>Reads the shape from assets/scene.json's "FinalZone" section; missing values keep the defaults.</summary>
-        public static ZoneShape FromScene()
-        {
-            var d = Default;
-            var text = Resources.LoadText(SceneBuilder.SceneFile);
-            if (text == null)
-            {
-                return d;
-            }
-            try
-            {
-                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("FinalZone", out var z)
-                    || z.ValueKind != JsonValueKind.Object)
-                {
-                    return d;
-                }
-                float F(string name, float fallback) => z.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
-                float wall = 4f;
-                return new ZoneShape(F("groundStart", d.GroundStart), F("groundHeight", d.GroundHeight),
-                    SceneBuilder.OrdinaryZoneLength + F("sandLength", 300f) + wall, F("level1Length", 60f) + wall,
-                    F("bossLength", 60f) + wall, F("sandWallHeight", d.Clearance));
-            }
-            catch (JsonException)
-            {
-                return d;
-            }
-        }
     }
 
     /// <summary>The list index played at a level number (from 1): the counter rises with each win and wraps to index 4.</summary>

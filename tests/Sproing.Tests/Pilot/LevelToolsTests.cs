@@ -83,7 +83,7 @@ public sealed class LevelToolsTests
             new() { List = "classic", Index = 3, Display = "nofinal.json", FileName = "nofinal.json", Text = "{ \"name\": \"n\" }", Roles = LevelValidator.Roles.Ordinary },
         };
         var faults = new List<LevelValidator.Fault>();
-        LevelValidator.CheckAndPlay(entries, LevelValidator.ZoneShape.Default, 0, 3, Path.GetTempPath(), 540, 1170, faults);
+        LevelValidator.CheckAndPlay(entries, ZoneShape.FromScene(), 0, 3, Path.GetTempPath(), 540, 1170, faults);
 
         Assert.Equal(2, faults.Count);
         Assert.All(entries, e => Assert.True(e.Faulty && e.Results.Length == 0 && e.Won == 0));

@@ -54,7 +54,7 @@ public sealed class LevelValidatorTests
             Boss = new[] { "ok.json", "ok.json", "ok.json", "ok.json", "ok.json", "noboss.json" },
             NewContent = new[] { "ok.json", "ok.json", "ok.json", "missing.json", "ok.json", "ok.json" },
         };
-        var faults = CheckData(lists, n => files.GetValueOrDefault(n), ZoneShape.Default);
+        var faults = CheckData(lists, n => files.GetValueOrDefault(n), ZoneShape.FromScene());
 
         Assert.Collection(faults.OrderBy(f => f.List).ThenBy(f => f.Index),
             f => Assert.Equal(("boss", 5, "noboss.json"), (f.List, f.Index, f.File)),
@@ -76,7 +76,7 @@ public sealed class LevelValidatorTests
             Boss = Enumerable.Repeat("ok.json", 6).ToArray(),
             NewContent = Enumerable.Repeat("ok.json", 6).ToArray()
         };
-        var faults = CheckData(lists, _ => Good, ZoneShape.Default);
+        var faults = CheckData(lists, _ => Good, ZoneShape.FromScene());
         Assert.Equal(("classic", -1), (faults.Single().List, faults.Single().Index));
     }
 

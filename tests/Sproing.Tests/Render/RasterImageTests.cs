@@ -61,8 +61,9 @@ public sealed class RasterImageTests
             """, out var fault)!;
         Assert.Null(fault);
         var start = new Vector2(0, 12);
-        var img = LevelRender.Draw(file, "probe.json", LevelRender.ZoneKind.Ordinary, LevelValidator.ZoneShape.Default, start);
-        var frame = LevelRender.Frame(file, LevelRender.ZoneKind.Ordinary, LevelValidator.ZoneShape.Default, start);
+        var zones = ZoneShape.FromScene();
+        var img = LevelRender.Draw(file, "probe.json", LevelRender.ZoneKind.Ordinary, zones, start);
+        var frame = LevelRender.Frame(file, LevelRender.ZoneKind.Ordinary, zones, start);
         Color At(float x, float y)
         {
             var p = LevelRender.Pixel(frame, LevelRender.DefaultScale, x, y);

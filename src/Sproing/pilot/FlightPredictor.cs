@@ -1,0 +1,268 @@
+using System.Numerics;
+using StickFactory = Sproing.Stick.StickFactory;
+
+namespace Sproing.Pilot;
+
+/// <summary>
+/// The pilot's idea of the game's physics: flies a stick held at a fixed tilt through a <see cref="PilotWorld"/>,
+/// step by step as the physics does, until it lands, hits a wall or falls out, and says what a bounce
+/// off the landing would give. The stick does not turn in flight, so the bumpers ride at fixed offsets
+/// from its centre. Stretches of a flight far from every box are integrated without any test.
+/// </summary>
+public sealed class FlightPredictor
+{
+    /// <summary>How a predicted flight ends.</summary>
+    public enum End
+    {
+        /// <summary>The lower end lands on a block: it kicks again.</summary>
+        Block,
+        /// <summary>It lands on the final zone's ground: the level is as good as won.</summary>
+        Zone,
+        /// <summary>It lands where no kick comes (past the zone's entry, on a spinner's sweep).</summary>
+        Dead,
+        /// <summary>It runs into the side of a block.</summary>
+        Wall,
+        /// <summary>It falls out of the level.</summary>
+        Fall,
+    }
+
+    public struct Flight
+    {
+        public End End;
+        /// <summary>The stick's centre where the flight ends.</summary>
+        public Vector2 Pos;
+        public Vector2 Vel;
+        /// <summary>Outward normal of the surface landed on.</summary>
+        public Vector2 Normal;
+        public float Time;
+        /// <summary>Distance from the landing point to the nearer end of the surface's top.</summary>
+        public float Margin;
+        public int Ceilings;
+    }
+
+    public const float SimStep = 1f / 60f;
+    public const float MaxFlightSeconds = 5f;
+    /// <summary>Steps integrated ahead and tested against the boxes near their whole stretch at once.</summary>
+    private const int Chunk = 8;
+    /// <summary>The end bumpers stop kicking this far before the zone's ground begins.</summary>
+    private const float EntryBefore = 4f;
+
+    private readonly PilotWorld _world;
+    private readonly Vector2[] _ahead = new Vector2[Chunk];
+    private readonly Vector2[] _aheadVel = new Vector2[Chunk];
+    private readonly float[] _aheadTime = new float[Chunk];
+    private readonly int[] _near = new int[256];
+    private int _nearCount;
+
+    public FlightPredictor(PilotWorld world) => _world = world;
+
+    public PilotWorld World => _world;
+
+    public Vector2 Gravity { get; set; } = new(0f, -20f);
+    /// <summary>The kick's strength along the stick.</summary>
+    public float Kick { get; set; } = 21f;
+    /// <summary>A ceiling's kick, as a share of the ordinary one.</summary>
+    public float CeilingKickRatio { get; set; } = 0.6f;
+    /// <summary>Grip of a bumper on a block.</summary>
+    public float Friction { get; set; } = 1f;
+
+    /// <summary>The kick goes along the stick, from its lower end towards the upper one.</summary>
+    public static Vector2 KickDirection(float tilt)
+    {
+        float r = tilt * MathF.PI / 180f;
+        var up = new Vector2(-MathF.Sin(r), MathF.Cos(r));
+        return up.Y >= 0f ? up : -up;
+    }
+
+    /// <summary>The velocity after a bounce with this tilt: the contact stops the striking end, then the kick.</summary>
+    public Vector2 AfterKick(in Flight f, float tilt) => Contact(f.Vel, f.Normal) + Kick * KickDirection(tilt);
+
+    /// <summary>
+    /// A stick that does not turn in contacts meeting a surface with its lower bumper: no bounce, and
+    /// Coulomb friction takes the sliding speed back, up to its grip times the stopped normal speed.
+    /// </summary>
+    public Vector2 Contact(Vector2 v, Vector2 n)
+    {
+        float vn = Vector2.Dot(v, n);
+        if (vn >= 0f)
+        {
+            return v;
+        }
+        var t = new Vector2(n.Y, -n.X);
+        float vt = Vector2.Dot(v, t);
+        float slip = MathF.Max(MathF.Abs(vt) + Friction * vn, 0f);
+        return MathF.CopySign(slip, vt) * t;
+    }
+
+    /// <summary>Flies the stick from centre <paramref name="c"/> at velocity <paramref name="v"/> with a fixed tilt until something ends the flight.</summary>
+    public Flight Fly(Vector2 c, Vector2 v, float tilt)
+    {
+        var g = Gravity;
+        var dir = KickDirection(tilt);
+        var axis = dir * StickFactory.HalfLength;
+        // The lowest point of the lower bumper, which meets floors.
+        var foot = dir * StickFactory.BumperOffset + new Vector2(0f, StickFactory.BumperRadius);
+        float entry = _world.ZoneEntryX - EntryBefore;
+        var result = new Flight { End = End.Fall };
+        float bottom = _world.LowestFloor - 40f;
+        bool bumpersOff = c.X + StickFactory.HalfLength > entry;
+        float t = 0f;
+        while (t < MaxFlightSeconds)
+        {
+            // Integrate a stretch ahead, and find the boxes near any point of it.
+            int n = 0;
+            var cc = c;
+            var vv = v;
+            float tt = t;
+            float minX = MathF.Min(MathF.Min(c.X, c.X - foot.X), c.X + axis.X);
+            float maxX = MathF.Max(MathF.Max(c.X, c.X - foot.X), c.X + axis.X);
+            float minY = MathF.Min(MathF.Min(c.Y, c.Y - foot.Y), c.Y + axis.Y);
+            float maxY = MathF.Max(MathF.Max(c.Y, c.Y - foot.Y), c.Y + axis.Y);
+            while (n < Chunk && tt < MaxFlightSeconds)
+            {
+                vv += g * SimStep;
+                cc += vv * SimStep;
+                _ahead[n] = cc;
+                _aheadVel[n] = vv;
+                _aheadTime[n] = tt;
+                n++;
+                tt += SimStep;
+                minX = MathF.Min(minX, MathF.Min(MathF.Min(cc.X, cc.X - foot.X), cc.X + axis.X));
+                maxX = MathF.Max(maxX, MathF.Max(MathF.Max(cc.X, cc.X - foot.X), cc.X + axis.X));
+                minY = MathF.Min(minY, MathF.Min(MathF.Min(cc.Y, cc.Y - foot.Y), cc.Y + axis.Y));
+                maxY = MathF.Max(maxY, MathF.Max(MathF.Max(cc.Y, cc.Y - foot.Y), cc.Y + axis.Y));
+            }
+            _nearCount = _world.Near(minX - 0.5f, maxX + 0.5f, minY - 0.5f, maxY + 0.5f, _near);
+            bool restart = false;
+            for (int i = 0; i < n && !restart; i++)
+            {
+                var c2 = _ahead[i];
+                var v2 = _aheadVel[i];
+                float ti = _aheadTime[i];
+                // Once past the zone's entry the end bumpers are off: no more kicks.
+                bumpersOff |= c2.X + StickFactory.HalfLength > entry;
+                if (_nearCount > 0)
+                {
+                    var lo = c - foot;
+                    var lo2 = c2 - foot;
+                    if (FirstEdgeHit(lo, lo2, 0.5f, float.PositiveInfinity, firstFound: false, out int solid, out var hit, out var normal, out float margin))
+                    {
+                        result.Pos = hit + foot;
+                        result.Vel = v2;
+                        result.Normal = normal;
+                        result.Time = ti;
+                        result.Margin = margin;
+                        var kind = _world[solid].Kind;
+                        result.End = kind is PilotWorld.SolidKind.ZoneGround or PilotWorld.SolidKind.ZoneEnd ? End.Zone
+                            : bumpersOff || kind == PilotWorld.SolidKind.Spinner ? End.Dead
+                            : End.Block;
+                        return result;
+                    }
+                    if (v2.Y > 0f && HitEdges(c + axis, c2 + axis, -1f, -0.5f))
+                    {
+                        // The upper end meets a ceiling: stopped, then kicked down along the stick.
+                        result.Ceilings++;
+                        v2 = new Vector2(v2.X, 0f) - Kick * CeilingKickRatio * dir;
+                        c2 = c;
+                        restart = true;
+                    }
+                    else if (HitEdges(c, c2, -0.5f, 0.5f) || HitEdges(lo, lo2, -0.5f, 0.5f) || HitEdges(c + axis, c2 + axis, -0.5f, 0.5f))
+                    {
+                        result.End = End.Wall;
+                        result.Pos = c;
+                        result.Vel = v2;
+                        result.Time = ti;
+                        return result;
+                    }
+                }
+                c = c2;
+                v = v2;
+                t = ti + SimStep;
+                if (c.Y < bottom)
+                {
+                    result.Pos = c;
+                    result.Vel = v;
+                    return result;
+                }
+            }
+        }
+        result.Pos = c;
+        result.Vel = v;
+        return result;
+    }
+
+    /// <summary>Does the segment p→q cross, from outside, an edge whose normal's y lies in [lo, hi)?</summary>
+    private bool HitEdges(Vector2 p, Vector2 q, float lo, float hi) =>
+        FirstEdgeHit(p, q, lo, hi, firstFound: true, out _, out _, out _, out _);
+
+    /// <summary>
+    /// The earliest crossing of p→q, from outside, through an edge of a box near the current stretch whose
+    /// normal's y lies in [lo, hi); with <paramref name="firstFound"/> any crossing will do.
+    /// </summary>
+    private bool FirstEdgeHit(Vector2 p, Vector2 q, float lo, float hi, bool firstFound, out int solid, out Vector2 hit,
+        out Vector2 normal, out float margin)
+    {
+        solid = -1;
+        hit = default;
+        normal = default;
+        margin = 0f;
+        float bestT = 2f;
+        float minX = MathF.Min(p.X, q.X) - 0.5f, maxX = MathF.Max(p.X, q.X) + 0.5f;
+        float minY = MathF.Min(p.Y, q.Y) - 0.5f, maxY = MathF.Max(p.Y, q.Y) + 0.5f;
+        for (int k = 0; k < _nearCount; k++)
+        {
+            int i = _near[k];
+            ref readonly var s = ref _world[i];
+            if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY)
+            {
+                continue;
+            }
+            for (int e = 0; e < 4; e++)
+            {
+                var a = s.Corner(e);
+                var b = s.Corner((e + 1) & 3);
+                var d = b - a;
+                float len = d.Length();
+                if (len < 1e-4f)
+                {
+                    continue;
+                }
+                var n = new Vector2(d.Y, -d.X) / len;
+                if (n.Y < lo || n.Y >= hi)
+                {
+                    continue;
+                }
+                if (Cross(p, q, a, b, n, len, out float t, out float along) && t < bestT)
+                {
+                    bestT = t;
+                    solid = i;
+                    hit = p + (q - p) * t;
+                    normal = n;
+                    margin = MathF.Min(along, len - along);
+                    if (firstFound)
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return solid >= 0;
+    }
+
+    /// <summary>p→q goes from the outer side of edge a→b (normal n) to its inner side, within the edge.</summary>
+    private static bool Cross(Vector2 p, Vector2 q, Vector2 a, Vector2 b, Vector2 n, float len, out float t, out float along)
+    {
+        t = 0f;
+        along = 0f;
+        float dp = Vector2.Dot(p - a, n);
+        float dq = Vector2.Dot(q - a, n);
+        if (dp < -0.05f || dq >= 0f)
+        {
+            return false;
+        }
+        t = dp <= 0f ? 0f : dp / (dp - dq);
+        var h = p + (q - p) * t;
+        along = Vector2.Dot(h - a, (b - a) / len);
+        return along >= -0.2f && along <= len + 0.2f;
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Sproing.Level;
+using Sproing.Platform;
+
+namespace Sproing.Pilot;
+
+/// <summary>
+/// The solid boxes of the level as the pilot sees them, in the plane of play, with an index by x: the
+/// flight predictor asks only for the few boxes near a stretch of a flight instead of scanning them all.
+/// Filled by <see cref="AutoPilot"/> from the scene (or by hand in tests), then <see cref="BuildIndex"/>.
+/// Nothing here allocates once the arrays have grown to the level's size.
+/// </summary>
+public sealed class PilotWorld
+{
+    public enum SolidKind
+    {
+        Block,
+        /// <summary>Cracked: it gives way, so it neither holds nor stops the stick.</summary>
+        Breakable,
+        /// <summary>The final zone's ground: the goal.</summary>
+        ZoneGround,
+        /// <summary>The final zone's sand and end wall.</summary>
+        ZoneEnd,
+        /// <summary>The square a spinning bar sweeps: no place to land, to be cleared or kept off.</summary>
+        Spinner,
+    }
+
+    /// <summary>A solid box: four corners, counter-clockwise, and its bounds.</summary>
+    public struct Solid
+    {
+        public Vector2 A, B, C, D;
+        public float MinX, MaxX, MinY, MaxY;
+        public SolidKind Kind;
+
+        public readonly Vector2 Corner(int i) => i switch { 0 => A, 1 => B, 2 => C, _ => D };
+    }
+
+    /// <summary>Width of one x bucket: about a step of a fast flight's whole stretch, so a query reads one or two.</summary>
+    private const float BucketWidth = 4f;
+
+    private Solid[] _solids = new Solid[64];
+    private int _count;
+    private int[] _bucketStart = new int[65];
+    private int[] _bucketItems = new int[256];
+    private int _bucketCount;
+    private float _originX;
+    private int[] _stamp = new int[64];
+    private int _stampId;
+
+    public int Count => _count;
+
+    public ref readonly Solid this[int i] => ref _solids[i];
+
+    /// <summary>The top of the lowest floor (the zone's sand aside): a flight far below it has fallen out.</summary>
+    public float LowestFloor { get; private set; } = float.MaxValue;
+
+    /// <summary>Where the final zone's ground begins (its left edge), or +∞ when no zone is known.</summary>
+    public float ZoneEntryX { get; private set; } = float.PositiveInfinity;
+
+    public void Clear()
+    {
+        _count = 0;
+        _bucketCount = 0;
+        LowestFloor = float.MaxValue;
+        ZoneEntryX = float.PositiveInfinity;
+    }
+
+    /// <summary>Adds a box given by its corners (any winding); the bounds and winding are worked out here.</summary>
+    public void Add(Vector2 a, Vector2 b, Vector2 c, Vector2 d, SolidKind kind)
+    {
+        var s = new Solid { A = a, B = b, C = c, D = d, Kind = kind };
+        // A mirrored transform turns the winding; keep it counter-clockwise for the edge normals.
+        if (Cross(s.B - s.A, s.C - s.B) < 0f)
+        {
+            (s.B, s.D) = (s.D, s.B);
+        }
+        s.MinX = MathF.Min(MathF.Min(s.A.X, s.B.X), MathF.Min(s.C.X, s.D.X));
+        s.MaxX = MathF.Max(MathF.Max(s.A.X, s.B.X), MathF.Max(s.C.X, s.D.X));
+        s.MinY = MathF.Min(MathF.Min(s.A.Y, s.B.Y), MathF.Min(s.C.Y, s.D.Y));
+        s.MaxY = MathF.Max(MathF.Max(s.A.Y, s.B.Y), MathF.Max(s.C.Y, s.D.Y));
+        if (_count == _solids.Length)
+        {
+            Array.Resize(ref _solids, _solids.Length * 2);
+        }
+        _solids[_count++] = s;
+        if (kind is not SolidKind.ZoneEnd and not SolidKind.Spinner && s.MaxY < LowestFloor)
+        {
+            LowestFloor = s.MaxY;
+        }
+        if (kind == SolidKind.ZoneGround && s.MinX < ZoneEntryX)
+        {
+            ZoneEntryX = s.MinX;
+        }
+    }
+
+    /// <summary>A box collider of the scene as it stands now; a bar on a turning hub counts as its whole sweep.</summary>
+    public void AddCollider(BoxCollider c)
+    {
+        if (c.Transform.Parent is { } hub && hub.GameObject.GetComponent<Rotate>() is { } spin && spin.speed != 0f)
+        {
+            AddSpinner(c, hub);
+            return;
+        }
+        var m = c.Transform.LocalToWorld;
+        var size = c.Size;
+        var centre = c.Center;
+        float hx = size.X * 0.5f, hy = size.Y * 0.5f;
+        var go = c.GameObject;
+        var kind = go.CompareTag("Final_FirstBlock") ? SolidKind.ZoneGround
+            : go.CompareTag("Final_Sand") ? SolidKind.ZoneEnd
+            : go.CompareTag("Block_Breakable") ? SolidKind.Breakable
+            : SolidKind.Block;
+        Add(XY(Vector3.Transform(centre + new Vector3(-hx, -hy, 0f), m)), XY(Vector3.Transform(centre + new Vector3(hx, -hy, 0f), m)),
+            XY(Vector3.Transform(centre + new Vector3(hx, hy, 0f), m)), XY(Vector3.Transform(centre + new Vector3(-hx, hy, 0f), m)), kind);
+    }
+
+    /// <summary>A turning bar is where it will be, not where it is: the pilot keeps clear of its whole sweep.</summary>
+    private void AddSpinner(BoxCollider c, Transform hub)
+    {
+        var scale = c.Transform.LossyScale;
+        float r = 0.5f * MathF.Max(MathF.Abs(c.Size.X * scale.X), MathF.Abs(c.Size.Y * scale.Y));
+        var o = XY(hub.Position);
+        AddBox(o.X - r, o.Y - r, o.X + r, o.Y + r, SolidKind.Spinner);
+    }
+
+    /// <summary>An axis-aligned box.</summary>
+    public void AddBox(float minX, float minY, float maxX, float maxY, SolidKind kind) =>
+        Add(new Vector2(minX, minY), new Vector2(maxX, minY), new Vector2(maxX, maxY), new Vector2(minX, maxY), kind);
+
+    /// <summary>Sorts the boxes into x buckets. Cracked boxes stay out: no flight test looks at them.</summary>
+    public void BuildIndex()
+    {
+        if (_stamp.Length < _count)
+        {
+            _stamp = new int[_solids.Length];
+            _stampId = 0;
+        }
+        float min = float.PositiveInfinity, max = float.NegativeInfinity;
+        for (int i = 0; i < _count; i++)
+        {
+            if (_solids[i].Kind == SolidKind.Breakable)
+            {
+                continue;
+            }
+            min = MathF.Min(min, _solids[i].MinX);
+            max = MathF.Max(max, _solids[i].MaxX);
+        }
+        if (min > max)
+        {
+            _bucketCount = 0;
+            return;
+        }
+        _originX = min;
+        _bucketCount = (int)MathF.Floor((max - min) / BucketWidth) + 1;
+        if (_bucketStart.Length < _bucketCount + 1)
+        {
+            _bucketStart = new int[_bucketCount * 2 + 1];
+        }
+        Array.Clear(_bucketStart, 0, _bucketCount + 1);
+        // Count, then fill: a box goes into every bucket it spans, in the order of the boxes.
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref _solids[i];
+            if (s.Kind == SolidKind.Breakable)
+            {
+                continue;
+            }
+            for (int b = BucketOf(s.MinX), e = BucketOf(s.MaxX); b <= e; b++)
+            {
+                _bucketStart[b + 1]++;
+            }
+        }
+        for (int b = 0; b < _bucketCount; b++)
+        {
+            _bucketStart[b + 1] += _bucketStart[b];
+        }
+        int total = _bucketStart[_bucketCount];
+        if (_bucketItems.Length < total)
+        {
+            _bucketItems = new int[total * 2];
+        }
+        Span<int> fill = _bucketCount <= 1024 ? stackalloc int[_bucketCount] : new int[_bucketCount];
+        _bucketStart.AsSpan(0, _bucketCount).CopyTo(fill);
+        for (int i = 0; i < _count; i++)
+        {
+            ref var s = ref _solids[i];
+            if (s.Kind == SolidKind.Breakable)
+            {
+                continue;
+            }
+            for (int b = BucketOf(s.MinX), e = BucketOf(s.MaxX); b <= e; b++)
+            {
+                _bucketItems[fill[b]++] = i;
+            }
+        }
+    }
+
+    private int BucketOf(float x) => Math.Clamp((int)MathF.Floor((x - _originX) / BucketWidth), 0, Math.Max(_bucketCount - 1, 0));
+
+    /// <summary>
+    /// The indexed boxes whose bounds meet the rectangle, in the order they were added (so results do not
+    /// depend on the index's shape); writes at most <paramref name="into"/>'s length and returns the count.
+    /// </summary>
+    public int Near(float minX, float maxX, float minY, float maxY, Span<int> into)
+    {
+        if (_bucketCount == 0)
+        {
+            return 0;
+        }
+        float lastX = _originX + _bucketCount * BucketWidth;
+        if (maxX < _originX || minX > lastX)
+        {
+            return 0;
+        }
+        if (++_stampId == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _stampId = 1;
+        }
+        int n = 0;
+        for (int b = BucketOf(minX), e = BucketOf(maxX); b <= e; b++)
+        {
+            for (int k = _bucketStart[b], end = _bucketStart[b + 1]; k < end; k++)
+            {
+                int i = _bucketItems[k];
+                if (_stamp[i] == _stampId)
+                {
+                    continue;
+                }
+                _stamp[i] = _stampId;
+                ref var s = ref _solids[i];
+                if (s.MaxX < minX || s.MinX > maxX || s.MaxY < minY || s.MinY > maxY || n == into.Length)
+                {
+                    continue;
+                }
+                // Insertion keeps the boxes in the order they were added.
+                int at = n++;
+                while (at > 0 && into[at - 1] > i)
+                {
+                    into[at] = into[at - 1];
+                    at--;
+                }
+                into[at] = i;
+            }
+        }
+        return n;
+    }
+
+    private static Vector2 XY(Vector3 v) => new(v.X, v.Y);
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+}
