@@ -30,18 +30,15 @@ public readonly record struct ZoneShape(float GroundStart, float GroundHeight, f
     public static ZoneShape FromScene()
     {
         var dir = Directory.CreateTempSubdirectory("sproing-zones-");
-        PlayDataSP.ResetForTests();
-        LocalizationManager.ResetForTests();
-        PlayDataSP.Configure(dir.FullName);
+        var engine = new Engine(seed: 1);
+        engine.Services.FilesDir = dir.FullName;
         try
         {
-            var engine = new Engine(seed: 1);
             return Measure(SceneBuilder.Build(engine, new DesktopMonetisationSdk(dir.FullName, "", noAds: true)));
         }
         finally
         {
-            PlayDataSP.ResetForTests();
-            LocalizationManager.ResetForTests();
+            engine.Services.PlayData?.Close();
             try
             {
                 dir.Delete(true);
