@@ -34,6 +34,8 @@ public sealed partial class BlockKind : LevelObjectKind<BlockSpec>
         return Array.IndexOf(Tags, b.Tag) < 0 ? $"{at}.tag: unknown tag '{b.Tag}' (one of {string.Join(", ", Tags)})" : null;
     }
 
+    public override LevelExtent Extent(BlockSpec b) => LevelExtent.Box(b.X, b.Y, b.W, b.H, b.Rot);
+
     public override GameObject Build(in LevelBuild build, BlockSpec b, int index)
     {
         if (b.Tag == LevelObjectFactory.BreakableTag)

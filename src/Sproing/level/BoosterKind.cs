@@ -15,6 +15,9 @@ public sealed partial class BoosterKind : LevelObjectKind<BoosterSpec>
     public override string? Check(BoosterSpec o, string at) =>
         LevelChecks.Position(at, o.X, o.Y) ?? LevelChecks.Range(at, "angle", o.Angle, -360f, 360f);
 
+    public override LevelExtent Extent(BoosterSpec b) =>
+        LevelExtent.Box(b.X, b.Y, LevelObjectFactory.BoosterSize, LevelObjectFactory.BoosterSize, b.Angle - 90f);
+
     public override GameObject Build(in LevelBuild build, BoosterSpec b, int index)
     {
         var go = LevelObjectFactory.Booster(build.Engine, build.Parent, new Vector3(b.X, b.Y, 0f), b.Angle, build.Materials);

@@ -17,6 +17,8 @@ public sealed partial class CheckpointKind : LevelObjectKind<CheckpointSpec>
         LevelChecks.Position(at, c.X, c.Y) ?? LevelChecks.Range(at, "w", c.W, 0.1f, 500f) ?? LevelChecks.Range(at, "h", c.H, 0.1f, 500f)
             ?? LevelChecks.Range(at, "forceX", c.ForceX, -100f, 100f) ?? LevelChecks.Range(at, "forceY", c.ForceY, -100f, 100f);
 
+    public override LevelExtent Extent(CheckpointSpec c) => LevelExtent.Box(c.X, c.Y, c.W, c.H);
+
     public override GameObject Build(in LevelBuild build, CheckpointSpec c, int index)
     {
         var go = LevelObjectFactory.Checkpoint(build.Engine, build.Parent, new Vector3(c.X, c.Y, 0f), new Vector2(c.W, c.H),

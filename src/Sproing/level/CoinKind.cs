@@ -14,6 +14,9 @@ public sealed partial class CoinKind : LevelObjectKind<CoinSpec>
 
     public override string? Check(CoinSpec c, string at) => LevelChecks.Position(at, c.X, c.Y);
 
+    public override LevelExtent Extent(CoinSpec c) =>
+        LevelExtent.Round(c.X, c.Y, c.Big ? LevelObjectFactory.BigCoinRadius : LevelObjectFactory.CoinRadius);
+
     public override GameObject Build(in LevelBuild build, CoinSpec c, int index)
     {
         var go = LevelObjectFactory.Coin(build.Engine, build.Parent, new Vector3(c.X, c.Y, 0f), c.Big, build.Materials);

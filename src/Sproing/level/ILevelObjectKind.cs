@@ -38,6 +38,9 @@ public interface ILevelObjectKind
     /// <summary>The first fault of the list as read (null, a null entry, too many entries, a bad value), or null.</summary>
     string? Check(IList? list);
 
+    /// <summary>What the entry at <paramref name="index"/> covers once built (a spinner its whole sweep).</summary>
+    LevelExtent Extent(IList list, int index);
+
     /// <summary>Builds every entry under the build's parent, in list order.</summary>
     void Build(in LevelBuild build, IList list);
 }

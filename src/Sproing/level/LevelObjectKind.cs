@@ -36,6 +36,11 @@ public abstract class LevelObjectKind<TSpec> : ILevelObjectKind where TSpec : cl
     /// <summary>Builds one entry under the build's parent and names it after the kind and its index.</summary>
     public abstract GameObject Build(in LevelBuild build, TSpec entry, int index);
 
+    /// <summary>What the entry covers once built, world units.</summary>
+    public abstract LevelExtent Extent(TSpec entry);
+
+    public LevelExtent Extent(IList list, int index) => Extent(((List<TSpec>)list)[index]);
+
     /// <summary>A fault of the number of entries, or null.</summary>
     protected virtual string? CheckCount(int count) =>
         count > LevelChecks.MaxPerList ? $"{Field}: {count} entries, more than the {LevelChecks.MaxPerList} a level may have" : null;

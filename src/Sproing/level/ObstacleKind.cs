@@ -29,6 +29,8 @@ public sealed partial class ObstacleKind : LevelObjectKind<ObstacleSpec>
         return Array.IndexOf(Kinds, o.Kind) < 0 ? $"{at}.kind: unknown kind '{o.Kind}' (explosive or loose)" : null;
     }
 
+    public override LevelExtent Extent(ObstacleSpec o) => LevelExtent.Box(o.X, o.Y, o.W, o.H);
+
     public override GameObject Build(in LevelBuild build, ObstacleSpec o, int index)
     {
         var pos = new Vector3(o.X, o.Y, 0f);

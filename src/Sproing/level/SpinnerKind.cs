@@ -15,6 +15,8 @@ public sealed partial class SpinnerKind : LevelObjectKind<SpinnerSpec>
     public override string? Check(SpinnerSpec s, string at) =>
         LevelChecks.Position(at, s.X, s.Y) ?? LevelChecks.Range(at, "length", s.Length, 0.5f, 200f) ?? LevelChecks.Range(at, "speed", s.Speed, -1440f, 1440f);
 
+    public override LevelExtent Extent(SpinnerSpec s) => LevelExtent.Round(s.X, s.Y, s.Length * 0.5f);
+
     public override GameObject Build(in LevelBuild build, SpinnerSpec s, int index)
     {
         var go = LevelObjectFactory.Spinner(build.Engine, build.Parent, new Vector3(s.X, s.Y, 0f), s.Length, s.Speed, build.Materials, build.Depth);

@@ -131,29 +131,25 @@ public static partial class LevelValidator
         _ => "the first and an ordinary level",
     };
 
-    /// <summary>No block may reach into the space of the placed zone: its ground, its gain row and the air of its final hop.</summary>
+    /// <summary>No level object may reach into the space of the placed zone: its ground, its gain row and the air of its final hop.</summary>
     private static void CheckZone(string list, int index, string name, LevelFile file, Vector3 final, float length, string kind, ZoneShape zones,
         List<Fault> faults)
     {
         const float Touch = 0.01f;
         float x0 = final.X + zones.GroundStart, x1 = final.X + length;
         float y0 = final.Y - zones.GroundHeight, y1 = final.Y + zones.Clearance;
-        for (int b = 0; b < file.Blocks.Count; b++)
+        foreach (var objects in LevelObjectKinds.All)
         {
-            var (minX, maxX, minY, maxY) = Bounds(file.Blocks[b]);
-            if (maxX > x0 + Touch && minX < x1 - Touch && maxY > y0 + Touch && minY < y1 - Touch)
+            var entries = file.ObjectsOf(objects);
+            for (int i = 0; i < entries.Count; i++)
             {
-                faults.Add(new Fault(list, index, name,
-                    $"block {b} (x {minX:0.#}..{maxX:0.#}, y {minY:0.#}..{maxY:0.#}) overlaps the {kind} final zone (x {x0:0.#}..{x1:0.#}, y {y0:0.#}..{y1:0.#})"));
+                var (minX, maxX, minY, maxY) = objects.Extent(entries, i);
+                if (maxX > x0 + Touch && minX < x1 - Touch && maxY > y0 + Touch && minY < y1 - Touch)
+                {
+                    faults.Add(new Fault(list, index, name,
+                        $"{objects.Field}[{i}] (x {minX:0.#}..{maxX:0.#}, y {minY:0.#}..{maxY:0.#}) overlaps the {kind} final zone (x {x0:0.#}..{x1:0.#}, y {y0:0.#}..{y1:0.#})"));
+                }
             }
         }
-    }
-
-    private static (float minX, float maxX, float minY, float maxY) Bounds(BlockSpec b)
-    {
-        float r = b.Rot * MathF.PI / 180f;
-        float c = MathF.Abs(MathF.Cos(r)), s = MathF.Abs(MathF.Sin(r));
-        float hx = (b.W * c + b.H * s) * 0.5f, hy = (b.W * s + b.H * c) * 0.5f;
-        return (b.X - hx, b.X + hx, b.Y - hy, b.Y + hy);
     }
 }

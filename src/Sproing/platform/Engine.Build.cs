@@ -77,15 +77,8 @@ public sealed partial class Engine
     /// <summary>Builds a scene in one go so all creation work runs after the whole tree exists.</summary>
     public void Build(Action build)
     {
-        BeginBuild();
-        try
-        {
-            build();
-        }
-        finally
-        {
-            EndBuild();
-        }
+        using var scope = BuildScope();
+        build();
     }
 
     /// <summary>Replaces the scene: destroys every object that does not survive scene loads, then builds.</summary>

@@ -8,35 +8,20 @@ public sealed partial class Engine
     public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         // Placed before its creation work runs, so bursts and bodies start where the copy is put.
-        BeginBuild();
-        try
-        {
-            var copy = Instantiate(template, parent);
-            copy.Transform.SetPositionAndRotation(position, rotation);
-            return copy;
-        }
-        finally
-        {
-            EndBuild();
-        }
+        using var scope = BuildScope();
+        var copy = Instantiate(template, parent);
+        copy.Transform.SetPositionAndRotation(position, rotation);
+        return copy;
     }
 
     /// <summary>A deep copy keeping the template's local placement under the new parent.</summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
     {
-        BeginBuild();
-        GameObject copy;
-        try
+        using var scope = BuildScope();
+        if (!TryReuse(template, parent, out var copy))
         {
-            if (!TryReuse(template, parent, out copy))
-            {
-                copy = Cloner.Clone(this, template, parent);
-                copy.SourceTemplate = template;
-            }
-        }
-        finally
-        {
-            EndBuild();
+            copy = Cloner.Clone(this, template, parent);
+            copy.SourceTemplate = template;
         }
         return copy;
     }

@@ -67,6 +67,24 @@ public sealed class LevelValidatorTests
         Assert.Contains("overlaps the ordinary final zone", faults.Single(f => f.File == "overlap.json").Message);
     }
 
+    [Theory]
+    [InlineData("coins", "{ \"x\": 130, \"y\": 10 }")]
+    [InlineData("boosters", "{ \"x\": 130, \"y\": 10, \"angle\": 60 }")]
+    [InlineData("obstacles", "{ \"kind\": \"loose\", \"x\": 130, \"y\": 10 }")]
+    [InlineData("checkpoints", "{ \"x\": 130, \"y\": 10 }")]
+    [InlineData("spinners", "{ \"x\": 86, \"y\": 10, \"length\": 24 }")]
+    public void AnyKindOfObjectInTheFinalZoneIsAFaultNamingIt(string field, string entry)
+    {
+        string inside = Good.Replace("\"levelData\"", $"\"{field}\": [ {{ \"x\": 40, \"y\": 20 }}, {entry} ], \"levelData\"", StringComparison.Ordinal);
+        var faults = new List<Fault>();
+
+        CheckTemplate("classic", 2, "zone.json", inside, Roles.Ordinary, ZoneShape.Default, faults);
+
+        var fault = Assert.Single(faults);
+        Assert.StartsWith($"{field}[1] (", fault.Message, StringComparison.Ordinal);
+        Assert.Contains("overlaps the ordinary final zone", fault.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void TooShortAListIsAFault()
     {
