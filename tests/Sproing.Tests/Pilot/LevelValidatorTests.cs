@@ -78,7 +78,7 @@ public sealed class LevelValidatorTests
         string inside = Good.Replace("\"levelData\"", $"\"{field}\": [ {{ \"x\": 40, \"y\": 20 }}, {entry} ], \"levelData\"", StringComparison.Ordinal);
         var faults = new List<Fault>();
 
-        CheckTemplate("classic", 2, "zone.json", inside, Roles.Ordinary, ZoneShape.Default, faults);
+        CheckTemplate("classic", 2, "zone.json", inside, Roles.Ordinary, ZoneShape.FromScene(), faults);
 
         var fault = Assert.Single(faults);
         Assert.StartsWith($"{field}[1] (", fault.Message, StringComparison.Ordinal);
