@@ -71,6 +71,14 @@ public sealed partial class Engine
                 Activate(go);
             }
         }
+        // Objects built inactive (effects shown later in play) size their buffers now, not when first shown.
+        foreach (var go in built)
+        {
+            if (!go.ActiveInHierarchy && !go.IsDestroyed)
+            {
+                PrewarmInactive(go);
+            }
+        }
         built.Clear();
     }
 

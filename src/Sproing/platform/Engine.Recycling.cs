@@ -162,4 +162,16 @@ public sealed partial class Engine
             plan.Free.Push(copy);
         }
     }
+
+    private static void PrewarmInactive(GameObject go)
+    {
+        var comps = go.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (!comps[i].Awoken)
+            {
+                comps[i].OnPrewarm();
+            }
+        }
+    }
 }

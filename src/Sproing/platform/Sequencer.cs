@@ -29,14 +29,22 @@ internal sealed class Sequence
 public sealed class Sequencer
 {
     private readonly Engine _engine;
-    private readonly List<Sequence?> _frameWaiters = new();
-    private readonly List<Sequence?> _stepWaiters = new();
-    private readonly Stack<Sequence> _pool = new();
+    // Made with the engine for the busiest play seen (a big coin's fifty icons, their timers, splashes
+    // growing), so starting sequences in play allocates nothing but, at most, the routine.
+    private const int Prepared = 256;
+
+    private readonly List<Sequence?> _frameWaiters = new(Prepared);
+    private readonly List<Sequence?> _stepWaiters = new(Prepared);
+    private readonly Stack<Sequence> _pool = new(Prepared);
     private int _nullsFrame, _nullsStep;
 
     internal Sequencer(Engine engine)
     {
         _engine = engine;
+        for (int i = 0; i < Prepared; i++)
+        {
+            _pool.Push(new Sequence());
+        }
     }
 
     public int RunningCount

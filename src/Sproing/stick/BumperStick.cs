@@ -58,13 +58,19 @@ public abstract partial class BumperStick : Component, ISplashGate
     public GameObject? opponentIndicator;
 
     private Animator? _animator;
-    private List<HapticTrain> _hapticTrains = new();
+    private const int PreparedHapticTrains = 8;
+    private List<HapticTrain> _hapticTrains = new(PreparedHapticTrains);
 
     protected internal override void Awake()
     {
         nbFinalBumpMax = 1;
         rb = GetComponent<RigidBody>();
         _animator = GetComponent<Animator>();
+        // Enough pulse trains for the busiest overlap (kicks of both ends, a boost, a crate), made before play.
+        for (int i = _hapticTrains.Count; i < PreparedHapticTrains; i++)
+        {
+            _hapticTrains.Add(new HapticTrain());
+        }
     }
 
     protected internal override void Start()
@@ -118,7 +124,7 @@ public abstract partial class BumperStick : Component, ISplashGate
     {
         _animator = null;
         // The copy shares the original's list until it has its own.
-        _hapticTrains = new List<HapticTrain>();
+        _hapticTrains = new List<HapticTrain>(PreparedHapticTrains);
     }
 
     /// <summary><paramref name="tTotal"/> pairs of a medium pulse and a soft one, 0.1 s apart.</summary>
