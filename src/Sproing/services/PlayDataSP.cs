@@ -77,6 +77,8 @@ public sealed class PlayDataSP : Component
         {
             SetInitialValues();
         }
+        // Ready before play: the first save of a level makes no writer and no thread.
+        EnsureWriter().Start();
     }
 
     /// <summary>Reads the save file into the fields; an unreadable one is replaced by the last good state.</summary>
@@ -94,7 +96,9 @@ public sealed class PlayDataSP : Component
     /// Writes the four values. The write runs on the save writer, off the frame; it never throws, a
     /// failure is logged and the old file kept. <see cref="Flush"/> waits for it.
     /// </summary>
-    public void Save()
+    public void Save() => EnsureWriter().Post(levelCount, levelCountEndless, currencyCount, hapticsOn);
+
+    private SaveWriter EnsureWriter()
     {
         var file = SaveFile();
         if (_writer == null || _writer.File != file)
@@ -102,7 +106,7 @@ public sealed class PlayDataSP : Component
             _writer?.Stop();
             _writer = new SaveWriter(file);
         }
-        _writer.Post(levelCount, levelCountEndless, currencyCount, hapticsOn);
+        return _writer;
     }
 
     /// <summary>Returns once every save asked for so far is on the disk (at exit, before the process ends).</summary>

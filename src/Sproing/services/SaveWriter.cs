@@ -57,9 +57,25 @@ public sealed class SaveWriter
             }
             _running = true;
         }
-        // The thread takes the poster's context along, so its log lines reach whoever captures them.
-        new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
+        StartThread();
     }
+
+    /// <summary>Starts the writer thread ahead of the first save, so no save in play makes it.</summary>
+    public void Start()
+    {
+        lock (_gate)
+        {
+            if (_running)
+            {
+                return;
+            }
+            _running = true;
+        }
+        StartThread();
+    }
+
+    // The thread takes the caller's context along, so its log lines reach whoever captures them.
+    private void StartThread() => new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
 
     /// <summary>Waits until every save posted so far is written; false when the time ran out first.</summary>
     public bool Flush(int timeoutMilliseconds = 10_000)
