@@ -2,8 +2,8 @@ namespace Sproing.Platform;
 
 public sealed partial class Engine
 {
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<(GameObject go, double at)> _delayedDestroys = new();
+    private readonly List<GameObject> _destroyQueue = new(256);
+    private readonly List<(GameObject go, double at)> _delayedDestroys = new(256);
 
     /// <summary>Removes the object at the end of the current frame, or after a delay in game seconds.</summary>
     public void Destroy(GameObject go, float delaySeconds = 0f)

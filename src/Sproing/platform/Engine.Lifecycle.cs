@@ -2,7 +2,7 @@ namespace Sproing.Platform;
 
 public sealed partial class Engine
 {
-    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startQueue = new(512);
 
     internal void OnComponentAdded(GameObject go, Component c)
     {

@@ -8,7 +8,7 @@ public sealed partial class Engine
     // in play (decals, bursts) cost no allocation once a level has warmed them up.
     private readonly Dictionary<GameObject, RecyclePlan> _recycled = new(ReferenceEqualityComparer.Instance);
     private readonly TreeRemap _remap = new();
-    private readonly List<GameObject> _toRecycle = new();
+    private readonly List<GameObject> _toRecycle = new(64);
 
     /// <summary>
     /// Copies of this template are recycled: destroying one keeps it, and the next <see cref="Instantiate(GameObject, Transform?)"/>

@@ -5,9 +5,10 @@ namespace Sproing.Platform;
 
 public sealed partial class Engine
 {
-    private readonly List<Component?> _updates = new();
-    private readonly List<Component?> _lateUpdates = new();
-    private readonly List<Component?> _fixedUpdates = new();
+    // Sized for a busy level, so components shown in play (icons, bursts, decals) never grow them.
+    private readonly List<Component?> _updates = new(2048);
+    private readonly List<Component?> _lateUpdates = new(512);
+    private readonly List<Component?> _fixedUpdates = new(256);
     private int _nullEntries;
 
     private void Register(Component c)

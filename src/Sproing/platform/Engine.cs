@@ -8,7 +8,7 @@ namespace Sproing.Platform;
 /// </summary>
 public sealed partial class Engine
 {
-    private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _roots = new(64);
 
     public Engine(int seed = 0)
     {
