@@ -17,6 +17,14 @@ internal sealed class CurrencyUpdateRoutine : PooledRoutine<CurrencyUpdateRoutin
 
     private CurrencyUpdateRoutine(Stack<CurrencyUpdateRoutine> pool) : base(pool) { }
 
+    /// <summary>A pool with <paramref name="count"/> routines made ahead of play (pickups that overlap each take one).</summary>
+    public static Stack<CurrencyUpdateRoutine> PreparedPool(int count)
+    {
+        var pool = new Stack<CurrencyUpdateRoutine>(count);
+        Prepare(pool, count, static p => new CurrencyUpdateRoutine(p));
+        return pool;
+    }
+
     public static IEnumerator<Wait> Rent(Stack<CurrencyUpdateRoutine> pool, Master master, int gain, bool multi)
     {
         var r = Rent(pool, static p => new CurrencyUpdateRoutine(p));

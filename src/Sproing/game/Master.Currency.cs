@@ -8,7 +8,7 @@ public sealed partial class Master
     /// <summary>Length of the payout count-up when it runs by interpolation, seconds (50 steps of 0.033 s).</summary>
     public const float CountUpSeconds = 1.65f;
 
-    private readonly Stack<CurrencyUpdateRoutine> _currencyRoutines = new();
+    private readonly Stack<CurrencyUpdateRoutine> _currencyRoutines = CurrencyUpdateRoutine.PreparedPool(16);
 
     /// <summary>
     /// Closes the level: the payout is credited and saved first, its icons fly to the counter, the

@@ -225,7 +225,8 @@ public sealed partial class SceneBuilder
         burst.Material = material;
         burst.Count = count;
         burst.DestroyWhenDone = true;
-        Engine.Prewarm(t, 8);
+        // A big coin's five bursts and the small coins around it live at once.
+        Engine.Prewarm(t, 16);
         return t;
     }
 

@@ -25,6 +25,16 @@ public abstract class PooledRoutine<TSelf> : IEnumerator<Wait> where TSelf : Poo
         return r;
     }
 
+    /// <summary>Fills the pool up to <paramref name="count"/> routines ahead of play.</summary>
+    protected static void Prepare(Stack<TSelf> pool, int count, Func<Stack<TSelf>, TSelf> make)
+    {
+        pool.EnsureCapacity(count);
+        while (pool.Count < count)
+        {
+            pool.Push(make(pool));
+        }
+    }
+
     public abstract bool MoveNext();
 
     public void Reset() => throw new NotSupportedException();

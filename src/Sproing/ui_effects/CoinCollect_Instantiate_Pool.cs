@@ -18,11 +18,16 @@ public sealed class CoinCollect_Instantiate_Pool : Component
 
     private RectTransform?[] _moverRects = Array.Empty<RectTransform?>();
     private Stack<InactivateRoutine> _timers = new();
+    private Stack<CollectRoutine> _bursts = new();
     private bool _ready;
 
     protected internal override void Start() => EnsurePool();
 
-    protected internal override void OnCloned(Component source) => _timers = new Stack<InactivateRoutine>();
+    protected internal override void OnCloned(Component source)
+    {
+        _timers = new Stack<InactivateRoutine>();
+        _bursts = new Stack<CollectRoutine>();
+    }
 
     /// <summary>Burst from random points of a circle.</summary>
     public void StartCoinCollect(int coinNumber, float minSpawnIntervalTime, float maxSpawnIntervalTime, Vector2 circleCenter,
@@ -51,28 +56,52 @@ public sealed class CoinCollect_Instantiate_Pool : Component
         {
             return;
         }
-        StartSequence(CollectRoutine(coinNumber, minSpawnIntervalTime, maxSpawnIntervalTime, area, endPos));
+        StartSequence(CollectRoutine.Rent(_bursts, this, coinNumber, minSpawnIntervalTime, maxSpawnIntervalTime, area, endPos));
     }
 
-    private IEnumerator<Wait> CollectRoutine(int coinNumber, float minSpawnIntervalTime, float maxSpawnIntervalTime,
-        CoinSpawnArea area, Vector2 endPos)
+    /// <summary>Launches the movers in turn, a random interval apart, until the coins are all sent.</summary>
+    private sealed class CollectRoutine : PooledRoutine<CollectRoutine>
     {
-        int coinSent = 0;
-        while (coinSent < coinNumber)
+        private CoinCollect_Instantiate_Pool? _owner;
+        private int _coinNumber, _coinSent, _batch, _i;
+        private float _min, _max;
+        private CoinSpawnArea _area;
+        private Vector2 _endPos;
+
+        private CollectRoutine(Stack<CollectRoutine> pool) : base(pool) { }
+
+        public static void Prepare(Stack<CollectRoutine> pool, int count) => Prepare(pool, count, static p => new CollectRoutine(p));
+
+        public static CollectRoutine Rent(Stack<CollectRoutine> pool, CoinCollect_Instantiate_Pool owner, int coinNumber, float min,
+            float max, in CoinSpawnArea area, Vector2 endPos)
         {
-            int movers = ar_coinMovers.Length;
-            if (movers == 0)
-            {
-                yield break;
-            }
-            int batch = Math.Min(coinNumber - coinSent, movers);
-            for (int i = 0; i < batch; i++)
-            {
-                Launch(i, area, endPos);
-                yield return Wait.Seconds(Random.Range(minSpawnIntervalTime, maxSpawnIntervalTime));
-            }
-            coinSent += batch;
+            var r = Rent(pool, static p => new CollectRoutine(p));
+            (r._owner, r._coinNumber, r._min, r._max, r._area, r._endPos) = (owner, coinNumber, min, max, area, endPos);
+            (r._coinSent, r._batch, r._i) = (0, 0, 0);
+            return r;
         }
+
+        public override bool MoveNext()
+        {
+            var o = _owner!;
+            if (_i >= _batch)
+            {
+                // The next round over the movers.
+                _coinSent += _batch;
+                int movers = o.ar_coinMovers.Length;
+                if (_coinSent >= _coinNumber || movers == 0)
+                {
+                    return false;
+                }
+                _batch = Math.Min(_coinNumber - _coinSent, movers);
+                _i = 0;
+            }
+            o.Launch(_i++, _area, _endPos);
+            Current = Wait.Seconds(o.Random.Range(_min, _max));
+            return true;
+        }
+
+        protected override void OnReturn() => _owner = null;
     }
 
     private void Launch(int i, in CoinSpawnArea area, Vector2 endPos)
@@ -93,6 +122,9 @@ public sealed class CoinCollect_Instantiate_Pool : Component
         }
         _ready = true;
         ar_coinMovers = CoinMoverPool.Create(this, coinMover, poolSize, out _moverRects);
+        // Bursts share the movers, so a mover may fly for two of them at once.
+        InactivateRoutine.Prepare(_timers, 2 * ar_coinMovers.Length);
+        CollectRoutine.Prepare(_bursts, 4);
         clipCollectLength = CoinMoverPool.ClipLength(this, clip_CoinCollect_collect, clipCollectLength);
         wfs = new Delay(clipCollectLength);
     }

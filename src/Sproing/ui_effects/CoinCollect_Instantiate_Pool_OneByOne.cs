@@ -69,6 +69,7 @@ public sealed class CoinCollect_Instantiate_Pool_OneByOne : Component
         }
         _ready = true;
         ar_coinMovers = CoinMoverPool.Create(this, coinMover, poolSize, out _moverRects);
+        InactivateRoutine.Prepare(_timers, ar_coinMovers.Length);
         clipCollectLength = CoinMoverPool.ClipLength(this, clip_CoinCollect_collect, clipCollectLength);
         wfs = new Delay(clipCollectLength);
         coinCount = 0;

@@ -14,6 +14,9 @@ internal sealed class InactivateRoutine : PooledRoutine<InactivateRoutine>
 
     private InactivateRoutine(Stack<InactivateRoutine> pool) : base(pool) { }
 
+    /// <summary>One timer per mover, made with the pool so a burst of icons allocates none.</summary>
+    public static void Prepare(Stack<InactivateRoutine> pool, int count) => Prepare(pool, count, static p => new InactivateRoutine(p));
+
     public static IEnumerator<Wait> Rent(Stack<InactivateRoutine> pool, GameObject target, Delay wait)
     {
         var r = Rent(pool, static p => new InactivateRoutine(p));
