@@ -53,16 +53,17 @@ public static class Program
             return 2;
         }
         Log.OpenFile(DataPaths.LogFileFor(options.DataDir));
-        AppDomain.CurrentDomain.UnhandledException += static (_, e) =>
+        var crash = new CrashReport();
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
             if (e.ExceptionObject is Exception ex)
             {
-                CrashReport.Write(ex, Console.Error);
+                crash.Write(ex, Console.Error);
             }
         };
         try
         {
-            return Run(options);
+            return Run(options, crash);
         }
         catch (WindowUnavailableException e)
         {
@@ -71,7 +72,7 @@ public static class Program
         }
         catch (Exception e)
         {
-            CrashReport.Write(e, Console.Error);
+            crash.Write(e, Console.Error);
             return CrashReport.ExitCode;
         }
         finally
@@ -80,7 +81,7 @@ public static class Program
         }
     }
 
-    private static int Run(GameOptions options)
+    private static int Run(GameOptions options, CrashReport crash)
     {
         {
             if (options.Command == Pilot.RaceRecorder.Command)
@@ -152,7 +153,7 @@ public static class Program
             }
             try
             {
-                return Play(options, script, replay, recorder);
+                return Play(options, script, replay, recorder, crash);
             }
             finally
             {
@@ -162,18 +163,18 @@ public static class Program
         }
     }
 
-    private static int Play(GameOptions options, InputScript? script, SessionReplay? replay, SessionRecorder? recorder)
+    private static int Play(GameOptions options, InputScript? script, SessionReplay? replay, SessionRecorder? recorder, CrashReport crash)
     {
+        var engine = new Engine(options.Seed);
         Action<string, string>? onResource = recorder != null ? recorder.OnResource : replay != null ? replay.OnResource : null;
         if (onResource != null)
         {
-            Resources.Loaded += onResource;
+            engine.Services.Resources.Loaded += onResource;
         }
         if (recorder != null)
         {
-            SessionRun.NameInCrashReport(recorder);
+            SessionRun.NameInCrashReport(crash, recorder);
         }
-        var engine = new Engine(options.Seed);
         try
         {
             // A signal (Ctrl+C, SIGTERM from the desktop's session) ends the run between frames, through the usual exit.
@@ -236,10 +237,6 @@ public static class Program
         {
             // Saves are written off the frame: the last one reaches the disk before the process ends.
             engine.Services.PlayData?.Flush();
-            if (onResource != null)
-            {
-                Resources.Loaded -= onResource;
-            }
         }
     }
 

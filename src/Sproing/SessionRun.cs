@@ -68,9 +68,9 @@ public static class SessionRun
     }
 
     /// <summary>A crash report flushes this session's replay and names its file, so the player can send the run that crashed.</summary>
-    public static void NameInCrashReport(SessionRecorder recorder)
+    public static void NameInCrashReport(CrashReport crash, SessionRecorder recorder)
     {
-        CrashReport.Extra = () =>
+        crash.Extra = () =>
         {
             recorder.Flush();
             return $"this session's replay, to send with a report: {recorder.Path}";

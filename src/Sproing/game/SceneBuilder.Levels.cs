@@ -10,7 +10,7 @@ public sealed partial class SceneBuilder
     /// <summary>The three template lists of levels/lists.json, built as inert templates.</summary>
     private void BuildLevels()
     {
-        var lists = LevelFactory.LoadLists();
+        var lists = LevelFactory.LoadLists(Engine.Services.Resources);
         Master.ar_levels_Classic = LevelFactory.BuildList(Engine, lists.Classic, Looks, "classic", ClassicDepth);
         Master.ar_levels_Boss = LevelFactory.BuildList(Engine, lists.Boss, Looks, "boss", BossDepth);
         Master.ar_levels_NewContent = LevelFactory.BuildList(Engine, lists.NewContent, Looks, "newContent", ClassicDepth);

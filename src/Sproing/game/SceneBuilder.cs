@@ -49,7 +49,7 @@ public sealed partial class SceneBuilder
     /// <summary>Builds the whole scene into the engine; values come from the given scene text or assets/scene.json.</summary>
     public static SceneBuilder Build(Engine engine, IMonetisationSdk sdk, string? sceneJson = null, bool debugPanels = false)
     {
-        using var doc = ReadScene(sceneJson);
+        using var doc = ReadScene(engine, sceneJson);
         var b = new SceneBuilder(engine, sdk, doc.RootElement.Clone(), debugPanels);
         // The store and the language table come alive first, so labels built below find their texts.
         engine.Build(b.BuildServices);
@@ -63,13 +63,13 @@ public sealed partial class SceneBuilder
         Localization = Engine.Create("LocalizationManager").AddComponent<LocalizationManager>();
     }
 
-    private static JsonDocument ReadScene(string? sceneJson)
+    private static JsonDocument ReadScene(Engine engine, string? sceneJson)
     {
         if (sceneJson != null)
         {
             return SceneDefaults.Merge(sceneJson, SceneFile);
         }
-        string? text = Resources.LoadText(SceneFile, out string fault);
+        string? text = engine.Services.Resources.LoadText(SceneFile, out string fault);
         return SceneDefaults.Merge(text, SceneFile, fault);
     }
 

@@ -30,10 +30,10 @@ public static class LevelFactory
         TypeInfoResolver = LevelListsJson.Default,
     };
 
-    /// <summary>Reads levels/lists.json; a missing or broken file gives empty lists (each then filled with fallbacks).</summary>
-    public static LevelLists LoadLists()
+    /// <summary>Reads levels/lists.json (of the shipped assets unless given others); a missing or broken file gives empty lists (each then filled with fallbacks).</summary>
+    public static LevelLists LoadLists(Resources? from = null)
     {
-        var text = Resources.LoadText(ListsFile, out string fault);
+        var text = (from ?? Resources.Shipped).LoadText(ListsFile, out string fault);
         if (text == null)
         {
             Log.Warn($"{ListsFile}: {fault}; every list falls back to plain levels");
@@ -74,7 +74,7 @@ public static class LevelFactory
             if (i < fileNames.Count)
             {
                 name = fileNames[i];
-                file = LevelFile.Load(name);
+                file = LevelFile.Load(name, engine.Services.Resources);
             }
             else
             {

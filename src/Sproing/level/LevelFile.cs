@@ -177,9 +177,9 @@ public sealed class LevelFile
     }
 
     /// <summary>Loads assets/levels/NAME; logs one line naming the file and its fault when it is broken.</summary>
-    public static LevelFile? Load(string fileName)
+    public static LevelFile? Load(string fileName, Resources? from = null)
     {
-        var text = Resources.LoadText("levels/" + fileName, out string readFault);
+        var text = (from ?? Resources.Shipped).LoadText("levels/" + fileName, out string readFault);
         if (text == null)
         {
             Log.Warn($"level template levels/{fileName}: {readFault}; a plain level stands in");

@@ -192,7 +192,7 @@ public sealed class GhostStick : Component
         string template = _level.Name;
         if (!_hashes.TryGetValue(template, out _hash))
         {
-            string? text = Resources.LoadText("levels/" + template);
+            string? text = Engine.Services.Resources.LoadText("levels/" + template);
             _hash = text != null ? GhostFile.TemplateHash(text) : null;
             _hashes[template] = _hash;
         }

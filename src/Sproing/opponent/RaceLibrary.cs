@@ -25,7 +25,7 @@ public sealed class RaceLibrary : IRaceDataSource
     {
         if (_root == null)
         {
-            return Resources.PathOf(path + RaceDataFile.Extension);
+            return Resources.Shipped.PathOf(path + RaceDataFile.Extension);
         }
         string full = Path.GetFullPath(Path.Combine(_root, path + RaceDataFile.Extension));
         return full.StartsWith(Path.GetFullPath(_root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;

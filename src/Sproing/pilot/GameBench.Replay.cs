@@ -22,17 +22,9 @@ public static partial class GameBench
         Directory.CreateDirectory(dir);
         string file = Path.Combine(dir, "session.replay");
         var recorder = SessionRecorder.Create(file, out var error) ?? throw new IOException($"bench: cannot write {file}: {error}");
-        Resources.Loaded += recorder.OnResource;
-        Engine engine;
-        try
-        {
-            engine = new Engine(seed: 3);
-            BuildScene(engine, Path.Combine(dir, "record"));
-        }
-        finally
-        {
-            Resources.Loaded -= recorder.OnResource;
-        }
+        var engine = new Engine(seed: 3);
+        engine.Services.Resources.Loaded += recorder.OnResource;
+        BuildScene(engine, Path.Combine(dir, "record"));
         recorder.Begin(new SessionStart { Seed = 3, Headless = true, Width = Width, Height = Height, PlannedFrames = ReplayFrames });
         var live = new FrameRunner(engine, null, ReplayFrames) { Recorder = recorder };
         for (int f = 1; f <= ReplayFrames; f++)

@@ -135,7 +135,7 @@ public static class LevelRender
     /// <summary>The stick's start, from scene.json's Stick section.</summary>
     public static Vector2 StartPosition()
     {
-        var text = Resources.LoadText(SceneBuilder.SceneFile);
+        var text = Resources.Shipped.LoadText(SceneBuilder.SceneFile);
         try
         {
             if (text != null)

@@ -54,7 +54,7 @@ public static class LevelTools
         if (arg.IndexOfAny(new[] { '/', '\\' }) < 0)
         {
             string name = arg.EndsWith(".json", StringComparison.OrdinalIgnoreCase) ? arg : arg + ".json";
-            if (Resources.LoadText("levels/" + name) is { } shipped)
+            if (Resources.Shipped.LoadText("levels/" + name) is { } shipped)
             {
                 text = shipped;
                 fileName = name;

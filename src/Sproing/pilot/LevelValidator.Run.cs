@@ -45,7 +45,7 @@ public static partial class LevelValidator
                     Index = i,
                     Display = names[i],
                     FileName = names[i],
-                    Text = Resources.LoadText("levels/" + names[i]),
+                    Text = Resources.Shipped.LoadText("levels/" + names[i]),
                     Roles = roles[i],
                 });
             }
@@ -168,7 +168,7 @@ public static partial class LevelValidator
             if (options.Files.Count == 0)
             {
                 entries = ShippedEntries(lists);
-                var raceFaults = CheckRecordings(lists.Boss, name => Resources.LoadText("levels/" + name), Opponent.RaceLibrary.Shipped,
+                var raceFaults = CheckRecordings(lists.Boss, name => Resources.Shipped.LoadText("levels/" + name), Opponent.RaceLibrary.Shipped,
                     out int recordings);
                 faults.AddRange(raceFaults);
                 output.WriteLine($"boss recordings: {recordings - raceFaults.Count} of {recordings} present and valid");

@@ -73,7 +73,7 @@ public static partial class LevelValidator
 
     /// <summary>The data checks of the shipped lists and templates.</summary>
     public static List<Fault> CheckShipped() =>
-        CheckData(LevelFactory.LoadLists(), name => Resources.LoadText("levels/" + name), ZoneShape.FromScene());
+        CheckData(LevelFactory.LoadLists(), name => Resources.Shipped.LoadText("levels/" + name), ZoneShape.FromScene());
 
     private static void CheckList(string list, string[] names, bool bossList, Func<string, string?> loadText, ZoneShape zones, List<Fault> faults)
     {

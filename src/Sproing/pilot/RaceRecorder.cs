@@ -86,7 +86,7 @@ public static partial class RaceRecorder
 
     /// <summary>The raced templates of the shipped lists.</summary>
     public static List<RacedTemplate> ShippedRacedTemplates(List<string> faults) =>
-        RacedTemplates(LevelFactory.LoadLists(), name => Resources.LoadText("levels/" + name), faults);
+        RacedTemplates(LevelFactory.LoadLists(), name => Resources.Shipped.LoadText("levels/" + name), faults);
 
     /// <summary>How far the pilot's finger drifts sideways while down, in pixels of the 540-pixel-wide screen.</summary>
     public const int ShakePixels = 3;

@@ -4,18 +4,19 @@ namespace Sproing.Platform;
 
 /// <summary>
 /// What an unexpected error leaves behind: the log file gets the version, the exception and the
-/// last log lines; the terminal gets one short message saying where to look.
+/// last log lines; the terminal gets one short message saying where to look. The command line
+/// makes one for its run.
 /// </summary>
-public static class CrashReport
+public sealed class CrashReport
 {
     /// <summary>The exit code of a run that ended on an unexpected error.</summary>
     public const int ExitCode = 70;
 
     /// <summary>Extra lines for the report, such as the file of the last recorded session.</summary>
-    public static Func<string?>? Extra { get; set; }
+    public Func<string?>? Extra { get; set; }
 
     /// <summary>Writes the report to the log file and the message to the terminal; returns the message.</summary>
-    public static string Write(Exception e, TextWriter terminal)
+    public string Write(Exception e, TextWriter terminal)
     {
         string where = Log.FilePath ?? "the log (no log file could be opened)";
         string message = $"sproing: the game stopped on an unexpected error ({e.GetType().Name}: {e.Message}).\n" +

@@ -11,6 +11,7 @@ public sealed class EngineServices
     private readonly Dictionary<Type, object> _byType = new();
     private string? _filesDir;
     private IAndroidBridge? _bridge;
+    private Resources? _resources;
 
     /// <summary>The private files directory (save file, ghosts), as an absolute path; the system's usual place by default.</summary>
     public string FilesDir
@@ -24,6 +25,13 @@ public sealed class EngineServices
     {
         get => _bridge ??= new DesktopAndroidBridge(() => FilesDir);
         set => _bridge = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>The assets folder the game reads its data from; the shipped one by default.</summary>
+    public Resources Resources
+    {
+        get => _resources ??= new Resources();
+        set => _resources = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>The service of this type, or null when none was set.</summary>

@@ -1,24 +1,31 @@
 namespace Sproing.Platform;
 
-/// <summary>Loads text resources by path from the assets folder beside the executable.</summary>
-public static class Resources
+/// <summary>
+/// One assets folder: text resources by path, read safely, and told to whoever listens
+/// (<see cref="Loaded"/>: a replay hashes what the game read). An engine reads through its own
+/// (<c>engine.Services.Resources</c>, the shipped folder unless a test gives another); tools that
+/// read the shipped files without an engine use <see cref="Shipped"/>.
+/// </summary>
+public sealed class Resources
 {
     /// <summary>Resources are small data files; anything bigger is not ours.</summary>
     public const long MaxTextBytes = 8 * 1024 * 1024;
 
-    private static string? _root;
+    /// <summary>The assets folder beside the executable.</summary>
+    public static string ShippedRoot { get; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public static string Root
-    {
-        get => _root ??= Path.Combine(AppContext.BaseDirectory, "assets");
-        set => _root = value;
-    }
+    /// <summary>The shipped folder, for reads outside an engine; a fresh reader each time, so nobody's listeners are shared.</summary>
+    public static Resources Shipped => new();
+
+    public Resources(string? root = null) => Root = Path.GetFullPath(root ?? ShippedRoot);
+
+    public string Root { get; }
 
     /// <summary>
     /// Full path of a resource; the path may not leave the assets folder, neither as written nor
     /// once links on the way are resolved.
     /// </summary>
-    public static string? PathOf(string relative)
+    public string? PathOf(string relative)
     {
         string full = Path.GetFullPath(Path.Combine(Root, relative));
         string root = Path.GetFullPath(Root) + Path.DirectorySeparatorChar;
@@ -35,7 +42,7 @@ public static class Resources
     }
 
     /// <summary>The text of a resource, trying the path as given and with ".txt" and ".json"; null when absent or unreadable (logged).</summary>
-    public static string? LoadText(string relative)
+    public string? LoadText(string relative)
     {
         var text = LoadText(relative, out string fault);
         if (text == null && fault != NotFound)
@@ -51,7 +58,7 @@ public static class Resources
     /// The text of a resource, or null with the reason: not found, outside the assets folder,
     /// not a regular file, too big or unreadable. Nothing is logged; the caller names the fault once.
     /// </summary>
-    public static string? LoadText(string relative, out string fault)
+    public string? LoadText(string relative, out string fault)
     {
         var text = Read(relative, out fault);
         if (text != null)
@@ -62,9 +69,9 @@ public static class Resources
     }
 
     /// <summary>Told of every resource read, by the name it was asked for (replays hash them).</summary>
-    public static event Action<string, string>? Loaded;
+    public event Action<string, string>? Loaded;
 
-    private static string? Read(string relative, out string fault)
+    private string? Read(string relative, out string fault)
     {
         foreach (var candidate in new[] { relative, relative + ".txt", relative + ".json" })
         {

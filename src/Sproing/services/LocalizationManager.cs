@@ -62,7 +62,8 @@ public sealed class LocalizationManager : Component
         _dict.Clear();
         Version++;
         _language = Engine.Services.Language.Current;
-        string? text = Resources.LoadText(ResourceFolder + _language, out string fault);
+        var resources = Engine.Services.Resources;
+        string? text = resources.LoadText(ResourceFolder + _language, out string fault);
         if (text == null)
         {
             if (_language != SystemLanguage.English)
@@ -77,7 +78,7 @@ public sealed class LocalizationManager : Component
                 }
             }
             _language = SystemLanguage.English;
-            text = Resources.LoadText(ResourceFolder + SystemLanguage.English, out fault);
+            text = resources.LoadText(ResourceFolder + SystemLanguage.English, out fault);
         }
         if (text == null)
         {
@@ -128,7 +129,7 @@ public sealed class LocalizationManager : Component
         var list = new List<SystemLanguage>();
         foreach (var l in Enum.GetValues<SystemLanguage>())
         {
-            if (l != SystemLanguage.Unknown && Resources.PathOf(ResourceFolder + l + ".txt") is { } p && File.Exists(p))
+            if (l != SystemLanguage.Unknown && Resources.Shipped.PathOf(ResourceFolder + l + ".txt") is { } p && File.Exists(p))
             {
                 list.Add(l);
             }

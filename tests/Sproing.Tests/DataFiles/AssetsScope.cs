@@ -4,16 +4,19 @@ using Sproing.Tests.Fakes;
 namespace Sproing.Tests.DataFiles;
 
 /// <summary>
-/// A copy-free stand-in for the assets folder (use inside <see cref="StaticServicesCollection"/>):
-/// files written to a temp folder that <see cref="Resources.Root"/> points at, put back on dispose.
+/// A stand-in for the assets folder: files written to a temp folder that the engines it attaches
+/// read their resources from; removed on dispose.
 /// </summary>
 public sealed class AssetsScope : IDisposable
 {
-    private readonly string _previousRoot = Resources.Root;
-
-    public AssetsScope() => Resources.Root = Dir.Path;
-
     public TempDir Dir { get; } = new();
+
+    /// <summary>Makes the engine read its resources from this folder.</summary>
+    public Engine Attach(Engine engine)
+    {
+        engine.Services.Resources = new Resources(Dir.Path);
+        return engine;
+    }
 
     public string Write(string relative, string text)
     {
@@ -23,9 +26,5 @@ public sealed class AssetsScope : IDisposable
         return path;
     }
 
-    public void Dispose()
-    {
-        Resources.Root = _previousRoot;
-        Dir.Dispose();
-    }
+    public void Dispose() => Dir.Dispose();
 }

@@ -111,7 +111,7 @@ public class FuzzTests
     {
         var r = new Random(7);
         var shipped = LevelFactory.LoadLists().Classic.Concat(LevelFactory.LoadLists().Boss)
-            .Select(n => Resources.LoadText("levels/" + n)).OfType<string>().ToArray();
+            .Select(n => Resources.Shipped.LoadText("levels/" + n)).OfType<string>().ToArray();
         Assert.NotEmpty(shipped);
         var looks = new LevelLooks(new Material("b"), new Material("k"), new Material("c"), new Material("o"));
         var engine = new Engine();
@@ -156,7 +156,7 @@ public class FuzzTests
     public void Damaged_language_tables_and_input_scripts_never_throw()
     {
         var r = new Random(3);
-        string table = Resources.LoadText("Localization/English") ?? "\"A\"=\"B\"\n";
+        string table = Resources.Shipped.LoadText("Localization/English") ?? "\"A\"=\"B\"\n";
         string script = "1 down 100 200\n5 move 110 200\n9 up 110 200\n# done\n";
         for (int i = 0; i < 200; i++)
         {

@@ -5,7 +5,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.DataFiles;
 
-[Collection(StaticServicesCollection.Name)]
 public class LevelFileFaultTests
 {
     private const string Good = """
@@ -62,7 +61,7 @@ public class LevelFileFaultTests
         using var log = Log.Capture();
         var looks = new LevelLooks(new Material("b"), new Material("k"), new Material("c"), new Material("o"));
 
-        var list = LevelFactory.BuildList(new Engine(), new[] { "good.json", "nulls.json", "lasers.json", "linked.json", "pipe.json" }, looks, "test", 3f,
+        var list = LevelFactory.BuildList(assets.Attach(new Engine()), new[] { "good.json", "nulls.json", "lasers.json", "linked.json", "pipe.json" }, looks, "test", 3f,
             minCount: 5);
         File.Delete(outside);
 

@@ -5,7 +5,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.DataFiles;
 
-[Collection(StaticServicesCollection.Name)]
 public class SceneFileFaultTests
 {
     private static (SceneBuilder scene, IReadOnlyList<string> log) Build(string? json)
@@ -22,7 +21,7 @@ public class SceneFileFaultTests
     private static SceneBuilder SceneBuilderWithoutFile(Engine engine)
     {
         using var assets = new AssetsScope(); // an assets folder without scene.json
-        return SceneBuilder.Build(engine, new RecordingMonetisationSdk());
+        return SceneBuilder.Build(assets.Attach(engine), new RecordingMonetisationSdk());
     }
 
     private static SceneBuilder Shipped() => Build("{}").scene;

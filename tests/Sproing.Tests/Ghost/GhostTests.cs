@@ -179,7 +179,7 @@ public sealed class GhostTests
         Assert.Equal(kept, File.ReadAllBytes(path));
     }
 
-    private static byte[] Hash(GameScene g) => GhostFile.TemplateHash(Sproing.Platform.Resources.LoadText("levels/" + g.LevelInstance.Name)!);
+    private static byte[] Hash(GameScene g) => GhostFile.TemplateHash(Sproing.Platform.Resources.Shipped.LoadText("levels/" + g.LevelInstance.Name)!);
 
     private static string NewBest(GameScene g, float seconds)
     {

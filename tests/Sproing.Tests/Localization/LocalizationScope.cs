@@ -5,29 +5,28 @@ using Sproing.Tests.Fakes;
 namespace Sproing.Tests.Localization;
 
 /// <summary>
-/// A localisation set-up for one test: a chosen language for the engines it attaches and,
-/// optionally, a temp folder of language tables standing in for the game's resources.
-/// Everything is put back on dispose.
+/// A localisation set-up for the engines a test attaches: a chosen language and, optionally, a
+/// temp folder of language tables standing in for the game's resources. Removed on dispose.
 /// </summary>
 public sealed class LocalizationScope : IDisposable
 {
     private readonly SystemLanguage _language;
-    private string? _previousRoot;
     private TempDir? _dir;
 
     public LocalizationScope(SystemLanguage language) => _language = language;
 
-    /// <summary>Shows the scope's language in this engine's game.</summary>
+    /// <summary>Shows the scope's language in this engine's game, from the scope's tables when it has any.</summary>
     public Engine Attach(Engine engine)
     {
         engine.Services.Language.Override = _language;
+        if (_dir != null)
+        {
+            engine.Services.Resources = new Resources(_dir.Path);
+        }
         return engine;
     }
 
-    /// <summary>
-    /// Serves tables from a temp folder instead of the game's resources, by language name. The
-    /// resources folder is the process's, so a test that calls this runs in <see cref="StaticServicesCollection"/>.
-    /// </summary>
+    /// <summary>Serves tables from a temp folder instead of the game's resources, by language name.</summary>
     public void UseTables(params (string language, string text)[] tables)
     {
         _dir ??= new TempDir();
@@ -36,8 +35,6 @@ public sealed class LocalizationScope : IDisposable
         {
             File.WriteAllText(_dir.File(Path.Combine("Localization", language + ".txt")), text);
         }
-        _previousRoot ??= Resources.Root;
-        Resources.Root = _dir.Path;
     }
 
     public LocalizationManager CreateManager(Engine engine, string name = "Localization")
@@ -48,12 +45,5 @@ public sealed class LocalizationScope : IDisposable
         return manager!;
     }
 
-    public void Dispose()
-    {
-        if (_previousRoot != null)
-        {
-            Resources.Root = _previousRoot;
-        }
-        _dir?.Dispose();
-    }
+    public void Dispose() => _dir?.Dispose();
 }

@@ -4,7 +4,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Localization;
 
-[Collection(StaticServicesCollection.Name)]
 public class LocalizationTests
 {
     private static readonly SystemLanguage[] Shipped =
@@ -142,7 +141,7 @@ public class LocalizationTests
 
     private static Dictionary<string, string> Load(SystemLanguage language)
     {
-        var text = Resources.LoadText(LocalizationManager.ResourceFolder + language);
+        var text = Resources.Shipped.LoadText(LocalizationManager.ResourceFolder + language);
         Assert.True(text != null, $"no table for {language}");
         Assert.DoesNotContain('\r', text);
         var dict = new Dictionary<string, string>(StringComparer.Ordinal);

@@ -26,7 +26,7 @@ public sealed class RecordingCheckTests
         }
         var lists = Sproing.Level.LevelFactory.LoadLists();
 
-        var faults = Sproing.Pilot.LevelValidator.CheckRecordings(lists.Boss, name => Resources.LoadText("levels/" + name), new RaceLibrary(dir.Path),
+        var faults = Sproing.Pilot.LevelValidator.CheckRecordings(lists.Boss, name => Resources.Shipped.LoadText("levels/" + name), new RaceLibrary(dir.Path),
             out int count);
 
         Assert.Equal(12, count);

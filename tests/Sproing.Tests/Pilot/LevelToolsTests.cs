@@ -18,11 +18,11 @@ public sealed class LevelToolsTests
     [Fact]
     public void The_shipped_schema_is_the_one_the_level_types_make_and_every_level_file_names_it()
     {
-        var shipped = Resources.LoadText("levels/" + LevelSchema.FileName);
+        var shipped = Resources.Shipped.LoadText("levels/" + LevelSchema.FileName);
         Assert.True(shipped == LevelSchema.Generate(),
             $"assets/levels/{LevelSchema.FileName} is out of date: run `sproing level-schema --out src/Sproing/assets/levels/{LevelSchema.FileName}`");
 
-        var dir = Path.Combine(Resources.Root, "levels");
+        var dir = Path.Combine(Resources.ShippedRoot, "levels");
         foreach (var path in Directory.GetFiles(dir, "*.json"))
         {
             var name = Path.GetFileName(path);

@@ -3,7 +3,7 @@ using Sproing.Platform;
 namespace Sproing.Tests.Platform;
 
 // The log is process-wide: these tests run alone, so no other test's lines land in their file.
-[Collection(Fakes.StaticServicesCollection.Name)]
+[Collection(Fakes.GlobalLogCollection.Name)]
 public class LogTests
 {
     [Fact]
@@ -58,7 +58,7 @@ public class LogTests
                 thrown = e;
             }
             var terminal = new StringWriter();
-            CrashReport.Write(thrown, terminal);
+            new CrashReport().Write(thrown, terminal);
             Log.Close();
             var text = File.ReadAllText(path);
             Assert.Contains("version: " + AppVersion.Text, text);

@@ -218,7 +218,7 @@ public sealed class ReplayFileTests
     {
         using var dir = new TempDir();
         var recorder = SessionRecorder.Create(dir.File("r.replay"), out _)!;
-        recorder.OnResource(resource, sameText ? Sproing.Platform.Resources.LoadText(resource)! : "{ \"edited\": true }");
+        recorder.OnResource(resource, sameText ? Sproing.Platform.Resources.Shipped.LoadText(resource)! : "{ \"edited\": true }");
         recorder.Begin(new SessionStart { GameVersion = version ?? AppVersion.Text });
         recorder.Close();
         var replay = new SessionReplay(SessionRecording.Load(dir.File("r.replay"), out _)!);
@@ -275,9 +275,10 @@ public sealed class ReplayFileTests
         }
         try
         {
-            SessionRun.NameInCrashReport(recorder);
+            var crash = new CrashReport();
+            SessionRun.NameInCrashReport(crash, recorder);
             var terminal = new StringWriter();
-            CrashReport.Write(new InvalidOperationException("boom"), terminal);
+            crash.Write(new InvalidOperationException("boom"), terminal);
             Assert.Contains(dir.File("crash.replay"), terminal.ToString());
             var rec = SessionRecording.Load(dir.File("crash.replay"), out var error);
             Assert.Null(error);
@@ -285,7 +286,6 @@ public sealed class ReplayFileTests
         }
         finally
         {
-            CrashReport.Extra = null;
             recorder.Close();
         }
     }

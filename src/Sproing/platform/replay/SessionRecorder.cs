@@ -60,7 +60,7 @@ public sealed class SessionRecorder : IDisposable
         }
     }
 
-    /// <summary>Notes a resource the game loaded (hooked to <see cref="Resources.Loaded"/>).</summary>
+    /// <summary>Notes a resource the game loaded (hooked to the engine's <see cref="Resources.Loaded"/>).</summary>
     public void OnResource(string name, string text)
     {
         if (!ReplayFormat.Tracks(name) || _closed)

@@ -39,7 +39,7 @@ public sealed class SessionReplay
         }
         foreach (var (name, hash) in Recording.Resources)
         {
-            string? text = Resources.LoadText(name);
+            string? text = Resources.Shipped.LoadText(name);
             if (text == null)
             {
                 return $"it was recorded with {name}, which this game no longer has";
@@ -52,7 +52,7 @@ public sealed class SessionReplay
         return null;
     }
 
-    /// <summary>Hooked to <see cref="Resources.Loaded"/> while replaying: a resource the recording did not load the same way stops it.</summary>
+    /// <summary>Hooked to the engine's <see cref="Resources.Loaded"/> while replaying: a resource the recording did not load the same way stops it.</summary>
     public void OnResource(string name, string text)
     {
         if (Fault != null || !ReplayFormat.Tracks(name))
