@@ -10,7 +10,6 @@ using Kind = Sproing.Pilot.PilotWorld.SolidKind;
 
 namespace Sproing.Tests.Pilot;
 
-[Collection(StaticServicesCollection.Name)]
 public sealed class FlightPredictorTests
 {
     /// <summary>The index hands out exactly the boxes a scan of all of them finds, in the order they were added.</summary>
