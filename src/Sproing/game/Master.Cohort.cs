@@ -1,13 +1,10 @@
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Game;
 
 public sealed partial class Master
 {
-    public const string CohortFastRhythm = "Fast_Rhythm";
-    public const string CohortBoss = "Boss";
-    public const string CohortNewContent = "New_Content";
-    public const string CohortLoadingScreen = "Loading_Screen";
 
     /// <summary>Reads the player's remote cohort once and applies its level list and tuning.</summary>
     public void ABTest_SetParamsV21()
@@ -17,7 +14,7 @@ public sealed partial class Master
         ar_levels = ar_levels_Classic;
         switch (cohort)
         {
-            case CohortFastRhythm:
+            case Cohorts.FastRhythm:
                 ar_levels = ar_levels_Classic;
                 Engine.Physics.Gravity = new System.Numerics.Vector3(0f, -20f, 0f);
                 if (stickScript != null)
@@ -27,16 +24,16 @@ public sealed partial class Master
                 }
                 sdk?.ShowBanner();
                 break;
-            case CohortBoss:
+            case Cohorts.Boss:
                 ar_levels = ar_levels_Boss;
                 bossCohort = true;
                 sdk?.ShowBanner();
                 break;
-            case CohortNewContent:
+            case Cohorts.NewContent:
                 ar_levels = ar_levels_NewContent;
                 sdk?.ShowBanner();
                 break;
-            case CohortLoadingScreen:
+            case Cohorts.LoadingScreen:
                 ar_levels = ar_levels_Classic;
                 if (cam != null)
                 {

@@ -2,13 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Game;
 
 public sealed partial class Master
 {
     /// <summary>Animator state of the final zone's bumper played at the first final bump.</summary>
-    public const string FinalBumperState = "FinalBumper_bump";
 
     /// <summary>Most coin icons one payout sends to the counter.</summary>
     public const int MaxPayoutIcons = 50;
@@ -212,7 +212,7 @@ public sealed partial class Master
     /// <summary>The first final bump of a level: the bumper plays, the camera turns towards the final zone, the hint shows.</summary>
     public void FinalBumpActivation()
     {
-        anim_finalBumper?.Play(FinalBumperState);
+        anim_finalBumper?.Play(Animations.FinalBumperBump);
         if (camScript != null)
         {
             StartSequence(camScript.ChangeCamParams());

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Sproing.Level;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Game;
 
@@ -52,7 +53,7 @@ public sealed partial class SceneBuilder
 
         float end = OrdinaryZoneLength;
         Looks.SolidBox(Engine, "Ground", t, new Vector3((gs + end) * 0.5f, -gh * 0.5f, 0f), new Vector3(end - gs, gh, depth), 0f,
-            Mats.finalGround, "Final_FirstBlock");
+            Mats.finalGround, Tags.FinalFirstBlock);
         BuildSand(t, end, gh, depth);
         BuildEntry(t, gs);
         BuildFinishLine(t, depth);
@@ -144,7 +145,7 @@ public sealed partial class SceneBuilder
         var zone = Engine.Create(name);
         var t = zone.Transform;
         Looks.SolidBox(Engine, "Ground", t, new Vector3((gs + length) * 0.5f, -gh * 0.5f, 0f), new Vector3(length - gs, gh, depth), 0f,
-            Mats.finalGround, "Final_FirstBlock");
+            Mats.finalGround, Tags.FinalFirstBlock);
         var gainGo = Engine.Create(boss ? "GainBoss" : "GainLevel1", t);
         gainGo.Transform.LocalPosition = new Vector3((gs + length) * 0.5f, 0f, 0f);
         float th = Zone("shortTriggerHeight", 40f);
@@ -171,7 +172,7 @@ public sealed partial class SceneBuilder
 
         float wallH = Zone("sandWallHeight", 24f);
         Looks.SolidBox(Engine, "Sand", t, new Vector3(length + 2f, wallH * 0.5f - gh, 0f), new Vector3(4f, wallH + gh, depth), 0f,
-            Mats.finalWall, "Final_Sand");
+            Mats.finalWall, Tags.FinalSand);
         BuildEntry(t, gs);
         return t;
     }
@@ -181,15 +182,15 @@ public sealed partial class SceneBuilder
         float length = Zone("sandLength", 300f);
         float wallH = Zone("sandWallHeight", 24f);
         Looks.SolidBox(Engine, "Sand", zone, new Vector3(start + length * 0.5f, -gh * 0.5f, 0f), new Vector3(length, gh, depth), 0f,
-            Mats.finalSand, "Final_Sand");
+            Mats.finalSand, Tags.FinalSand);
         Looks.SolidBox(Engine, "SandWall", zone, new Vector3(start + length + 2f, wallH * 0.5f - gh, 0f), new Vector3(4f, wallH + gh, depth),
-            0f, Mats.finalWall, "Final_Sand");
+            0f, Mats.finalWall, Tags.FinalSand);
     }
 
     private void BuildEntry(Transform zone, float groundStart)
     {
         var entry = Engine.Create("Entry", zone);
-        entry.Tag = "Final_Zone_Enter";
+        entry.Tag = Tags.FinalZoneEnter;
         entry.Transform.LocalPosition = new Vector3(groundStart - 2f, 0f, 0f);
         LevelLooks.TriggerBox(entry, new Vector2(4f, 160f), new Vector2(0f, 60f));
     }
@@ -218,15 +219,15 @@ public sealed partial class SceneBuilder
         var bumper = Looks.VisualBox(Engine, "FinalBumper", zone, new Vector3(x, 0.2f, 0f), new Vector3(6f, 0.6f, depth + 0.6f), Mats.finalWall);
         var anim = bumper.AddComponent<Animator>();
         // At rest by default; the first final bump squashes it down and springs it up.
-        anim.AddClip(new AnimationClip("FinalBumper_idle", 1f, true));
+        anim.AddClip(new AnimationClip(Animations.FinalBumperIdle, 1f, true));
         float len = Zone("bumperClipLength", 0.45f);
         var up = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(len * 0.2f, 0.45f), new Keyframe(len * 0.5f, 2.6f),
             new Keyframe(len * 0.75f, 0.8f), new Keyframe(len, 1f));
         var wide = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(len * 0.2f, 1.18f), new Keyframe(len * 0.5f, 0.88f),
             new Keyframe(len * 0.75f, 1.06f), new Keyframe(len, 1f));
-        anim.AddClip(new AnimationClip(Master.FinalBumperState, len, false,
+        anim.AddClip(new AnimationClip(Animations.FinalBumperBump, len, false,
             new AnimationTrack("", AnimatedProperty.LocalScale, wide, up, wide)));
-        anim.DefaultState = "FinalBumper_idle";
+        anim.DefaultState = Animations.FinalBumperIdle;
         Master.anim_finalBumper = anim;
     }
 

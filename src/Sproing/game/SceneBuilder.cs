@@ -4,6 +4,7 @@ using Sproing.Camera;
 using Sproing.Level;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 using StickComponent = Sproing.Stick.Stick;
 using StickFactory = Sproing.Stick.StickFactory;
 
@@ -162,11 +163,11 @@ public sealed partial class SceneBuilder
 
         FinalMarker = Engine.Create("FinalMarker").Transform;
 
-        Stick = StickFactory.Build(Engine, "Stick", Mats.stickSphere, Mats.stickRessort, Mats.stickBumper, Mats.psSplash,
+        Stick = StickFactory.Build(Engine, Objects.Stick, Mats.stickSphere, Mats.stickRessort, Mats.stickBumper, Mats.psSplash,
             PhysicsLayers.StickPlayer);
         Apply(Stick, "Stick");
 
-        var masterObject = Engine.Create("Master");
+        var masterObject = Engine.Create(Objects.Master);
         Master = masterObject.AddComponent<Master>();
         Apply(Master, "Master");
 

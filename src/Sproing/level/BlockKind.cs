@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using Sproing.Game;
 using Sproing.Platform;
 
 namespace Sproing.Level;
@@ -8,7 +9,7 @@ namespace Sproing.Level;
 public sealed partial class BlockKind : LevelObjectKind<BlockSpec>
 {
     /// <summary>The tags a block may carry.</summary>
-    public static readonly string[] Tags = { LevelObjectFactory.BorderTag, LevelObjectFactory.BreakableTag, "Untagged" };
+    public static readonly string[] Tags = { SceneNames.Tags.BlockBorder, SceneNames.Tags.BlockBreakable, SceneNames.Tags.Untagged };
 
     private static readonly string[] RequiredFields = { "x", "y", "w", "h" };
 
@@ -38,7 +39,7 @@ public sealed partial class BlockKind : LevelObjectKind<BlockSpec>
 
     public override GameObject Build(in LevelBuild build, BlockSpec b, int index)
     {
-        if (b.Tag == LevelObjectFactory.BreakableTag)
+        if (b.Tag == SceneNames.Tags.BlockBreakable)
         {
             var breakable = LevelObjectFactory.Breakable(build.Engine, build.Parent, new Vector3(b.X, b.Y, 0f), new Vector2(b.W, b.H), b.Depth,
                 build.Materials, b.Rot);

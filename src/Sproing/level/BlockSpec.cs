@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
@@ -18,5 +19,5 @@ public sealed class BlockSpec
     [Description("Depth along z, world units: 3 in the classic and new-content lists, 6 in the boss list where two sticks share the blocks.")]
     public float Depth { get; set; } = 3f;
     [Description("Block_Border for solid blocks whose edges take paint, Block_Breakable for cracked blocks that shatter, Untagged for plain ones.")]
-    public string Tag { get; set; } = "Block_Border";
+    public string Tag { get; set; } = Tags.BlockBorder;
 }

@@ -2,13 +2,13 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
 /// <summary>A block that shatters when the player stick hits it, leaving a short-lived explosion copy.</summary>
 public sealed class Block_Breakable : Component
 {
-    public const string StickTag = "Stick";
     public const float ExplosionLifetime = 2f;
 
     public Master? masterScript;
@@ -17,13 +17,13 @@ public sealed class Block_Breakable : Component
     // Several stick colliders can touch in the frame of the break; only the first spawns an explosion.
     private bool _broken;
 
-    protected internal override void Start() => masterScript = Engine.Find("Master")?.GetComponent<Master>();
+    protected internal override void Start() => masterScript = Engine.Find(Objects.Master)?.GetComponent<Master>();
 
     protected internal override void OnCloned(Component source) => _broken = false;
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        if (_broken || !collision.GameObject.CompareTag(StickTag))
+        if (_broken || !collision.GameObject.CompareTag(Tags.Stick))
         {
             return;
         }

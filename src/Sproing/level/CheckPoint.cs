@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
@@ -10,9 +11,6 @@ namespace Sproing.Level;
 /// </summary>
 public sealed class CheckPoint : Component
 {
-    public const string BumpCenterTag = "BumpCenter";
-    public const string CheckTrigger = "check";
-    public const string PlayerStickTag = "Stick";
 
     public bool isChecked;
     public Animator? flagAnim;
@@ -28,13 +26,13 @@ public sealed class CheckPoint : Component
 
     protected internal override void OnTriggerEnter(Collider other)
     {
-        if (isChecked || !other.GameObject.CompareTag(BumpCenterTag))
+        if (isChecked || !other.GameObject.CompareTag(Tags.BumpCenter))
         {
             return;
         }
         isChecked = true;
-        flagAnim?.SetTrigger(CheckTrigger);
-        if (other.Transform.Parent?.GameObject.CompareTag(PlayerStickTag) == true)
+        flagAnim?.SetTrigger(Animations.Check);
+        if (other.Transform.Parent?.GameObject.CompareTag(Tags.Stick) == true)
         {
             Engine.Audio.Play(Sfx.Checkpoint);
         }
@@ -42,7 +40,7 @@ public sealed class CheckPoint : Component
 
     protected internal override void OnTriggerStay(Collider other)
     {
-        if (!other.GameObject.CompareTag(BumpCenterTag))
+        if (!other.GameObject.CompareTag(Tags.BumpCenter))
         {
             return;
         }

@@ -2,13 +2,13 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
 /// <summary>What the three kinds of gain block share: who may score, and the burst where the stick scored.</summary>
 internal static class FinalGainScoring
 {
-    public const string StickTag = "Stick";
 
     /// <summary>
     /// The stick's colliders are children of the object tagged "Stick"; anything else (the opponent,
@@ -17,7 +17,7 @@ internal static class FinalGainScoring
     public static bool MayScore(Master? master, Collider other)
     {
         var parent = other.Transform.Parent;
-        if (parent == null || !parent.GameObject.CompareTag(StickTag))
+        if (parent == null || !parent.GameObject.CompareTag(Tags.Stick))
         {
             return false;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
@@ -12,13 +13,6 @@ namespace Sproing.Level;
 /// </summary>
 public static class LevelObjectFactory
 {
-    public const string BreakableTag = "Block_Breakable";
-    public const string BorderTag = "Block_Border";
-    public const string ExplosiveTag = "Obs_ALotExplosif";
-    public const string CoinTag = "Coin_InGame";
-    public const string BigCoinTag = "Coin_InGame_Big";
-    public const string BoosterTag = "B_Directional";
-
     public const float CoinRadius = 1.3f;
     public const float BigCoinRadius = 2.4f;
     public const float BoosterSize = 5f;
@@ -40,15 +34,15 @@ public static class LevelObjectFactory
     private static readonly Quaternion TriangleUp =
         Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-    private static readonly AnimationClip FlagIdle = new("idle", 3f, true,
+    private static readonly AnimationClip FlagIdle = new(Animations.FlagIdle, 3f, true,
         new AnimationTrack("FlagPivot", AnimatedProperty.LocalEuler, null, Wave(3f, 8f), null));
 
     // Looping, so the flag stays green and waving once reached; the animator holds it here for good.
-    private static readonly AnimationClip FlagCheck = new("check", 2.4f, true,
+    private static readonly AnimationClip FlagCheck = new(Animations.Check, 2.4f, true,
         new AnimationTrack("FlagPivot", AnimatedProperty.LocalEuler, null, Wave(2.4f, 28f), null),
         AnimationTrack.Uniform("FlagPivot/Checked", AnimatedProperty.LocalScale, Constant(1f, 2.4f)));
 
-    private static readonly AnimationClip BoosterPulse = new("pulse", 0.7f, true,
+    private static readonly AnimationClip BoosterPulse = new(Animations.BoosterPulse, 0.7f, true,
         new AnimationTrack("Arrow", AnimatedProperty.LocalPosition, null,
             new AnimationCurve(new Keyframe(0f, -0.4f), new Keyframe(0.5f, 0.45f), new Keyframe(0.7f, -0.4f)), null),
         AnimationTrack.Uniform("Arrow", AnimatedProperty.LocalScale,
@@ -65,7 +59,7 @@ public static class LevelObjectFactory
     {
         using var build = engine.BuildScope();
         var go = engine.Create("Breakable", parent);
-        go.Tag = BreakableTag;
+        go.Tag = Tags.BlockBreakable;
         Place(go, pos, rotZ);
         go.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, depth);
         go.AddComponent<Block_Breakable>().ps_blockExplosion = BlockExplosion(engine, size, depth, m);
@@ -130,7 +124,7 @@ public static class LevelObjectFactory
     {
         using var build = engine.BuildScope();
         var go = engine.Create("ExplosiveCrate", parent);
-        go.Tag = ExplosiveTag;
+        go.Tag = Tags.Explosive;
         Place(go, pos, 0f);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(size.X, size.Y, depth);
@@ -238,7 +232,7 @@ public static class LevelObjectFactory
 
         var anim = go.AddComponent<Animator>();
         anim.DefaultState = FlagIdle.Name;
-        anim.AddClip(FlagIdle).AddClip(FlagCheck).AddTransition(CheckPoint.CheckTrigger, FlagCheck.Name, FlagIdle.Name);
+        anim.AddClip(FlagIdle).AddClip(FlagCheck).AddTransition(Animations.Check, FlagCheck.Name, FlagIdle.Name);
         var cp = go.AddComponent<CheckPoint>();
         cp.flagAnim = anim;
         cp.forceDirection = new Vector3(force, 0f);
@@ -266,7 +260,7 @@ public static class LevelObjectFactory
         var t = go.Transform;
         float th = SpinnerThickness;
         var bar = Part(engine, "Bar", t, BoxMesh, m.SpinnerBar, Vector3.Zero, new Vector3(length, th, depth));
-        bar.Tag = BorderTag;
+        bar.Tag = Tags.BlockBorder;
         bar.AddComponent<BoxCollider>().Size = Vector3.One;
         float cap = MathF.Min(1.4f, length * 0.15f);
         Part(engine, "CapA", t, BoxMesh, m.SpinnerCap, new Vector3(length * 0.5f - cap * 0.5f, 0f, 0f),
@@ -288,7 +282,7 @@ public static class LevelObjectFactory
     {
         using var build = engine.BuildScope();
         var go = engine.Create(big ? "CoinBig" : "Coin", parent);
-        go.Tag = big ? BigCoinTag : CoinTag;
+        go.Tag = big ? Tags.CoinBig : Tags.Coin;
         Place(go, pos, 0f);
         float r = big ? BigCoinRadius : CoinRadius;
         var trigger = go.AddComponent<CircleCollider>();
@@ -323,7 +317,7 @@ public static class LevelObjectFactory
     {
         using var build = engine.BuildScope();
         var go = engine.Create("Booster", parent);
-        go.Tag = BoosterTag;
+        go.Tag = Tags.Booster;
         Place(go, pos, launchAngle - 90f);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(BoosterSize, BoosterSize, 3f);

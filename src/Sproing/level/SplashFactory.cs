@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
@@ -18,9 +19,9 @@ public static class SplashFactory
         EnsureLook(splash, Texture2DRef.Splat, seed: 1);
         EnsureLook(splashHalf, Texture2DRef.SplatHalf, seed: 2);
         EnsureLook(splashFinal, Texture2DRef.Splat, seed: 3);
-        var std = Build(engine, "SplashStd", SplashPlacement.SpinChildName, splash, quarterCap: false);
+        var std = Build(engine, "SplashStd", Objects.Splash, splash, quarterCap: false);
         var half = Build(engine, "SplashHalf", "Half", splashHalf, quarterCap: true);
-        var fin = Build(engine, "SplashFinal", SplashPlacement.SpinChildName, splashFinal, quarterCap: false);
+        var fin = Build(engine, "SplashFinal", Objects.Splash, splashFinal, quarterCap: false);
         // Decals go with the level container at each restart and come back for the next level's splashes;
         // a level's worth is made up front, with every cap shape, so splashing allocates nothing.
         engine.Prewarm(std, PrewarmedDecals);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
@@ -12,7 +13,6 @@ public static class SplashPlacement
     [ThreadStatic] private static Vector3[]? _nw;
 
     /// <summary>Name of the template child that gets the random spin.</summary>
-    public const string SpinChildName = "Splash";
 
     // Closest distance used when the struck mesh has no vertices at all.
     private const float NoVertexDistance = 1000f;
@@ -145,7 +145,7 @@ public static class SplashPlacement
     private static void Spin(Engine engine, GameObject decal)
     {
         int r = engine.Random.IntInclusive(0, 359);
-        var child = decal.Transform.Find(SpinChildName);
+        var child = decal.Transform.Find(Objects.Splash);
         if (child != null)
         {
             child.LocalEulerAngles = new Vector3(0f, 0f, r);

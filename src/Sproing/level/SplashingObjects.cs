@@ -1,12 +1,12 @@
 using Sproing.Game;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
 /// <summary>Lets any object leave splashes on the block borders it strikes, within a depth margin.</summary>
 public sealed class SplashingObjects : Component
 {
-    public const string BlockBorderTag = "Block_Border";
 
     public Master? masterScript;
     public float largeurZoneArete;
@@ -15,11 +15,11 @@ public sealed class SplashingObjects : Component
     public GameObject? gO_splashHalf;
     public float safeZMargin;
 
-    protected internal override void Awake() => masterScript = Engine.Find("Master")?.GetComponent<Master>();
+    protected internal override void Awake() => masterScript = Engine.Find(Objects.Master)?.GetComponent<Master>();
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.GameObject.CompareTag(BlockBorderTag))
+        if (!collision.GameObject.CompareTag(Tags.BlockBorder))
         {
             return;
         }

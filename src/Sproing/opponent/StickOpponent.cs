@@ -3,6 +3,7 @@ using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Stick;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Opponent;
 
@@ -163,7 +164,7 @@ public sealed partial class StickOpponent : BumperStick
     /// <summary>The first bounce on a block border after the player's first touch starts the race.</summary>
     protected override void BeforeContact(Master master, Collision collision)
     {
-        if (firstBounceDone || master.b_InitialState || !collision.GameObject.CompareTag("Block_Border"))
+        if (firstBounceDone || master.b_InitialState || !collision.GameObject.CompareTag(Tags.BlockBorder))
         {
             return;
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 using StickComponent = Sproing.Stick.Stick;
 
 namespace Sproing.Pilot;
@@ -109,7 +110,7 @@ public sealed partial class AutoPilot : IPointerSource
         if (_engine != engine || _master == null || _master.GameObject.IsDestroyed)
         {
             _engine = engine;
-            _master = engine.Find("Master")?.GetComponent<Master>();
+            _master = engine.Find(Objects.Master)?.GetComponent<Master>();
             _stick = _master?.stickScript;
             _joystick = _stick?.dJScript;
             ResetLevelState();

@@ -1,5 +1,6 @@
 using Sproing.Game;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;
 
@@ -11,7 +12,7 @@ public sealed class BenchContactRecorder : Component
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
-        if (index != null && collision.GameObject.CompareTag("Block_Border") && index.TryGetValue(collision.OtherCollider, out int i))
+        if (index != null && collision.GameObject.CompareTag(Tags.BlockBorder) && index.TryGetValue(collision.OtherCollider, out int i))
         {
             contacts.Add(new BenchContact(i, collision.Point, collision.Normal));
         }

@@ -1,6 +1,7 @@
 using Sproing.Game;
 using Sproing.Opponent;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;
 
@@ -13,7 +14,7 @@ public sealed class FirstBounceStart : Component
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (sampler == null || master == null || sampler.Recording || sampler.Count > 0 || master.b_InitialState
-            || !collision.GameObject.CompareTag("Block_Border"))
+            || !collision.GameObject.CompareTag(Tags.BlockBorder))
         {
             return;
         }

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;
 
@@ -206,8 +207,8 @@ public static class LevelRender
         {
             var b = file.Blocks[i];
             var q = Corners(b.X, b.Y, b.W, b.H, b.Rot).Select(c => P(c.X, c.Y)).ToArray();
-            bool breakable = b.Tag == LevelObjectFactory.BreakableTag;
-            img.FillPolygon(q, breakable ? BreakFill : b.Tag == LevelObjectFactory.BorderTag ? BlockFill : PlainFill);
+            bool breakable = b.Tag == Tags.BlockBreakable;
+            img.FillPolygon(q, breakable ? BreakFill : b.Tag == Tags.BlockBorder ? BlockFill : PlainFill);
             img.Outline(q, MathF.Max(1.5f, scale * 0.3f), breakable ? BreakEdge : BlockEdge);
             if (breakable)
             {

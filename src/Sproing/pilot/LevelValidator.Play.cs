@@ -3,6 +3,7 @@ using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;
 
@@ -19,8 +20,8 @@ public static partial class LevelValidator
     /// <summary>The cohort whose level list this is.</summary>
     public static string CohortOf(string list) => list switch
     {
-        "boss" => Master.CohortBoss,
-        "newContent" => Master.CohortNewContent,
+        "boss" => Cohorts.Boss,
+        "newContent" => Cohorts.NewContent,
         _ => "",
     };
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Level;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;
 
@@ -106,9 +107,9 @@ public sealed class PilotWorld
         var centre = c.Center;
         float hx = size.X * 0.5f, hy = size.Y * 0.5f;
         var go = c.GameObject;
-        var kind = go.CompareTag("Final_FirstBlock") ? SolidKind.ZoneGround
-            : go.CompareTag("Final_Sand") ? SolidKind.ZoneEnd
-            : go.CompareTag("Block_Breakable") ? SolidKind.Breakable
+        var kind = go.CompareTag(Tags.FinalFirstBlock) ? SolidKind.ZoneGround
+            : go.CompareTag(Tags.FinalSand) ? SolidKind.ZoneEnd
+            : go.CompareTag(Tags.BlockBreakable) ? SolidKind.Breakable
             : SolidKind.Block;
         Add(XY(Vector3.Transform(centre + new Vector3(-hx, -hy, 0f), m)), XY(Vector3.Transform(centre + new Vector3(hx, -hy, 0f), m)),
             XY(Vector3.Transform(centre + new Vector3(hx, hy, 0f), m)), XY(Vector3.Transform(centre + new Vector3(-hx, hy, 0f), m)), kind);

@@ -6,6 +6,7 @@ using Sproing.Level;
 using Sproing.Opponent;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;
 
@@ -110,7 +111,7 @@ public static partial class RaceRecorder
         {
             engine.Screen.Width = 540;
             engine.Screen.Height = 1170;
-            var sdk = new DesktopMonetisationSdk(dataDir, Master.CohortBoss, noAds: true);
+            var sdk = new DesktopMonetisationSdk(dataDir, Cohorts.Boss, noAds: true);
             var scene = SceneBuilder.Build(engine, sdk);
             var master = scene.Master;
             // The opponent has nothing to replay: it waits at its start and leaves the coins alone.

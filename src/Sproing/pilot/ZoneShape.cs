@@ -2,6 +2,7 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;
 
@@ -57,7 +58,7 @@ public readonly record struct ZoneShape(float GroundStart, float GroundHeight, f
         var origin = zone.Position;
         void Walk(Transform t)
         {
-            if (t.GameObject.GetComponent<BoxCollider>() is { IsTrigger: false } box && (!groundOnly || t.GameObject.CompareTag("Final_FirstBlock")))
+            if (t.GameObject.GetComponent<BoxCollider>() is { IsTrigger: false } box && (!groundOnly || t.GameObject.CompareTag(Tags.FinalFirstBlock)))
             {
                 var m = t.LocalToWorld;
                 for (int i = 0; i < 4; i++)

@@ -3,6 +3,7 @@ using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Stick;
 
@@ -21,7 +22,7 @@ public abstract partial class BumperStick
     // The end bumpers are handled by one path: end 0 is "Bump1", end 1 "Bump2"; each kicks away from the other.
     protected const int Ends = 2;
 
-    private static int EndOf(GameObject own) => own.CompareTag("Bump1") ? 0 : own.CompareTag("Bump2") ? 1 : -1;
+    private static int EndOf(GameObject own) => own.CompareTag(Tags.Bump1) ? 0 : own.CompareTag(Tags.Bump2) ? 1 : -1;
 
     private ref double LastKick(int end) => ref end == 0 ? ref lastBump1 : ref lastBump2;
 
@@ -77,7 +78,7 @@ public abstract partial class BumperStick
             BumperStep(collision);
         }
 
-        bool onGround = other.CompareTag("Final_FirstBlock");
+        bool onGround = other.CompareTag(Tags.FinalFirstBlock);
         if (onGround)
         {
             b_final = true;
@@ -89,14 +90,14 @@ public abstract partial class BumperStick
         {
             force = forceInitial;
         }
-        if (other.CompareTag("Block_Breakable"))
+        if (other.CompareTag(Tags.BlockBreakable))
         {
             force = ForceBreakable;
         }
 
         // Every contact pushes, a zero push included.
         rb?.AddVelocityChange(v3_force * force);
-        bool blockEdge = other.CompareTag("Block_Border");
+        bool blockEdge = other.CompareTag(Tags.BlockBorder);
         AfterPush(blockEdge);
 
         if ((blockEdge || onGround) && master.binTrans != null)
@@ -172,7 +173,7 @@ public abstract partial class BumperStick
         {
             EndBumperStep(end, Time.Now);
         }
-        else if (own.CompareTag("BumpCenter"))
+        else if (own.CompareTag(Tags.BumpCenter))
         {
             v3_force = Vector3.Zero;
             PlayBumpAnimations();
@@ -223,8 +224,8 @@ public abstract partial class BumperStick
 
     protected void PlayBumpAnimations()
     {
-        _animator?.Play("Stick_bump");
-        anim_stickArmature?.Play("Stick_wobble");
+        _animator?.Play(Animations.StickBump);
+        anim_stickArmature?.Play(Animations.StickWobble);
     }
 
     /// <summary>Plays a burst again from its start.</summary>

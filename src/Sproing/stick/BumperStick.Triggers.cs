@@ -1,6 +1,7 @@
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Stick;
 
@@ -36,15 +37,15 @@ public abstract partial class BumperStick
     {
         var trigger = other.GameObject;
         // One tag per trigger object, so at most one of these applies.
-        if (trigger.CompareTag("Coin_InGame"))
+        if (trigger.CompareTag(Tags.Coin))
         {
             SmallCoin(trigger);
         }
-        else if (trigger.CompareTag("Coin_InGame_Big"))
+        else if (trigger.CompareTag(Tags.CoinBig))
         {
             BigCoin(trigger);
         }
-        else if (trigger.CompareTag("Final_Zone_Enter"))
+        else if (trigger.CompareTag(Tags.FinalZoneEnter))
         {
             EnterFinalZone();
         }

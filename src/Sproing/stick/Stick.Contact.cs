@@ -2,6 +2,7 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Stick;
 
@@ -50,7 +51,7 @@ public sealed partial class Stick
         {
             finalBumpCount++;
         }
-        if (finalBumpCount > nbFinalBumpMax || other.CompareTag("Final_Sand"))
+        if (finalBumpCount > nbFinalBumpMax || other.CompareTag(Tags.FinalSand))
         {
             // The last bump: stop dead and win.
             b_finalBumpNow = true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Stick;
 
@@ -61,7 +62,7 @@ public sealed partial class Stick
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (child.CompareTag("BumpCenter") && child.GetComponent<Collider>() is { } c)
+            if (child.CompareTag(Tags.BumpCenter) && child.GetComponent<Collider>() is { } c)
             {
                 return c;
             }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Services;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Stick;
 
@@ -13,11 +14,11 @@ public sealed partial class Stick
     /// <summary>Boosters and explosive crates act on the player's stick alone.</summary>
     protected override void OtherTrigger(GameObject trigger)
     {
-        if (trigger.CompareTag("B_Directional") && !b_boostAlready)
+        if (trigger.CompareTag(Tags.Booster) && !b_boostAlready)
         {
             Boost(trigger);
         }
-        if (trigger.CompareTag("Obs_ALotExplosif"))
+        if (trigger.CompareTag(Tags.Explosive))
         {
             StartSequence(MultiHaptic_Type2(4));
             Engine.Audio.Play(Sfx.Explosive);

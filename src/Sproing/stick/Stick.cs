@@ -5,6 +5,7 @@ using Sproing.Level;
 using Sproing.Opponent;
 using Sproing.Platform;
 using Sproing.UiEffects;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Stick;
 
@@ -57,7 +58,7 @@ public sealed partial class Stick : BumperStick
     {
         StillAndUpright();
         Transform.Position = initialPlayerPos;
-        if (masterScript != null && masterScript.cohort == "Boss")
+        if (masterScript != null && masterScript.cohort == Cohorts.Boss)
         {
             crown?.SetActive(false);
         }

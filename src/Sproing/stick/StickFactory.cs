@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.Stick;
 
@@ -61,7 +62,7 @@ public static partial class StickFactory
         engine.Build(() =>
         {
             var parts = BuildTree(engine, name, sphere, spring, bumper, psSplash, layer);
-            parts.Root.Tag = "Untagged";
+            parts.Root.Tag = Tags.Untagged;
             racer = parts.Root.AddComponent<T>();
             racer.rb = parts.Body;
             racer.bump1Collider = parts.Bump1;
@@ -91,25 +92,25 @@ public static partial class StickFactory
         }
 
         var go = engine.Create(name);
-        go.Tag = "Stick";
+        go.Tag = Tags.Stick;
         go.Layer = layer;
         var rb = go.AddComponent<RigidBody>();
         rb.UseGravity = true;
         rb.Mass = 1f;
 
         // Colliders. The end bumpers kick; the middle one only cushions.
-        var bump1 = Child(engine, "Bump1", go.Transform, new Vector3(0, -BumperOffset, 0), layer);
-        bump1.Tag = "Bump1";
+        var bump1 = Child(engine, Tags.Bump1, go.Transform, new Vector3(0, -BumperOffset, 0), layer);
+        bump1.Tag = Tags.Bump1;
         var c1 = bump1.AddComponent<CircleCollider>();
         c1.Radius = BumperRadius;
         c1.Friction = BumperFriction;
-        var bump2 = Child(engine, "Bump2", go.Transform, new Vector3(0, BumperOffset, 0), layer);
-        bump2.Tag = "Bump2";
+        var bump2 = Child(engine, Tags.Bump2, go.Transform, new Vector3(0, BumperOffset, 0), layer);
+        bump2.Tag = Tags.Bump2;
         var c2 = bump2.AddComponent<CircleCollider>();
         c2.Radius = BumperRadius;
         c2.Friction = BumperFriction;
         var center = Child(engine, "Center", go.Transform, Vector3.Zero, layer);
-        center.Tag = "BumpCenter";
+        center.Tag = Tags.BumpCenter;
         var cap = center.AddComponent<CapsuleCollider>();
         cap.Radius = 0.25f;
         cap.Height = 2.2f;
@@ -154,14 +155,14 @@ public static partial class StickFactory
         boost.SetActive(false);
 
         var wobble = armature.AddComponent<Animator>();
-        wobble.AddClip(new AnimationClip("Idle", 0f));
+        wobble.AddClip(new AnimationClip(Animations.Idle, 0f));
         wobble.AddClip(WobbleClip());
-        wobble.DefaultState = "Idle";
+        wobble.DefaultState = Animations.Idle;
 
         var squash = go.AddComponent<Animator>();
-        squash.AddClip(new AnimationClip("Idle", 0f));
+        squash.AddClip(new AnimationClip(Animations.Idle, 0f));
         squash.AddClip(BumpClip());
-        squash.DefaultState = "Idle";
+        squash.DefaultState = Animations.Idle;
 
         rb.AngularDrag = Stick.PlayAngularDrag;
         rb.FreezeRotation = true;
@@ -177,7 +178,7 @@ public static partial class StickFactory
         var across = new AnimationCurve(
             new Keyframe(0f, 1f), new Keyframe(0.05f, 1.22f), new Keyframe(0.13f, 0.93f), new Keyframe(0.19f, 1.02f),
             new Keyframe(0.25f, 1f));
-        return new AnimationClip("Stick_bump", 0.25f, false, new AnimationTrack("Model", AnimatedProperty.LocalScale, across, along, across));
+        return new AnimationClip(Animations.StickBump, 0.25f, false, new AnimationTrack("Model", AnimatedProperty.LocalScale, across, along, across));
     }
 
     /// <summary>The spring rings and its top sways, dying out over half a second.</summary>
@@ -195,7 +196,7 @@ public static partial class StickFactory
         var topY = new AnimationCurve(
             new Keyframe(0f, 1.1f), new Keyframe(0.06f, 0.66f), new Keyframe(0.14f, 1.38f), new Keyframe(0.23f, 0.94f),
             new Keyframe(0.32f, 1.19f), new Keyframe(0.41f, 1.07f), new Keyframe(0.5f, 1.1f));
-        return new AnimationClip("Stick_wobble", 0.5f, false,
+        return new AnimationClip(Animations.StickWobble, 0.5f, false,
             new AnimationTrack("Spring", AnimatedProperty.LocalScale, springXZ, springY, springXZ),
             new AnimationTrack("Top", AnimatedProperty.LocalEuler, null, null, sway),
             new AnimationTrack("Top", AnimatedProperty.LocalPosition, null, topY, null));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.UiEffects;
 
@@ -33,7 +34,7 @@ public sealed class CoinMoverFactory
     {
         var pop = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(spawnClipLength * 0.6f, popScale),
             new Keyframe(spawnClipLength, 1f));
-        return new AnimationClip("CoinCollect_spawn", spawnClipLength, false,
+        return new AnimationClip(Animations.CoinCollectSpawn, spawnClipLength, false,
             new AnimationTrack("", AnimatedProperty.LocalScale, pop, pop, null));
     }
 
@@ -53,7 +54,7 @@ public sealed class CoinMoverFactory
         rect.Pivot = Vector2.Zero;
         rect.SizeDelta = Vector2.Zero;
 
-        var coinGo = engine.Create(CoinMoverPool.CoinChildName, root.Transform);
+        var coinGo = engine.Create(Objects.Coin, root.Transform);
         var coin = coinGo.AddComponent<RectTransform>();
         coin.SetAnchors(Vector2.Zero, Vector2.One);
         coin.Pivot = new Vector2(0.5f, 0.5f);

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Sproing.Platform;
+using static Sproing.Game.SceneNames;
 
 namespace Sproing.UiEffects;
 
 /// <summary>What the two pooled effects share: making the movers once and launching one of them.</summary>
 internal static class CoinMoverPool
 {
-    public const string CoinChildName = "Coin";
 
     /// <summary>Instantiates the template poolSize times under the effect, each inactive, its icon anchored to the whole mover.</summary>
     public static GameObject[] Create(Component owner, GameObject? template, int poolSize, out RectTransform?[] moverRects)
@@ -46,7 +46,7 @@ internal static class CoinMoverPool
 
     public static void AnchorCoinToWhole(GameObject mover)
     {
-        var coin = mover.Transform.Find(CoinChildName)?.GameObject.GetComponent<RectTransform>();
+        var coin = mover.Transform.Find(Objects.Coin)?.GameObject.GetComponent<RectTransform>();
         coin?.SetAnchors(Vector2.Zero, Vector2.One);
     }
 

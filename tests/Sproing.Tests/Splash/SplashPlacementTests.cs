@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 using static Sproing.Tests.Splash.SplashScene;
@@ -31,7 +32,7 @@ public class SplashPlacementTests
         var d = Assert.Single(s.Decals());
         Near(new Vector3(10f, 2f, depth), d.Position);
         SameRotation(MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitX), d.Rotation);
-        var spin = d.Find(SplashPlacement.SpinChildName)!;
+        var spin = d.Find(SceneNames.Objects.Splash)!;
         Assert.Equal(FirstSpin(), spin.LocalEulerAngles.Z, 0.01f);
         Assert.Equal(s.Std.Name, d.GameObject.Name);
     }
@@ -149,6 +150,6 @@ public class SplashPlacementTests
         Near(new Vector3(5f, -6f, 0.4f), d.Position);
         SameRotation(MathUtil.LookRotation(Vector3.UnitY, Vector3.UnitX), d.Rotation);
         Near(Vector3.UnitY, d.Forward);
-        Assert.Equal(FirstSpin(), d.Find(SplashPlacement.SpinChildName)!.LocalEulerAngles.Z, 0.01f);
+        Assert.Equal(FirstSpin(), d.Find(SceneNames.Objects.Splash)!.LocalEulerAngles.Z, 0.01f);
     }
 }

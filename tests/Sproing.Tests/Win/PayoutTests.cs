@@ -156,12 +156,12 @@ public sealed class PayoutTests
     {
         using var w = new WinScene();
         var m = w.Master;
-        Assert.True(m.anim_finalBumper!.HasState(Master.FinalBumperState));
-        Assert.NotEqual(Master.FinalBumperState, m.anim_finalBumper.CurrentState);
+        Assert.True(m.anim_finalBumper!.HasState(SceneNames.Animations.FinalBumperBump));
+        Assert.NotEqual(SceneNames.Animations.FinalBumperBump, m.anim_finalBumper.CurrentState);
         m.FinalBumpActivation();
-        Assert.Equal(Master.FinalBumperState, m.anim_finalBumper.CurrentState);
+        Assert.Equal(SceneNames.Animations.FinalBumperBump, m.anim_finalBumper.CurrentState);
         Assert.True(m.menuGestureFinal!.ActiveSelf);
         w.Step(60);
-        Assert.NotEqual(Master.FinalBumperState, m.anim_finalBumper.CurrentState);
+        Assert.NotEqual(SceneNames.Animations.FinalBumperBump, m.anim_finalBumper.CurrentState);
     }
 }
