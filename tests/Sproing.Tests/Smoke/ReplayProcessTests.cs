@@ -5,6 +5,7 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Smoke;
 
+[Collection(WindowCollection.Name)]
 public sealed class ReplayProcessTests
 {
     /// <summary>Two drags a level: the first level is played on and left, then the next one started.</summary>

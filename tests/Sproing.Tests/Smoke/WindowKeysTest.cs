@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Smoke;
 
+[Collection(WindowCollection.Name)]
 public class WindowKeysTest
 {
     // Drives a real window with X key events: Space held with Right leans the stick (play starts),

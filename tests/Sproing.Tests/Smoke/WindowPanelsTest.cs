@@ -11,6 +11,7 @@ namespace Sproing.Tests.Smoke;
 /// the window (one frame = 1/60 s, so the script lands where it should) and ends on a screenshot of
 /// the state it reached. The places to tap come from the same scene built headless here.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowPanelsTest
 {
     [SkippableFact]

@@ -1,7 +1,9 @@
 using Raylib_cs;
+using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Smoke;
 
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTest
 {
     [SkippableFact]
