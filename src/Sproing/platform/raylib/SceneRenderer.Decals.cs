@@ -10,7 +10,8 @@ public sealed unsafe partial class SceneRenderer
     // so a level with thousands of splashes costs a handful of draws. Colour, texture and the depth
     // band stay uniforms of the material, so recolouring a shared material reaches every decal
     // already placed. An entry is rewritten only when its transform, mesh or visibility changes
-    // (a growing splash); the batch is rebuilt when decals go away (a level restart).
+    // (a growing splash); the batch is rebuilt when decals go away (a level restart). Decals that
+    // have lain still are painted into textures in their planes and leave the chunks (Paint.cs).
     private const int ChunkVertices = ushort.MaxValue;
     private const int ChunkIndices = ChunkVertices * 3;
     // World units of level per chunk strip: a few strips cover the view.
@@ -47,6 +48,13 @@ public sealed unsafe partial class SceneRenderer
         public DecalBatch? Batch;
         public int Chunk, VertexStart, VertexCount;
         public long Seen;
+        // Frames unchanged, and where it stands with the paint (see SceneRenderer.Paint.cs).
+        public int Still;
+        public bool Queued, Painting, Painted, Unpaintable;
+        public PlaneKey Plane;
+        public Vector3 PlaneU, PlaneV;
+        public int I0, I1, J0, J1;
+        public float U0, U1, V0, V1;
     }
 
     private sealed class DecalBatch
@@ -58,6 +66,13 @@ public sealed unsafe partial class SceneRenderer
         public readonly List<DecalEntry> Spare = new();
         public int Seen;
         public bool Rebuild;
+        // Still decals waiting to be painted, the tiles they were painted into, and what painted ones leave in the chunks.
+        public readonly List<DecalEntry> ToPaint = new();
+        public readonly Dictionary<TileKey, DecalTile> Tiles = new();
+        public readonly List<DecalTile> TileList = new();
+        public int PaintedVertices;
+        public bool Repaint;
+        public Texture2DRef? PaintTexture;
     }
 
     private readonly Dictionary<Material, DecalBatch> DecalBatches = new(ReferenceEqualityComparer.Instance);
@@ -104,7 +119,32 @@ public sealed unsafe partial class SceneRenderer
         }
         var world = mr.Transform.LocalToWorld;
         bool visible = mr.Visible;
-        if (!ReferenceEquals(entry.Mesh, mesh) || entry.MeshVersion != mesh.Version)
+        bool reshaped = !ReferenceEquals(entry.Mesh, mesh) || entry.MeshVersion != mesh.Version;
+        bool changed = reshaped || visible != entry.Visible || (visible && world != entry.World);
+        if (entry.Painted)
+        {
+            if (changed)
+            {
+                // Moved, hidden or reshaped since it was painted: the tiles are painted again without it.
+                batch.Repaint = true;
+                batch.Rebuild = true;
+            }
+            return;
+        }
+        if (!changed)
+        {
+            if (entry.Still < StillFramesToPaint)
+            {
+                entry.Still++;
+            }
+            else
+            {
+                QueuePaint(batch, entry);
+            }
+            return;
+        }
+        entry.Still = 0;
+        if (reshaped)
         {
             if (mesh.VertexCount == entry.VertexCount && entry.VertexCount > 0 && SameTriangles(entry.Mesh, mesh))
             {
@@ -120,7 +160,7 @@ public sealed unsafe partial class SceneRenderer
             }
             Append(batch, entry, mesh);
         }
-        else if (visible != entry.Visible || (visible && world != entry.World))
+        else
         {
             Write(batch.Chunks[entry.Chunk], entry, world, visible, uvs: false);
         }
@@ -143,6 +183,8 @@ public sealed unsafe partial class SceneRenderer
         }
         e.Renderer = mr;
         e.Batch = batch;
+        e.Still = 0;
+        e.Queued = e.Painting = e.Painted = e.Unpaintable = false;
         batch.Entries.Add(e);
         return e;
     }
@@ -238,10 +280,17 @@ public sealed unsafe partial class SceneRenderer
     private void DrawDecalBatches()
     {
         LastDecalDraws = 0;
+        LastTileDraws = 0;
         for (int b = 0; b < DecalOrder.Count; b++)
         {
             var mat = DecalOrder[b];
             var batch = DecalBatches[mat];
+            if (batch.TileList.Count > 0 && !Equals(batch.PaintTexture, mat.Texture))
+            {
+                // The tiles hold the texture they were painted with; a material dressed anew paints them again.
+                batch.Repaint = true;
+                batch.Rebuild = true;
+            }
             if (batch.Seen != batch.Entries.Count || batch.Rebuild)
             {
                 RebuildBatch(batch);
@@ -269,6 +318,7 @@ public sealed unsafe partial class SceneRenderer
                 RL.DrawMesh(gpu, _decal.Material, Matrix4x4.Identity);
                 LastDecalDraws++;
             }
+            DrawTiles(batch);
         }
     }
 
@@ -276,6 +326,7 @@ public sealed unsafe partial class SceneRenderer
     {
         DecalRebuilds++;
         batch.Rebuild = false;
+        bool repaint = batch.Repaint;
         int keep = 0;
         for (int i = 0; i < batch.Entries.Count; i++)
         {
@@ -286,6 +337,8 @@ public sealed unsafe partial class SceneRenderer
             }
             else
             {
+                // A painted decal gone: its paint goes with it when the tiles are painted again.
+                repaint |= e.Painted;
                 if (ReferenceEquals(e.Renderer.RendererState, e))
                 {
                     e.Renderer.RendererState = null;
@@ -304,10 +357,28 @@ public sealed unsafe partial class SceneRenderer
         }
         chunks.Clear();
         batch.OpenChunk.Clear();
+        if (repaint)
+        {
+            ReleaseTiles(batch);
+        }
+        batch.Repaint = false;
+        batch.ToPaint.Clear();
+        batch.PaintedVertices = 0;
         for (int i = 0; i < batch.Entries.Count; i++)
         {
             var e = batch.Entries[i];
-            Append(batch, e, e.Renderer.Filter?.Mesh ?? e.Mesh);
+            e.Queued = false;
+            e.Painting = false;
+            if (repaint)
+            {
+                // Drawn as they are until they are painted again (they have lain still: next frame).
+                e.Painted = false;
+                e.Unpaintable = false;
+            }
+            if (!e.Painted)
+            {
+                Append(batch, e, e.Renderer.Filter?.Mesh ?? e.Mesh);
+            }
         }
         for (int c = 0; c < chunks.Count; c++)
         {
@@ -371,6 +442,7 @@ public sealed unsafe partial class SceneRenderer
 
     private void ReleaseDecalChunks()
     {
+        UnloadTiles();
         foreach (var batch in DecalBatches.Values)
         {
             for (int c = 0; c < batch.Chunks.Count; c++)

@@ -66,6 +66,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     {
         WarmTextures();
         _frame++;
+        PaintStillDecals();
         LastMeshDraws = 0;
         LastMeshesCulled = 0;
         RL.ClearBackground(ToRl(ClearColor));
