@@ -9,6 +9,7 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private int _layer;
 
     internal GameObject(Engine engine, string name, bool templateRoot)
     {
@@ -22,7 +23,18 @@ public sealed class GameObject
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
     /// <summary>Physics layer; pairs of layers can be told not to collide.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer != value)
+            {
+                _layer = value;
+                Engine.Physics.LayerChanged();
+            }
+        }
+    }
     public Transform Transform { get; }
     internal bool TemplateRoot { get; }
     /// <summary>Part of a template tree: never driven, only copied.</summary>
@@ -62,14 +74,22 @@ public sealed class GameObject
     {
         get
         {
-            for (var t = Transform; t != null; t = t.Parent)
+            // One walk up serves both the activity and the template test.
+            var t = Transform;
+            while (true)
             {
                 if (!t.GameObject._activeSelf)
                 {
                     return false;
                 }
+                var parent = t.Parent;
+                if (parent == null)
+                {
+                    break;
+                }
+                t = parent;
             }
-            return !IsTemplate && !IsDestroyed;
+            return !t.GameObject.TemplateRoot && !IsDestroyed;
         }
     }
 

@@ -27,6 +27,10 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or of one above it; lets the physics bridge see writes.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Colliders in the world on this object: while any are, a change is reported to the physics bridge.</summary>
+    internal int PhysicsWatchers;
+    internal bool PhysicsQueued;
+
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
@@ -211,6 +215,11 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (PhysicsWatchers > 0 && !PhysicsQueued)
+        {
+            PhysicsQueued = true;
+            GameObject.Engine.Physics.TransformChanged(this);
+        }
         if (_dirty)
         {
             // Children are already dirty or will be refreshed from us; still bump their versions.

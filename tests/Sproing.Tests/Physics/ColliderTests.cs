@@ -76,4 +76,29 @@ public class ColliderTests
         Assert.Null(e.Physics.OverlapPoint(new Vector3(0f, 7.2f, 0f)));
         Assert.Null(e.Physics.OverlapPoint(new Vector3(2.2f, 6f, 0f)));
     }
+
+    [Fact]
+    public void A_static_collider_follows_its_parent_moved_between_steps()
+    {
+        var e = new Engine();
+        BoxCollider box = null!;
+        GameObject holder = null!;
+        e.Build(() =>
+        {
+            holder = e.Create("holder");
+            var child = e.Create("box", holder.Transform);
+            child.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+            box = child.AddComponent<BoxCollider>();
+            box.Size = new Vector3(2f, 2f, 1f);
+        });
+        Run(e, 1);
+        Assert.Same(box, e.Physics.OverlapPoint(new Vector3(1f, 0f, 0f)));
+
+        holder.Transform.Position = new Vector3(0f, 20f, 0f);
+        holder.Transform.EulerAngles = new Vector3(0f, 0f, 90f);
+        Run(e, 1);
+
+        Assert.Null(e.Physics.OverlapPoint(new Vector3(1f, 0f, 0f)));
+        Assert.Same(box, e.Physics.OverlapPoint(new Vector3(0f, 21f, 0f)));
+    }
 }

@@ -167,4 +167,22 @@ public class ContactTests
             Assert.True(a.Transform.Position.X < b.Transform.Position.X);
         }
     }
+
+    [Fact]
+    public void A_layer_set_between_steps_filters_the_next_step_though_nothing_moved()
+    {
+        var e = new Engine();
+        var a = Ball(e, "a", new Vector3(-3f, 0f, 0f), 0.5f, gravity: false);
+        var b = Ball(e, "b", new Vector3(3f, 0f, 0f), 0.5f, gravity: false);
+        b.GameObject.Layer = PhysicsLayers.StickOpponent;
+        Run(e, 1);
+        a.GameObject.Layer = PhysicsLayers.StickPlayer;
+        a.Velocity = new Vector3(10f, 0f, 0f);
+        var rec = a.GameObject.AddComponent<ContactRecorder>();
+
+        Run(e, 60);
+
+        Assert.Empty(rec.Contacts);
+        Assert.True(a.Transform.Position.X > 5f);
+    }
 }

@@ -19,6 +19,9 @@ public abstract class Collider : Component
 
     // Runtime state of the bridge; rebuilt per copy (see OnCloned).
     internal int Id;
+    /// <summary>Rises with each registration, so sorting by it gives the world's collider order.</summary>
+    internal int Seq;
+    internal bool SyncQueued;
     internal bool Registered;
     internal bool NeedsBind;
     internal RigidBody? Owner;
@@ -37,6 +40,10 @@ public abstract class Collider : Component
     internal ShapeCore PassCore;
     internal ShapeCore PrevCore;
     internal bool HasPassCore;
+    // Bounds for the trigger pass: swept ones of a moving shape, or a still shape's kept for its core.
+    internal Vector2 PassMin, PassMax;
+    internal int PassBoundsVersion = -1;
+    internal int PassBoundsStamp = -1;
 
     public bool IsTrigger
     {
@@ -148,6 +155,8 @@ public abstract class Collider : Component
     protected internal override void OnCloned(Component source)
     {
         Id = 0;
+        Seq = 0;
+        SyncQueued = false;
         Registered = false;
         NeedsBind = false;
         Owner = null;
@@ -159,6 +168,8 @@ public abstract class Collider : Component
         WorldCoreVersion = -1;
         WorldCoreStamp = -1;
         HasPassCore = false;
+        PassBoundsVersion = -1;
+        PassBoundsStamp = -1;
     }
 
     protected static Vector2 XY(Vector3 v) => new(v.X, v.Y);

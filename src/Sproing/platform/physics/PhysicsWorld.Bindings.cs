@@ -17,6 +17,13 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _moving = new(64);
     private bool _listsDirty;
     private int _nextColliderId;
+    private int _nextSeq;
+
+    // Dirty-only sync: transforms of colliders that changed, and colliders that need binding, since the
+    // last step. A layer change anywhere falls back to looking at every collider once.
+    private readonly List<Transform> _changedTransforms = new(512);
+    private readonly List<Collider> _toSync = new(512);
+    private bool _fullSync;
 
     internal void AddBody(RigidBody rb)
     {
@@ -54,7 +61,7 @@ public sealed partial class PhysicsWorld
             if (c.Owner == rb)
             {
                 Unbind(c);
-                c.NeedsBind = true;
+                QueueBind(c);
             }
         }
         _world.Remove(body);
@@ -75,10 +82,11 @@ public sealed partial class PhysicsWorld
             c.Id = ++_nextColliderId;
         }
         c.Registered = true;
-        c.NeedsBind = true;
+        c.Seq = ++_nextSeq;
         c.HasPassCore = false;
         _colliders.Add(c);
-        _listsDirty = true;
+        c.Transform.PhysicsWatchers++;
+        QueueBind(c);
     }
 
     internal void RemoveCollider(Collider c)
@@ -92,14 +100,33 @@ public sealed partial class PhysicsWorld
         c.NeedsBind = false;
         c.MovingIndex = -1;
         _colliders.Remove(c);
+        c.Transform.PhysicsWatchers--;
         _listsDirty = true;
     }
 
-    internal void MarkColliderDirty(Collider c)
+    internal void MarkColliderDirty(Collider c) => QueueBind(c);
+
+    private void QueueBind(Collider c)
     {
         c.NeedsBind = true;
         _listsDirty = true;
+        QueueSync(c);
     }
+
+    private void QueueSync(Collider c)
+    {
+        if (!c.SyncQueued)
+        {
+            c.SyncQueued = true;
+            _toSync.Add(c);
+        }
+    }
+
+    /// <summary>A transform with colliders on it (or under a changed parent) changed: look at them before the next step.</summary>
+    internal void TransformChanged(Transform t) => _changedTransforms.Add(t);
+
+    /// <summary>Some object's layer changed: every collider's filter is looked at before the next step.</summary>
+    internal void LayerChanged() => _fullSync = true;
 
     private void MarkSubtreeColliders(GameObject go)
     {
@@ -107,7 +134,7 @@ public sealed partial class PhysicsWorld
         {
             if (c.Transform.IsChildOf(go.Transform))
             {
-                c.NeedsBind = true;
+                QueueBind(c);
             }
         }
         _listsDirty = true;
@@ -156,29 +183,33 @@ public sealed partial class PhysicsWorld
     /// <summary>Binds new colliders, follows moved or reshaped ones, and refreshes masses.</summary>
     private void SyncColliders()
     {
-        for (int i = 0; i < _colliders.Count; i++)
+        if (_fullSync)
         {
-            var c = _colliders[i];
-            var t = c.Transform;
-            if (c.NeedsBind || t.Version != c.BoundVersion)
+            _fullSync = false;
+            for (int i = 0; i < _colliders.Count; i++)
             {
-                var rb = c.FindRigidBody();
-                if (c.NeedsBind || rb != c.Owner)
-                {
-                    Bind(c, rb);
-                }
-                else
-                {
-                    RefreshPlacement(c);
-                }
-                c.BoundVersion = t.Version;
+                SyncCollider(_colliders[i]);
             }
-            int layer = EffectiveLayer(c);
-            if (layer != c.BoundLayer)
+            ClearSyncQueues();
+        }
+        else if (_toSync.Count > 0 || _changedTransforms.Count > 0)
+        {
+            GatherChanged();
+            // In the world's collider order, as a pass over all of them would go.
+            if (_toSync.Count > 1)
             {
-                c.BoundLayer = layer;
-                ApplyFilter(c);
+                _toSync.Sort(BySeq);
             }
+            for (int i = 0; i < _toSync.Count; i++)
+            {
+                var c = _toSync[i];
+                c.SyncQueued = false;
+                if (c.Registered)
+                {
+                    SyncCollider(c);
+                }
+            }
+            _toSync.Clear();
         }
         foreach (var rb in _bodies)
         {
@@ -187,6 +218,65 @@ public sealed partial class PhysicsWorld
                 rb.ApplyMass();
             }
         }
+    }
+
+    private static readonly Comparison<Collider> BySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
+
+    private void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        if (c.NeedsBind || t.Version != c.BoundVersion)
+        {
+            var rb = c.FindRigidBody();
+            if (c.NeedsBind || rb != c.Owner)
+            {
+                Bind(c, rb);
+            }
+            else
+            {
+                RefreshPlacement(c);
+            }
+            c.BoundVersion = t.Version;
+        }
+        int layer = EffectiveLayer(c);
+        if (layer != c.BoundLayer)
+        {
+            c.BoundLayer = layer;
+            ApplyFilter(c);
+        }
+    }
+
+    /// <summary>The colliders on every changed transform join the colliders waiting to be bound.</summary>
+    private void GatherChanged()
+    {
+        for (int i = 0; i < _changedTransforms.Count; i++)
+        {
+            var t = _changedTransforms[i];
+            t.PhysicsQueued = false;
+            var list = t.GameObject.ComponentList;
+            for (int j = 0; j < list.Count; j++)
+            {
+                if (list[j] is Collider { Registered: true } c)
+                {
+                    QueueSync(c);
+                }
+            }
+        }
+        _changedTransforms.Clear();
+    }
+
+    private void ClearSyncQueues()
+    {
+        foreach (var t in _changedTransforms)
+        {
+            t.PhysicsQueued = false;
+        }
+        _changedTransforms.Clear();
+        foreach (var c in _toSync)
+        {
+            c.SyncQueued = false;
+        }
+        _toSync.Clear();
     }
 
     private static int EffectiveLayer(Collider c)
@@ -207,10 +297,7 @@ public sealed partial class PhysicsWorld
         c.HasPassCore = false;
         c.BoundLayer = EffectiveLayer(c);
         _listsDirty = true;
-        var anchor = rb != null ? rb.Transform : c.Transform;
-        var ap = anchor.Position;
-        var origin = new Vector2(ap.X, ap.Y);
-        float angle = ZAngle(anchor);
+        AnchorPose(c, rb, out var origin, out float angle);
         c.LocalCore = c.EnsureWorldCore().ToLocal(origin, angle);
         if (c.IsTrigger)
         {
@@ -262,10 +349,7 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider whose transform changed: move its static body, or reshape it when it moved on its body.</summary>
     private void RefreshPlacement(Collider c)
     {
-        var anchor = c.Owner != null ? c.Owner.Transform : c.Transform;
-        var ap = anchor.Position;
-        var origin = new Vector2(ap.X, ap.Y);
-        float angle = ZAngle(anchor);
+        AnchorPose(c, c.Owner, out var origin, out float angle);
         var local = c.EnsureWorldCore().ToLocal(origin, angle);
         if (!ShapeCore.ApproxEqual(local, c.LocalCore, 1e-4f))
         {
@@ -278,6 +362,22 @@ public sealed partial class PhysicsWorld
             c.StaticPosition = origin;
             c.StaticAngle = angle;
         }
+    }
+
+    /// <summary>The pose a collider's shape is relative to: its body's, else its own.</summary>
+    private static void AnchorPose(Collider c, RigidBody? rb, out Vector2 origin, out float angle)
+    {
+        var anchor = rb != null ? rb.Transform : c.Transform;
+        if (rb != null && rb.SyncedVersion == anchor.Version)
+        {
+            // The body's pose as last synced is this very transform's: no need to work it out again.
+            origin = rb.SyncedPosition;
+            angle = rb.SyncedAngle;
+            return;
+        }
+        var ap = anchor.Position;
+        origin = new Vector2(ap.X, ap.Y);
+        angle = ZAngle(anchor);
     }
 
     private void CreateFixtures(Collider c, Body body)

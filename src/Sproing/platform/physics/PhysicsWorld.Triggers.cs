@@ -13,12 +13,15 @@ public sealed partial class PhysicsWorld
 
     private void RunTriggerPass()
     {
+        // Each moving shape's sweep and its bounds once per step; a still shape's bounds are kept until it changes.
         foreach (var c in _moving)
         {
             ref readonly var cur = ref c.EnsureWorldCore();
             c.PrevCore = c.HasPassCore && ShapeCore.MaxDisplacement(c.PassCore, cur) <= TeleportDistance
                 ? c.PassCore
                 : cur;
+            Bounds(c.PrevCore, cur, out c.PassMin, out c.PassMax);
+            c.PassBoundsVersion = -1;
         }
 
         for (int i = 0; i < _moving.Count; i++)
@@ -26,7 +29,8 @@ public sealed partial class PhysicsWorld
             var a = _moving[i];
             var candidates = a.IsTrigger ? _colliders : _triggers;
             ref readonly var curA = ref a.WorldCore;
-            Bounds(a.PrevCore, curA, out var aMin, out var aMax);
+            var aMin = a.PassMin;
+            var aMax = a.PassMax;
             for (int j = 0; j < candidates.Count; j++)
             {
                 var b = candidates[j];
@@ -39,8 +43,16 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
                 ref readonly var curB = ref b.EnsureWorldCore();
-                ref readonly var prevB = ref (b.MovingIndex >= 0 ? ref b.PrevCore : ref b.WorldCore);
-                Bounds(prevB, curB, out var bMin, out var bMax);
+                bool bMoves = b.MovingIndex >= 0;
+                ref readonly var prevB = ref (bMoves ? ref b.PrevCore : ref b.WorldCore);
+                if (!bMoves && (b.PassBoundsVersion != b.WorldCoreVersion || b.PassBoundsStamp != b.WorldCoreStamp))
+                {
+                    curB.GetBounds(out b.PassMin, out b.PassMax);
+                    b.PassBoundsVersion = b.WorldCoreVersion;
+                    b.PassBoundsStamp = b.WorldCoreStamp;
+                }
+                var bMin = b.PassMin;
+                var bMax = b.PassMax;
                 if (aMax.X <= bMin.X || bMax.X <= aMin.X || aMax.Y <= bMin.Y || bMax.Y <= aMin.Y)
                 {
                     continue;
