@@ -10,6 +10,10 @@ public sealed class Rotate : Component
     /// <summary>Degrees per second per unit of <see cref="speed"/>, per axis.</summary>
     public Vector3 eulerAngles;
 
+    // The last step's turn: at a steady frame rate every frame turns by the same one.
+    private Vector3 _lastStep;
+    private Quaternion _lastTurn = Quaternion.Identity;
+
     protected internal override void Update()
     {
         var step = eulerAngles * (speed * Time.DeltaTime);
@@ -17,7 +21,12 @@ public sealed class Rotate : Component
         {
             return;
         }
+        if (step != _lastStep)
+        {
+            _lastStep = step;
+            _lastTurn = MathUtil.Euler(step);
+        }
         var t = Transform;
-        t.LocalRotation = Quaternion.Normalize(t.LocalRotation * MathUtil.Euler(step));
+        t.LocalRotation = Quaternion.Normalize(t.LocalRotation * _lastTurn);
     }
 }

@@ -30,9 +30,9 @@ public sealed partial class Engine
 
         RunStarts();
         BeforeUpdates?.Invoke();
-        CallAll(_updates, UpdateCall);
+        CallAll<UpdateCall>(_updates);
         Sequencer.ResumeFrameWaiters();
-        CallAll(_lateUpdates, LateCall);
+        CallAll<LateCall>(_lateUpdates);
 
         ProcessDestroys();
         CompactLists();
@@ -46,14 +46,15 @@ public sealed partial class Engine
         // Panels opened while paused still get their before-the-first-frame work.
         RunStarts();
         BeforeUpdates?.Invoke();
-        CallPaused(_updates, UpdateCall);
-        CallPaused(_lateUpdates, LateCall);
+        CallPaused<UpdateCall>(_updates);
+        CallPaused<LateCall>(_lateUpdates);
         ProcessDestroys();
         CompactLists();
     }
 
-    private void CallPaused(List<Component?> list, Action<Component> call)
+    private static void CallPaused<T>(List<Component?> list) where T : struct, IUpdateCall
     {
+        var call = default(T);
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -62,7 +63,7 @@ public sealed partial class Engine
             {
                 try
                 {
-                    call(c);
+                    call.Call(c);
                 }
                 catch (Exception e)
                 {
@@ -72,9 +73,26 @@ public sealed partial class Engine
         }
     }
 
-    private static readonly Action<Component> UpdateCall = static c => c.Update();
-    private static readonly Action<Component> LateCall = static c => c.LateUpdate();
-    private static readonly Action<Component> FixedCall = static c => c.FixedUpdate();
+    // One loop per kind of update, specialised by the JIT for each (no delegate call per component).
+    private interface IUpdateCall
+    {
+        void Call(Component c);
+    }
+
+    private readonly struct UpdateCall : IUpdateCall
+    {
+        public void Call(Component c) => c.Update();
+    }
+
+    private readonly struct LateCall : IUpdateCall
+    {
+        public void Call(Component c) => c.LateUpdate();
+    }
+
+    private readonly struct FixedCall : IUpdateCall
+    {
+        public void Call(Component c) => c.FixedUpdate();
+    }
 
     private void RunPhysics()
     {
@@ -89,7 +107,7 @@ public sealed partial class Engine
             try
             {
                 RunStarts();
-                CallAll(_fixedUpdates, FixedCall);
+                CallAll<FixedCall>(_fixedUpdates);
                 Physics.Step(step);
                 Sequencer.ResumeStepWaiters();
             }
@@ -105,8 +123,9 @@ public sealed partial class Engine
         }
     }
 
-    private void CallAll(List<Component?> list, Action<Component> call)
+    private static void CallAll<T>(List<Component?> list) where T : struct, IUpdateCall
     {
+        var call = default(T);
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -115,7 +134,7 @@ public sealed partial class Engine
             {
                 try
                 {
-                    call(c);
+                    call.Call(c);
                 }
                 catch (Exception e)
                 {
