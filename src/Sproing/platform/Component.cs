@@ -54,6 +54,9 @@ public abstract class Component
     internal bool InUpdateLists;
     internal int UpdateSlot = -1, LateSlot = -1, FixedSlot = -1;
 
+    // Where a render registry list holds this component (-1: not held).
+    internal int RenderSlot = -1;
+
     protected GameTime Time => Engine.Time;
     protected GameRandom Random => Engine.Random;
     protected Pointer Pointer => Engine.Pointer;

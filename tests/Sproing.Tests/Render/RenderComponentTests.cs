@@ -200,6 +200,33 @@ public class RenderComponentTests
     }
 
     [Fact]
+    public void Drawn_meshes_keep_enable_order_through_removals_and_a_mass_destroy()
+    {
+        var e = new Engine();
+        var meshes = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            meshes.Add(e.Create($"m{i}").AddComponent<MeshRenderer>());
+        }
+        var reg = RenderRegistry.For(e);
+        meshes[1].Enabled = false;
+        meshes[3].GameObject.SetActive(false);
+        Assert.Equal(new[] { meshes[0], meshes[2], meshes[4], meshes[5] }, reg.MeshRenderers);
+        // Enabled again, a mesh draws last, as it would have been added anew.
+        meshes[1].Enabled = true;
+        Assert.Equal(new[] { meshes[0], meshes[2], meshes[4], meshes[5], meshes[1] }, reg.MeshRenderers);
+        meshes[5].Enabled = false;
+        meshes[5].Enabled = true;
+        Assert.Equal(new[] { meshes[0], meshes[2], meshes[4], meshes[1], meshes[5] }, reg.MeshRenderers);
+        foreach (var m in new[] { meshes[0], meshes[4], meshes[1] })
+        {
+            e.Destroy(m.GameObject);
+        }
+        Frames(e, 1);
+        Assert.Equal(new[] { meshes[2], meshes[5] }, reg.MeshRenderers);
+    }
+
+    [Fact]
     public void Splat_textures_are_the_same_every_run_and_differ_by_seed()
     {
         var a = TextureGenerator.Generate(new Texture2DRef(Texture2DRef.Splat, 3, 64));

@@ -5,7 +5,7 @@ public sealed class Background : Component
 {
     public Material? Material;
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).Backgrounds, this);
+    protected internal override void OnEnable() => RenderRegistry.For(Engine).BackgroundList.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).Backgrounds, this);
+    protected internal override void OnDisable() => RenderRegistry.For(Engine).BackgroundList.Remove(this);
 }

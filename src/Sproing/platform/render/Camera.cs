@@ -21,9 +21,9 @@ public sealed class Camera : Component
         return list.Count > 0 ? list[0] : null;
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).Cameras, this);
+    protected internal override void OnEnable() => RenderRegistry.For(Engine).CameraList.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).Cameras, this);
+    protected internal override void OnDisable() => RenderRegistry.For(Engine).CameraList.Remove(this);
 
     /// <summary>World to view space (row vectors): the camera at the origin looking along +z.</summary>
     public Matrix4x4 ViewMatrix

@@ -28,7 +28,7 @@ public sealed class Light : Component
         return list.Count > 0 ? list[0] : null;
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).Lights, this);
+    protected internal override void OnEnable() => RenderRegistry.For(Engine).LightList.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).Lights, this);
+    protected internal override void OnDisable() => RenderRegistry.For(Engine).LightList.Remove(this);
 }

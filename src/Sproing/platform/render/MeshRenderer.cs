@@ -20,7 +20,7 @@ public sealed class MeshRenderer : Component
         _filter = null;
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).MeshRenderers, this);
+    protected internal override void OnEnable() => RenderRegistry.For(Engine).MeshList.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).MeshRenderers, this);
+    protected internal override void OnDisable() => RenderRegistry.For(Engine).MeshList.Remove(this);
 }

@@ -77,7 +77,7 @@ public sealed class ParticleBurst : Component
 
     protected internal override void OnEnable()
     {
-        RenderRegistry.Add(RenderRegistry.For(Engine).Particles, this);
+        RenderRegistry.For(Engine).ParticleList.Add(this);
         if (PlayOnEnable)
         {
             Play();
@@ -86,7 +86,7 @@ public sealed class ParticleBurst : Component
 
     protected internal override void OnDisable()
     {
-        RenderRegistry.Remove(RenderRegistry.For(Engine).Particles, this);
+        RenderRegistry.For(Engine).ParticleList.Remove(this);
         _alive = 0;
     }
 

@@ -11,28 +11,23 @@ internal sealed class RenderRegistry
     private static readonly ConditionalWeakTable<Engine, RenderRegistry> Table = new();
 
     // Sized for a busy level (thousands of decal meshes, dozens of bursts), so play never grows them.
-    public readonly List<Camera> Cameras = new(4);
-    public readonly List<MeshRenderer> MeshRenderers = new(4096);
-    public readonly List<SpriteRenderer> Sprites = new(64);
-    public readonly List<ParticleBurst> Particles = new(128);
-    public readonly List<TrailRenderer> Trails = new(16);
-    public readonly List<Text3D> Texts = new(32);
-    public readonly List<Background> Backgrounds = new();
-    public readonly List<Light> Lights = new();
+    public readonly RenderList<Camera> CameraList = new(4);
+    public readonly RenderList<MeshRenderer> MeshList = new(4096);
+    public readonly RenderList<SpriteRenderer> SpriteList = new(64);
+    public readonly RenderList<ParticleBurst> ParticleList = new(128);
+    public readonly RenderList<TrailRenderer> TrailList = new(16);
+    public readonly RenderList<Text3D> TextList = new(32);
+    public readonly RenderList<Background> BackgroundList = new(4);
+    public readonly RenderList<Light> LightList = new(4);
+
+    public List<Camera> Cameras => CameraList.Items;
+    public List<MeshRenderer> MeshRenderers => MeshList.Items;
+    public List<SpriteRenderer> Sprites => SpriteList.Items;
+    public List<ParticleBurst> Particles => ParticleList.Items;
+    public List<TrailRenderer> Trails => TrailList.Items;
+    public List<Text3D> Texts => TextList.Items;
+    public List<Background> Backgrounds => BackgroundList.Items;
+    public List<Light> Lights => LightList.Items;
 
     public static RenderRegistry For(Engine engine) => Table.GetValue(engine, static _ => new RenderRegistry());
-
-    public static void Add<T>(List<T> list, T item) where T : class
-    {
-        if (!list.Contains(item))
-        {
-            list.Add(item);
-        }
-    }
-
-    public static void Remove<T>(List<T> list, T item) where T : class
-    {
-        // Order is kept: the first camera enabled is the main one, and draws follow enable order.
-        list.Remove(item);
-    }
 }

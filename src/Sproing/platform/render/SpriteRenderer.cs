@@ -14,7 +14,7 @@ public sealed class SpriteRenderer : Component
     public Vector2 Size = Vector2.One;
     public bool Visible = true;
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).Sprites, this);
+    protected internal override void OnEnable() => RenderRegistry.For(Engine).SpriteList.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).Sprites, this);
+    protected internal override void OnDisable() => RenderRegistry.For(Engine).SpriteList.Remove(this);
 }

@@ -18,7 +18,7 @@ public sealed class Text3D : Component
     public Material? Material;
     public bool Visible = true;
 
-    protected internal override void OnEnable() => RenderRegistry.Add(RenderRegistry.For(Engine).Texts, this);
+    protected internal override void OnEnable() => RenderRegistry.For(Engine).TextList.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).Texts, this);
+    protected internal override void OnDisable() => RenderRegistry.For(Engine).TextList.Remove(this);
 }

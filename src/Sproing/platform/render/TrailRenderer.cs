@@ -52,10 +52,10 @@ public sealed class TrailRenderer : Component
     protected internal override void OnEnable()
     {
         Clear();
-        RenderRegistry.Add(RenderRegistry.For(Engine).Trails, this);
+        RenderRegistry.For(Engine).TrailList.Add(this);
     }
 
-    protected internal override void OnDisable() => RenderRegistry.Remove(RenderRegistry.For(Engine).Trails, this);
+    protected internal override void OnDisable() => RenderRegistry.For(Engine).TrailList.Remove(this);
 
     private void EnsureRing()
     {
