@@ -179,7 +179,7 @@ public static class WorldDigest
 
     /// <summary>Change counters and ids of the engine's own caches: they count, they do not steer play.</summary>
     private static bool Bookkeeping(string name) =>
-        name.Contains("version", StringComparison.OrdinalIgnoreCase) || name is "Id" or "MovingIndex";
+        name.Contains("version", StringComparison.OrdinalIgnoreCase) || name is "Id" or "Seq" or "MovingIndex";
 
     private static string Value(object? v) => v switch
     {
