@@ -216,7 +216,7 @@ public static class Program
                 }
                 else
                 {
-                    using var host = RaylibHost.Open(options.Width, options.Height, options.Msaa);
+                    using var host = RaylibHost.Open(engine, options.Width, options.Height, options.Msaa);
                     // Watching a replay, Esc only ends it.
                     host.Run(engine, runner, frames, options.Screenshot, Stop,
                         replay != null ? static () => false : runner.BackKey, app.Quit, fitScreen: replay == null && !options.SizeGiven,

@@ -62,4 +62,27 @@ public class AudioSystemTests
         Assert.Equal(AudioSystem.HistoryCapacity, history.Count);
         Assert.Equal((AudioSystem.HistoryCapacity + 4) % 2, history[^1].Sound);
     }
+
+    [Fact]
+    public void Clips_made_ahead_of_the_output_are_the_ones_it_gets_and_are_made_once()
+    {
+        var engine = new Engine();
+        int made = 0;
+        var clips = new[] { new SoundClip("a", new float[4], 44100) };
+        engine.Audio.ClipSource = () =>
+        {
+            Interlocked.Increment(ref made);
+            return clips;
+        };
+        engine.Audio.PrepareClips();
+        engine.Audio.PrepareClips();
+        IReadOnlyList<SoundClip>? given = null;
+        engine.Audio.Open(c =>
+        {
+            given = c;
+            return new RecordingOutput();
+        });
+        Assert.Same(clips, given);
+        Assert.Equal(1, made);
+    }
 }

@@ -17,6 +17,7 @@ public sealed class AudioSystem
     private int _historyNext;
     private float _effectsVolume = 1f;
     private float _musicVolume = 1f;
+    private Task<IReadOnlyList<SoundClip>>? _clips;
 
     internal AudioSystem(Engine engine) => _engine = engine;
 
@@ -60,6 +61,18 @@ public sealed class AudioSystem
         return v * v;
     }
 
+    /// <summary>
+    /// Starts making the clips on a worker thread, so an output opened a little later finds them
+    /// ready (the window's backend calls it before its window opens, when a device is likely).
+    /// </summary>
+    public void PrepareClips()
+    {
+        if (Output == null && _clips == null && ClipSource is { } source)
+        {
+            _clips = Task.Run(source);
+        }
+    }
+
     /// <summary>Opens the output with the clips from <see cref="ClipSource"/>; null (silent) stays silent.</summary>
     public void Open(Func<IReadOnlyList<SoundClip>, IAudioOutput?> open)
     {
@@ -67,7 +80,9 @@ public sealed class AudioSystem
         {
             return;
         }
-        Output = open(ClipSource());
+        var clips = _clips != null ? _clips.GetAwaiter().GetResult() : ClipSource();
+        _clips = null;
+        Output = open(clips);
     }
 
     public void Close()

@@ -21,14 +21,12 @@ public sealed class RaylibAudio : IAudioOutput
         _next = new int[voices.Length];
     }
 
-    /// <summary>Opens the default device and loads the clips; null, with one log line, when there is no device.</summary>
+    /// <summary>
+    /// Opens the default device and loads the clips; null, with one log line, when there is no
+    /// device. Ask <see cref="DeviceLikely"/> first, so no clips are made for a machine without one.
+    /// </summary>
     public static IAudioOutput? Open(IReadOnlyList<SoundClip> clips)
     {
-        if (!LinuxDeviceLikely())
-        {
-            Log.Info("no audio device found (no sound server, no sound card); the game runs silent");
-            return null;
-        }
         // raylib would print its own warnings for a missing device; one line of ours says it all.
         RL.SetTraceLogLevel(TraceLogLevel.None);
         RL.InitAudioDevice();
@@ -47,9 +45,20 @@ public sealed class RaylibAudio : IAudioOutput
     }
 
     /// <summary>
-    /// On Linux, whether a sound server or a playback card is there at all: without one the sound
-    /// library's ALSA fallback fills the terminal with errors before it gives up.
+    /// Whether a device is likely there, logging once when it is not. On Linux, whether a sound server
+    /// or a playback card is there at all: without one the sound library's ALSA fallback fills the
+    /// terminal with errors before it gives up.
     /// </summary>
+    public static bool DeviceLikely()
+    {
+        if (LinuxDeviceLikely())
+        {
+            return true;
+        }
+        Log.Info("no audio device found (no sound server, no sound card); the game runs silent");
+        return false;
+    }
+
     private static bool LinuxDeviceLikely()
     {
         if (!OperatingSystem.IsLinux())

@@ -12,24 +12,40 @@ namespace Sproing.Platform.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private bool _disposed;
+    // Whether a sound device is likely there; without one no clips are made.
+    private bool _sound;
 
     private RaylibHost(int width, int height, string title, ConfigFlags flags)
     {
+        // What needs no window (the glyph atlases, the textures' pixels) is made on worker threads
+        // while the window opens; only the uploads wait for it.
+        Fonts = new UiFonts();
+        Fonts.Prepare();
+        var baked = TextureBake.Start();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
         {
+            baked.Wait();
+            Fonts.Dispose();
             throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
         }
-        Fonts = new UiFonts();
-        Scene = new SceneRenderer();
+        Scene = new SceneRenderer(Fonts, baked);
         Ui = new UiRenderer(Fonts);
     }
 
-    /// <summary>Opens the game's window; the scene should be built, so its textures are made before the first frame.</summary>
-    public static RaylibHost Open(int width, int height, bool msaa = false)
+    /// <summary>
+    /// Opens the game's window for an engine whose scene is built, so its textures, its texts'
+    /// glyphs and (when a sound device is likely) its sound clips are made while the window opens.
+    /// </summary>
+    public static RaylibHost Open(Engine engine, int width, int height, bool msaa = false)
     {
+        bool sound = RaylibAudio.DeviceLikely();
+        if (sound)
+        {
+            engine.Audio.PrepareClips();
+        }
         // 4x MSAA doubles the frame on a software rasteriser, so it is asked for, not assumed.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (OperatingSystem.IsMacOS())
@@ -39,7 +55,7 @@ public sealed class RaylibHost : IDisposable
             // real pixels (and fitted to the screen in them); X11 reports no useful scale.
             flags |= ConfigFlags.HighDpiWindow;
         }
-        return new RaylibHost(width, height, "Sproing", flags);
+        return new RaylibHost(width, height, "Sproing", flags) { _sound = sound };
     }
 
     /// <summary>Opens a plain window for the benchmark: no vsync, no multisampling, uncapped.</summary>
@@ -71,7 +87,10 @@ public sealed class RaylibHost : IDisposable
         var window = new RaylibWindow(engine, fitScreen);
         // Esc quits on our terms (after the screenshot logic); raylib's own exit key is off.
         RL.SetExitKey(KeyboardKey.Null);
-        engine.Audio.Open(RaylibAudio.Open);
+        if (_sound)
+        {
+            engine.Audio.Open(RaylibAudio.Open);
+        }
         // The frames are paced here, so input can be polled while waiting (see RaylibInput).
         RL.SetTargetFPS(0);
         var input = new RaylibInput();

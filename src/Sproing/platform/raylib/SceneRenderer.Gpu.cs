@@ -133,6 +133,20 @@ public sealed unsafe partial class SceneRenderer
     private int _warmed;
     private readonly List<Texture2DRef> WarmScratch = new();
 
+    /// <summary>Uploads the textures baked before the window opened; those named later are made by <see cref="WarmTextures"/>.</summary>
+    private void TakeBaked(TextureBake bake)
+    {
+        var baked = bake.Wait();
+        for (int i = 0; i < baked.Length; i++)
+        {
+            if (!Textures.ContainsKey(baked[i].Ref))
+            {
+                Upload(baked[i]);
+            }
+        }
+        _warmed = Math.Max(_warmed, baked.Length);
+    }
+
     /// <summary>
     /// Makes every texture named so far (the materials of the built scene) before it is drawn, so no
     /// first splash or burst stalls a frame. The pixels are generated side by side; uploads stay on this thread.
@@ -160,11 +174,10 @@ public sealed unsafe partial class SceneRenderer
         {
             return;
         }
-        var pixels = new byte[WarmScratch.Count][];
-        Parallel.For(0, WarmScratch.Count, i => pixels[i] = TextureGenerator.Generate(WarmScratch[i]));
-        for (int i = 0; i < WarmScratch.Count; i++)
+        var baked = TextureBake.Bake(WarmScratch);
+        for (int i = 0; i < baked.Length; i++)
         {
-            Upload(WarmScratch[i], pixels[i]);
+            Upload(baked[i]);
         }
         WarmScratch.Clear();
     }
@@ -176,28 +189,28 @@ public sealed unsafe partial class SceneRenderer
         {
             return t;
         }
-        return Upload(tex, TextureGenerator.Generate(tex));
+        return Upload(TextureBake.Bake(tex));
     }
 
-    private RTexture Upload(Texture2DRef tex, byte[] pixels)
+    private RTexture Upload(in TextureBake.Baked baked)
     {
         RTexture t;
-        fixed (byte* p = pixels)
+        fixed (byte* p = baked.Data)
         {
+            // The whole mipmap chain goes up at once; trilinear filtering picks between its levels.
             var img = new RImage
             {
                 Data = p,
-                Width = tex.Size,
-                Height = tex.Size,
-                Mipmaps = 1,
+                Width = baked.Ref.Size,
+                Height = baked.Ref.Size,
+                Mipmaps = baked.Levels,
                 Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
             };
             t = RL.LoadTextureFromImage(img);
         }
-        RL.GenTextureMipmaps(ref t);
         RL.SetTextureFilter(t, Raylib_cs.TextureFilter.Trilinear);
         RL.SetTextureWrap(t, Raylib_cs.TextureWrap.Clamp);
-        Textures[tex] = t;
+        Textures[baked.Ref] = t;
         return t;
     }
 }

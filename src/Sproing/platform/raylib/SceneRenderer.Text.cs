@@ -7,65 +7,7 @@ namespace Sproing.Platform.Raylib;
 
 public sealed unsafe partial class SceneRenderer
 {
-    private const int FontPixels = 96;
     private const int ExtrudeLayers = 6;
-
-    private static readonly string[] FontPaths =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
-    ];
-
-    private RFont _font;
-    private bool _fontOwned;
-
-    private void LoadFont()
-    {
-        foreach (var path in FontPaths)
-        {
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-            // ASCII, Latin-1, Latin Extended-A, Greek and Cyrillic cover the lettering in every language table.
-            var cps = new List<int>();
-            AddRange(cps, 32, 126);
-            AddRange(cps, 160, 383);
-            AddRange(cps, 0x370, 0x3FF);
-            AddRange(cps, 0x400, 0x45F);
-            var arr = cps.ToArray();
-            var f = RL.LoadFontEx(path, FontPixels, arr, arr.Length);
-            if (RL.IsFontValid(f) && f.Texture.Id != 0)
-            {
-                _font = f;
-                _fontOwned = true;
-                RL.GenTextureMipmaps(ref _font.Texture);
-                RL.SetTextureFilter(_font.Texture, Raylib_cs.TextureFilter.Trilinear);
-                return;
-            }
-        }
-        Log.Warn("no DejaVu Sans Bold found for 3D text; using raylib's built-in font");
-        _font = RL.GetFontDefault();
-    }
-
-    private void UnloadFont()
-    {
-        if (_fontOwned)
-        {
-            RL.UnloadFont(_font);
-            _fontOwned = false;
-        }
-    }
-
-    private static void AddRange(List<int> list, int from, int to)
-    {
-        for (int c = from; c <= to; c++)
-        {
-            list.Add(c);
-        }
-    }
 
     private void DrawTexts(List<Text3D> texts)
     {
@@ -87,6 +29,9 @@ public sealed unsafe partial class SceneRenderer
                 var m = t.Material.Color;
                 color = new Color(color.R * m.R, color.G * m.G, color.B * m.B, color.A * m.A);
             }
+            // A new string may need characters the faces lack; they are rebuilt at the next frame's start.
+            UiGlyphs.Require(t.Text);
+            var font = _fonts.Get(bold: true, cjk: UiGlyphs.NeedsCjk(t.Text));
             var world = t.Transform.LocalToWorld;
             if (t.Extrude > 0f)
             {
@@ -95,16 +40,16 @@ public sealed unsafe partial class SceneRenderer
                 // Back to front: the text faces its −z, so deeper layers sit at larger local z.
                 for (int k = ExtrudeLayers; k >= 1; k--)
                 {
-                    DrawTextLayer(t, world, back, depth * k / ExtrudeLayers);
+                    DrawTextLayer(font, t, world, back, depth * k / ExtrudeLayers);
                 }
             }
-            DrawTextLayer(t, world, color, 0f);
+            DrawTextLayer(font, t, world, color, 0f);
         }
     }
 
-    private void DrawTextLayer(Text3D t, Matrix4x4 world, Color color, float z)
+    private static void DrawTextLayer(in RFont font, Text3D t, Matrix4x4 world, Color color, float z)
     {
-        float scale = t.FontSize / _font.BaseSize;
+        float scale = t.FontSize / font.BaseSize;
         string text = t.Text;
         int lines = 1;
         for (int i = 0; i < text.Length; i++)
@@ -116,9 +61,9 @@ public sealed unsafe partial class SceneRenderer
         }
         float lineHeight = t.FontSize;
         float top = lines * lineHeight * 0.5f;
-        float pad = _font.GlyphPadding;
+        float pad = font.GlyphPadding;
         var rc = ToRl(color);
-        Rlgl.SetTexture(_font.Texture.Id);
+        Rlgl.SetTexture(font.Texture.Id);
         int start = 0;
         for (int line = 0; line < lines; line++)
         {
@@ -130,23 +75,23 @@ public sealed unsafe partial class SceneRenderer
             float width = 0f;
             for (int i = start; i < end; i++)
             {
-                width += Advance(text[i]) * scale;
+                width += Advance(font, text[i]) * scale;
             }
             float x = -width * 0.5f;
             float yTop = top - line * lineHeight;
             for (int i = start; i < end; i++)
             {
                 char ch = text[i];
-                int gi = RL.GetGlyphIndex(_font, ch);
-                var rec = _font.Recs[gi];
-                var g = _font.Glyphs[gi];
+                int gi = RL.GetGlyphIndex(font, ch);
+                var rec = font.Recs[gi];
+                var g = font.Glyphs[gi];
                 if (ch != ' ' && ch != '\t')
                 {
                     float x0 = x + (g.OffsetX - pad) * scale;
                     float y0 = yTop - (g.OffsetY - pad) * scale;
                     float x1 = x0 + (rec.Width + 2 * pad) * scale;
                     float y1 = y0 - (rec.Height + 2 * pad) * scale;
-                    float tw = _font.Texture.Width, th = _font.Texture.Height;
+                    float tw = font.Texture.Width, th = font.Texture.Height;
                     float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th;
                     float u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
                     Rlgl.CheckRenderBatchLimit(4);
@@ -158,17 +103,17 @@ public sealed unsafe partial class SceneRenderer
                     Corner(Vector3.Transform(new Vector3(x1, y0, z), world), u1, v0);
                     Rlgl.End();
                 }
-                x += Advance(ch) * scale;
+                x += Advance(font, ch) * scale;
             }
             start = end + 1;
         }
         Rlgl.SetTexture(0);
     }
 
-    private float Advance(char ch)
+    private static float Advance(in RFont font, char ch)
     {
-        int gi = RL.GetGlyphIndex(_font, ch);
-        var g = _font.Glyphs[gi];
-        return g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[gi].Width;
+        int gi = RL.GetGlyphIndex(font, ch);
+        var g = font.Glyphs[gi];
+        return g.AdvanceX != 0 ? g.AdvanceX : font.Recs[gi].Width;
     }
 }

@@ -36,6 +36,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
 
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
+    private readonly UiFonts _fonts;
     private readonly LitProgram _lit;
     private readonly SceneProgram _unlit;
     private readonly DecalProgram _decal;
@@ -47,15 +48,22 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private Vector3 _camPos, _camRight, _camUp, _camForward;
     private float _tanHalfH, _tanHalfW, _near, _far;
 
-    /// <summary>Compiles the scene's shaders and loads the 3D text's font; needs an open window.</summary>
-    public SceneRenderer()
+    /// <summary>
+    /// Compiles the scene's shaders and uploads the textures baked so far; needs an open window. The
+    /// 3D text draws with the UI's bold face, so both share one glyph atlas.
+    /// </summary>
+    internal SceneRenderer(UiFonts fonts, TextureBake? baked = null)
     {
+        _fonts = fonts;
         _lit = new LitProgram();
         _unlit = new SceneProgram("unlit", SceneShaders.MeshVertex, SceneShaders.UnlitFragment);
         _decal = new DecalProgram();
         _gradient = new GradientProgram();
+        if (baked != null)
+        {
+            TakeBaked(baked);
+        }
         WarmTextures();
-        LoadFont();
     }
 
     /// <summary>Meshes drawn one by one last frame, and those left out as off screen.</summary>
@@ -65,6 +73,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         WarmTextures();
+        _fonts.EnsureLoaded();
         _frame++;
         PaintStillDecals();
         LastMeshDraws = 0;
@@ -205,7 +214,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         Textures.Clear();
         ReleaseDecalChunks();
-        UnloadFont();
         _lit.Unload();
         _unlit.Unload();
         _decal.Unload();

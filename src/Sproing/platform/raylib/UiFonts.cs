@@ -72,6 +72,23 @@ public sealed class UiFonts : IDisposable
     private bool _cjkRegularOwned, _cjkBoldOwned;
     private bool _loaded;
     private int _glyphVersion = -1;
+    private FaceJobs? _prepared;
+
+    // The faces of one character set, rasterised side by side on worker threads.
+    private sealed class FaceJobs
+    {
+        public int Version;
+        public Task<FontAtlas?> Regular = null!, Bold = null!;
+        public Task<FontAtlas?>? CjkRegular, CjkBold;
+
+        public void Dispose()
+        {
+            foreach (var job in new[] { Regular, Bold, CjkRegular, CjkBold })
+            {
+                job?.GetAwaiter().GetResult()?.Dispose();
+            }
+        }
+    }
 
     public Font Regular => _regular;
     public Font Bold => _bold;
@@ -92,6 +109,20 @@ public sealed class UiFonts : IDisposable
 
     public static bool NeedsCjk(string text) => UiGlyphs.NeedsCjk(text);
 
+    /// <summary>
+    /// Starts rasterising the faces for the characters asked for so far on worker threads; needs no
+    /// window, so the work can overlap its opening. <see cref="EnsureLoaded"/> takes the result.
+    /// </summary>
+    public void Prepare()
+    {
+        if ((_loaded && _glyphVersion == UiGlyphs.Version) || _prepared?.Version == UiGlyphs.Version)
+        {
+            return;
+        }
+        _prepared?.Dispose();
+        _prepared = Start(UiGlyphs.Version);
+    }
+
     /// <summary>Loads or rebuilds the fonts if needed; needs an open window.</summary>
     public void EnsureLoaded()
     {
@@ -100,16 +131,21 @@ public sealed class UiFonts : IDisposable
             return;
         }
         Unload();
-        _glyphVersion = UiGlyphs.Version;
-        var codepoints = UiGlyphs.AllCodepoints();
-        var latin = Array.FindAll(codepoints, static cp => !IsCjk(cp));
-        _regularOwned = TryLoad(RegularPaths, RasterSize, latin, null, out _regular);
-        _boldOwned = _regularOwned && TryLoad(BoldPaths, RasterSize, latin, null, out _bold);
-        if (CjkFaceFor(codepoints) != null)
+        var jobs = _prepared?.Version == UiGlyphs.Version ? _prepared : null;
+        if (jobs == null)
         {
-            int size = codepoints.Length > LargeSetThreshold ? RasterSize / 2 : RasterSize;
-            _cjkRegularOwned = TryLoadFor(codepoints, size, bold: false, out _cjkRegular);
-            _cjkBoldOwned = _cjkRegularOwned && TryLoadFor(codepoints, size, bold: true, out _cjkBold);
+            _prepared?.Dispose();
+            jobs = Start(UiGlyphs.Version);
+        }
+        _prepared = null;
+        _glyphVersion = jobs.Version;
+        _regularOwned = TakeFont(jobs.Regular, out _regular);
+        // Bold only beside its regular face, so a half-found family falls back as one.
+        _boldOwned = _regularOwned ? TakeFont(jobs.Bold, out _bold) : Discard(jobs.Bold);
+        if (jobs.CjkRegular != null && jobs.CjkBold != null)
+        {
+            _cjkRegularOwned = TakeFont(jobs.CjkRegular, out _cjkRegular);
+            _cjkBoldOwned = _cjkRegularOwned ? TakeFont(jobs.CjkBold, out _cjkBold) : Discard(jobs.CjkBold);
             if (_cjkRegularOwned && !_cjkBoldOwned)
             {
                 _cjkBold = _cjkRegular;
@@ -129,7 +165,49 @@ public sealed class UiFonts : IDisposable
         Generation++;
     }
 
-    public void Dispose() => Unload();
+    private FaceJobs Start(int version)
+    {
+        var codepoints = UiGlyphs.AllCodepoints();
+        var latin = Array.FindAll(codepoints, static cp => !IsCjk(cp));
+        var jobs = new FaceJobs
+        {
+            Version = version,
+            Regular = Task.Run(() => TryMake(RegularPaths, RasterSize, latin, null)),
+            Bold = Task.Run(() => TryMake(BoldPaths, RasterSize, latin, null)),
+        };
+        if (CjkFaceFor(codepoints) != null)
+        {
+            int size = codepoints.Length > LargeSetThreshold ? RasterSize / 2 : RasterSize;
+            jobs.CjkRegular = Task.Run(() => TryMakeFor(codepoints, size, bold: false));
+            jobs.CjkBold = Task.Run(() => TryMakeFor(codepoints, size, bold: true));
+        }
+        return jobs;
+    }
+
+    private static bool TakeFont(Task<FontAtlas?> job, out Font font)
+    {
+        using var atlas = job.GetAwaiter().GetResult();
+        if (atlas == null)
+        {
+            font = default;
+            return false;
+        }
+        font = atlas.Upload();
+        return true;
+    }
+
+    private static bool Discard(Task<FontAtlas?> job)
+    {
+        job.GetAwaiter().GetResult()?.Dispose();
+        return false;
+    }
+
+    public void Dispose()
+    {
+        _prepared?.Dispose();
+        _prepared = null;
+        Unload();
+    }
 
     public void Unload()
     {
@@ -159,19 +237,23 @@ public sealed class UiFonts : IDisposable
     }
 
     /// <summary>
-    /// Loads the system font that draws these characters: a CJK font when they need one (logging
-    /// once which package to install when there is none), else DejaVu Sans. The caller owns the
-    /// font; false when no file loaded. The 3D text drawing can use it for the same tables.
+    /// Rasterises the system font that draws these characters: a CJK font when they need one
+    /// (logging once which package to install when there is none), else DejaVu Sans; null when no
+    /// file loaded. Runs on any thread.
     /// </summary>
-    public bool TryLoadFor(int[] codepoints, int size, bool bold, out Font font)
+    private FontAtlas? TryMakeFor(int[] codepoints, int size, bool bold)
     {
         string? cjk = CjkFaceFor(codepoints);
         if (cjk != null)
         {
             // Without a bold CJK file the regular one serves, so bold labels keep their characters.
-            if ((bold && TryLoad(CjkBoldPaths, size, codepoints, cjk, out font)) || TryLoad(CjkRegularPaths, size, codepoints, cjk, out font))
+            if ((bold ? TryMake(CjkBoldPaths, size, codepoints, cjk) : null) is { } boldFace)
             {
-                return true;
+                return boldFace;
+            }
+            if (TryMake(CjkRegularPaths, size, codepoints, cjk) is { } face)
+            {
+                return face;
             }
             if (!bold && !_warnedNoCjk)
             {
@@ -179,7 +261,7 @@ public sealed class UiFonts : IDisposable
                 Log.Warn("the UI texts need Chinese, Japanese or Korean characters and no CJK font was found; install Debian's fonts-noto-cjk");
             }
         }
-        return TryLoad(bold ? BoldPaths : RegularPaths, size, codepoints, null, out font);
+        return TryMake(bold ? BoldPaths : RegularPaths, size, codepoints, null);
     }
 
     /// <summary>
@@ -210,7 +292,8 @@ public sealed class UiFonts : IDisposable
 
     private static bool IsCjk(int cp) => UiGlyphs.IsCjk(cp);
 
-    private static bool TryLoad(string[] paths, int size, int[] codepoints, string? face, out Font font)
+    // The first of these files that rasterises; a collection's named face when one is given.
+    private static FontAtlas? TryMake(string[] paths, int size, int[] codepoints, string? face)
     {
         foreach (var path in paths)
         {
@@ -218,21 +301,17 @@ public sealed class UiFonts : IDisposable
             {
                 continue;
             }
-            font = face == null ? RL.LoadFontEx(path, size, codepoints, codepoints.Length) : LoadFace(path, face, size, codepoints);
-            if (font.GlyphCount > 0 && font.Texture.Id != 0)
+            var data = ReadFace(path, face);
+            if (data != null && FontAtlas.Make(data, size, codepoints) is { } atlas)
             {
-                // Mipmaps keep small labels smooth; trilinear picks between the levels.
-                RL.GenTextureMipmaps(ref font.Texture);
-                RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return true;
+                return atlas;
             }
             Log.Warn($"could not load the UI font {path}");
         }
-        font = default;
-        return false;
+        return null;
     }
 
-    private static Font LoadFace(string path, string face, int size, int[] codepoints)
+    private static byte[]? ReadFace(string path, string? face)
     {
         byte[] data;
         try
@@ -242,14 +321,17 @@ public sealed class UiFonts : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"cannot read the font {path}: {e.Message}");
-            return default;
+            return null;
         }
-        var single = FontCollection.ExtractFace(data, face, out bool cff);
+        if (face == null)
+        {
+            return data;
+        }
+        var single = FontCollection.ExtractFace(data, face, out _);
         if (single == null)
         {
             Log.Warn($"the font {path} is not a readable font file");
-            return default;
         }
-        return RL.LoadFontFromMemory(cff ? ".otf" : ".ttf", single, size, codepoints, codepoints.Length);
+        return single;
     }
 }
