@@ -83,8 +83,7 @@ public static partial class GameBench
         long ticks = Stopwatch.GetTimestamp() - t0;
         if (stats != null)
         {
-            stats.Add(engine.Profile, ticks, ours);
-            Tally(ours, physics);
+            stats.Add(engine.Profile, ticks, ours, physics);
         }
     }
 

@@ -68,31 +68,16 @@ public static partial class GameBench
             if (stats != null)
             {
                 long ours = GC.GetAllocatedBytesForCurrentThread() - bytes - (engine.Physics.StepAllocatedBytes - phys);
-                stats.Add(engine.Profile, ticks, ours);
-                Tally(ours, engine.Physics.StepAllocatedBytes - phys);
+                stats.Add(engine.Profile, ticks, ours, engine.Physics.StepAllocatedBytes - phys);
             }
-        }
-    }
-
-    private static long _tallyPhysics;
-    private static int _tallyAllocating;
-
-    private static void Tally(long ours, long physics)
-    {
-        _tallyPhysics += physics;
-        if (ours > 0)
-        {
-            _tallyAllocating++;
         }
     }
 
     private static void FillAlloc(Row row, FrameStats stats)
     {
         row.OurBytesPerFrame = stats.Count == 0 ? 0 : stats.AllocatedBytes / (double)stats.Count;
-        row.PhysicsBytesPerFrame = stats.Count == 0 ? 0 : _tallyPhysics / (double)stats.Count;
-        row.AllocatingFrames = _tallyAllocating;
-        _tallyPhysics = 0;
-        _tallyAllocating = 0;
+        row.PhysicsBytesPerFrame = stats.Count == 0 ? 0 : stats.PhysicsBytes / (double)stats.Count;
+        row.AllocatingFrames = stats.AllocatingFrames;
     }
 
     /// <summary>The headless game alone: the first level's scripted bounce, press to win, no pilot.</summary>
@@ -140,8 +125,7 @@ public static partial class GameBench
                 if (measured && f > 0)
                 {
                     long ours = GC.GetAllocatedBytesForCurrentThread() - bytes - (engine.Physics.StepAllocatedBytes - phys);
-                    stats.Add(engine.Profile, ticks, ours);
-                    Tally(ours, engine.Physics.StepAllocatedBytes - phys);
+                    stats.Add(engine.Profile, ticks, ours, engine.Physics.StepAllocatedBytes - phys);
                 }
             }
             if (measured)

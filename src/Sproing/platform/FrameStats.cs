@@ -31,16 +31,29 @@ public sealed class FrameStats
     /// <summary>Bytes our code allocated over the frames added (outside the physics library's step).</summary>
     public long AllocatedBytes { get; private set; }
 
+    /// <summary>Bytes the physics library's step allocated over the frames added.</summary>
+    public long PhysicsBytes { get; private set; }
+
+    /// <summary>Frames added in which our code allocated anything.</summary>
+    public int AllocatingFrames { get; private set; }
+
     public void Clear()
     {
         Count = 0;
         _next = 0;
         AllocatedBytes = 0;
+        PhysicsBytes = 0;
+        AllocatingFrames = 0;
     }
 
     /// <summary>Adds a frame: its phases and the ticks of the whole frame, start to start.</summary>
-    public void Add(FrameProfile p, long frameTicks, long allocatedBytes = 0)
+    public void Add(FrameProfile p, long frameTicks, long allocatedBytes = 0, long physicsBytes = 0)
     {
+        PhysicsBytes += physicsBytes;
+        if (allocatedBytes > 0)
+        {
+            AllocatingFrames++;
+        }
         for (int i = 0; i < Frame; i++)
         {
             _samples[i][_next] = p[i];

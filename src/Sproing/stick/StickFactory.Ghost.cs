@@ -9,23 +9,17 @@ public static partial class StickFactory
     /// <summary>The stick's model alone under a new object, drawn with the given materials.</summary>
     public static GameObject BuildModel(Engine engine, string name, Material sphere, Material spring, Material bumper)
     {
-        lock (MeshLock)
-        {
-            _coil ??= MeshBuilder.Coil(7f, 0.3f, 0.075f, 2.3f, 20, 8);
-            _sphere ??= MeshBuilder.Sphere(10, 20);
-            _cylinder ??= MeshBuilder.Cylinder(20);
-        }
         GameObject? root = null;
         engine.Build(() =>
         {
             root = engine.Create(name);
             var model = Child(engine, "Model", root.Transform, Vector3.Zero, 0);
-            Visual(engine, "BumperBottom", model.Transform, new Vector3(0, -1.47f, 0), new Vector3(0.78f, 0.56f, 0.78f), _sphere, bumper);
-            Visual(engine, "CapBottom", model.Transform, new Vector3(0, -1.2f, 0), new Vector3(0.74f, 0.12f, 0.74f), _cylinder, bumper);
-            Visual(engine, "Spring", model.Transform, new Vector3(0, -0.05f, 0), Vector3.One, _coil, spring);
+            Visual(engine, "BumperBottom", model.Transform, new Vector3(0, -1.47f, 0), new Vector3(0.78f, 0.56f, 0.78f), SphereMesh, bumper);
+            Visual(engine, "CapBottom", model.Transform, new Vector3(0, -1.2f, 0), new Vector3(0.74f, 0.12f, 0.74f), CylinderMesh, bumper);
+            Visual(engine, "Spring", model.Transform, new Vector3(0, -0.05f, 0), Vector3.One, CoilMesh, spring);
             var top = Child(engine, "Top", model.Transform, new Vector3(0, 1.1f, 0), 0);
-            Visual(engine, "CapTop", top.Transform, new Vector3(0, 0.05f, 0), new Vector3(0.74f, 0.12f, 0.74f), _cylinder, bumper);
-            Visual(engine, "Ball", top.Transform, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.7f, 0.7f), _sphere, sphere);
+            Visual(engine, "CapTop", top.Transform, new Vector3(0, 0.05f, 0), new Vector3(0.74f, 0.12f, 0.74f), CylinderMesh, bumper);
+            Visual(engine, "Ball", top.Transform, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.7f, 0.7f), SphereMesh, sphere);
         });
         return root!;
     }

@@ -21,8 +21,10 @@ public static partial class StickFactory
     /// </summary>
     public const float BumperFriction = 2.5f;
 
-    private static Mesh? _coil, _sphere, _cylinder;
-    private static readonly object MeshLock = new();
+    // The stick's shapes, made once and shared by every stick (meshes are shared assets, never changed).
+    private static readonly Mesh CoilMesh = MeshBuilder.Coil(7f, 0.3f, 0.075f, 2.3f, 20, 8);
+    private static readonly Mesh SphereMesh = MeshBuilder.Sphere(10, 20);
+    private static readonly Mesh CylinderMesh = MeshBuilder.Cylinder(20);
 
     /// <summary>
     /// A stick object tagged "Stick" with its <see cref="Stick"/> component and everything it owns
@@ -83,14 +85,6 @@ public static partial class StickFactory
 
     private static StickParts BuildTree(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
     {
-        // Shared by every engine in the process; the level validator builds sticks on several threads.
-        lock (MeshLock)
-        {
-            _coil ??= MeshBuilder.Coil(7f, 0.3f, 0.075f, 2.3f, 20, 8);
-            _sphere ??= MeshBuilder.Sphere(10, 20);
-            _cylinder ??= MeshBuilder.Cylinder(20);
-        }
-
         var go = engine.Create(name);
         go.Tag = Tags.Stick;
         go.Layer = layer;
@@ -134,13 +128,13 @@ public static partial class StickFactory
 
         // The visible model, squashed as a whole by "Stick_bump".
         var model = Child(engine, "Model", go.Transform, Vector3.Zero, layer);
-        Visual(engine, "BumperBottom", model.Transform, new Vector3(0, -1.47f, 0), new Vector3(0.78f, 0.56f, 0.78f), _sphere, bumper);
-        Visual(engine, "CapBottom", model.Transform, new Vector3(0, -1.2f, 0), new Vector3(0.74f, 0.12f, 0.74f), _cylinder, bumper);
+        Visual(engine, "BumperBottom", model.Transform, new Vector3(0, -1.47f, 0), new Vector3(0.78f, 0.56f, 0.78f), SphereMesh, bumper);
+        Visual(engine, "CapBottom", model.Transform, new Vector3(0, -1.2f, 0), new Vector3(0.74f, 0.12f, 0.74f), CylinderMesh, bumper);
         var armature = Child(engine, "Armature", model.Transform, Vector3.Zero, layer);
-        Visual(engine, "Spring", armature.Transform, new Vector3(0, -0.05f, 0), Vector3.One, _coil, spring);
+        Visual(engine, "Spring", armature.Transform, new Vector3(0, -0.05f, 0), Vector3.One, CoilMesh, spring);
         var top = Child(engine, "Top", armature.Transform, new Vector3(0, 1.1f, 0), layer);
-        Visual(engine, "CapTop", top.Transform, new Vector3(0, 0.05f, 0), new Vector3(0.74f, 0.12f, 0.74f), _cylinder, bumper);
-        Visual(engine, "Ball", top.Transform, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.7f, 0.7f), _sphere, sphere);
+        Visual(engine, "CapTop", top.Transform, new Vector3(0, 0.05f, 0), new Vector3(0.74f, 0.12f, 0.74f), CylinderMesh, bumper);
+        Visual(engine, "Ball", top.Transform, new Vector3(0, 0.3f, 0), new Vector3(0.7f, 0.7f, 0.7f), SphereMesh, sphere);
 
         // Bursts at each end, spraying away from the struck surface.
         var ps1 = Burst(engine, "ParticleSplash1", go.Transform, new Vector3(0, -HalfLength, 0), -Vector3.UnitY, psSplash, layer);

@@ -17,6 +17,8 @@ public sealed class Texture2DRef : IEquatable<Texture2DRef>
     private readonly int _hash;
 
     // Every distinct reference made so far, so a backend can make them all before the first frame.
+    // Process-wide on purpose: it only grows, under the lock, and holds names of pure generated
+    // data, so engines side by side can only add the same entries, never change one.
     private static readonly List<Texture2DRef> Made = new();
     private static readonly HashSet<Texture2DRef> MadeSet = new();
 

@@ -7,6 +7,8 @@ namespace Sproing.Platform;
 /// </summary>
 public static class UiGlyphs
 {
+    // Process-wide on purpose: the set of characters only grows, under the lock, and every engine
+    // may add to it; asking for a character twice changes nothing.
     private static readonly object Gate = new();
     private static readonly HashSet<int> Extra = new();
 
