@@ -12,8 +12,6 @@ public sealed class ButtonBossRetry : Component
     /// <summary>How long the offer lasts, seconds.</summary>
     public const float OfferSeconds = 5f;
 
-    /// <summary>Width of the full countdown gauge, UI units.</summary>
-    public const float GaugeWidth = 300f;
 
     public static readonly Color OfferOverColor = new(0.66f, 0.66f, 0.66f, 1f);
 
@@ -22,6 +20,8 @@ public sealed class ButtonBossRetry : Component
     public GameObject? imgPart2;
     public RectTransform? gaugeMaskRectTrans;
     public GameObject? gaugeFillTip;
+    /// <summary>Width of the full countdown gauge, canvas units (set by the scene builder from the UI table).</summary>
+    public float gaugeWidth;
 
     protected internal override void OnEnable()
     {
@@ -29,11 +29,11 @@ public sealed class ButtonBossRetry : Component
         StartSequence(Desactivate());
     }
 
-    /// <summary>The countdown: the gauge shrinks from 300 to 0 over five seconds, then the offer ends.</summary>
+    /// <summary>The countdown: the gauge shrinks from its full width to 0 over five seconds, then the offer ends.</summary>
     public IEnumerator<Wait> Desactivate()
     {
         float height = gaugeMaskRectTrans?.Size.Y ?? 0f;
-        var startPos = new Vector2(GaugeWidth, height);
+        var startPos = new Vector2(gaugeWidth, height);
         var endPos = new Vector2(0f, height);
         float t = 0f;
         const float tTotal = OfferSeconds;

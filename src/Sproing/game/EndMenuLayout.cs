@@ -19,10 +19,10 @@ public sealed class EndMenuLayout : Component
     public RectTransform? title;
     /// <summary>Holder of the race banners, the retry offer and the gain panel.</summary>
     public RectTransform? content;
-    /// <summary>Top of the content above the holder's origin, canvas units (the race banners' top).</summary>
-    public float contentTop = 535f;
-    /// <summary>Space kept between the bar, the title and the content, canvas units.</summary>
-    public float gap = 24f;
+    /// <summary>Top of the content above the holder's origin, canvas units (the race banners' top; set by the scene builder).</summary>
+    public float contentTop;
+    /// <summary>Space kept between the bar, the title and the content, canvas units (from the UI table).</summary>
+    public float gap;
 
     private float _titleY = float.NaN;
     private float _letteringY = float.NaN;

@@ -67,13 +67,14 @@ public sealed partial class Master
     /// <summary>Levels come in stages of five; the fifth of each is a boss level.</summary>
     public const int StageLength = 5;
 
-    /// <summary>Width of the stage-dot bar's fill per level already passed in the stage, in canvas units.</summary>
-    public const float PastilleStep = 150f;
+    /// <summary>Width of the stage-dot bar's fill per level already passed in the stage, canvas units (set by the scene builder from the UI table).</summary>
+    public float pastilleStep;
 
-    private static readonly Color PastilleGrey = Color.FromBytes(220, 220, 220);
-    private static readonly Color PastilleGreyShadow = Color.FromBytes(192, 192, 192);
-    private static readonly Color PastilleGreen = Color.FromBytes(146, 255, 64);
-    private static readonly Color PastilleGreenShadow = Color.FromBytes(122, 219, 46);
+    /// <summary>A stage dot still to play and one played, with their shadows.</summary>
+    public Color pastilleGrey;
+    public Color pastilleGreyShadow;
+    public Color pastilleGreen;
+    public Color pastilleGreenShadow;
 
     /// <summary>Whether this level is a boss level, and if so the opponent reset to its start with gravity on.</summary>
     public void SetBossLevels()
@@ -121,7 +122,7 @@ public sealed partial class Master
         }
         foreach (var dot in ar_pastilleImg)
         {
-            ColourDot(dot, PastilleGrey, PastilleGreyShadow);
+            ColourDot(dot, pastilleGrey, pastilleGreyShadow);
         }
         if (k >= 0 && k < ar_pastilleHighlight.Length)
         {
@@ -129,11 +130,11 @@ public sealed partial class Master
         }
         if (pastillesGaugeMask != null)
         {
-            pastillesGaugeMask.SetSize(new System.Numerics.Vector2(Math.Max(k, 0) * PastilleStep, pastillesGaugeMask.Size.Y));
+            pastillesGaugeMask.SetSize(new System.Numerics.Vector2(Math.Max(k, 0) * pastilleStep, pastillesGaugeMask.Size.Y));
         }
         for (int i = 0; i <= k && i < ar_pastilleImg.Length; i++)
         {
-            ColourDot(ar_pastilleImg[i], PastilleGreen, PastilleGreenShadow);
+            ColourDot(ar_pastilleImg[i], pastilleGreen, pastilleGreenShadow);
         }
     }
 

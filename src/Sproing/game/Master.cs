@@ -53,6 +53,8 @@ public sealed partial class Master : Component, IInitialStateGate
     public Delay? wfs_0033;
     public Animator? anim_finalBumper;
     public RectTransform? gaugeMask;
+    /// <summary>The gauge's full width, canvas units (set by the scene builder from the UI table).</summary>
+    public float gaugeWidth;
     public int finalCoinsCollected;
     public bool b_win;
     public bool b_finalGainDone;
@@ -181,9 +183,9 @@ public sealed partial class Master : Component, IInitialStateGate
         {
             return;
         }
-        float width = finalXPos != 0f ? 400f / finalXPos * stickScript.Transform.Position.X : 0f;
+        float width = finalXPos != 0f ? gaugeWidth / finalXPos * stickScript.Transform.Position.X : 0f;
         float height = gaugeMask.Size.Y;
-        gaugeMask.SetSize(new Vector2(width > 400f ? 400f : width, height));
+        gaugeMask.SetSize(new Vector2(width > gaugeWidth ? gaugeWidth : width, height));
     }
 
     private Transform NewLevelContainer()

@@ -99,6 +99,19 @@ public sealed partial class SceneBuilder
         return fallback;
     }
 
+    /// <summary>A number the shipped values hold, so only a fault of the build can lose it: then one log line and zero.</summary>
+    public float Float(string section, string name)
+    {
+        var s = Section(section);
+        if (s.ValueKind == JsonValueKind.Object && s.TryGetProperty(name, out var v)
+            && SceneValues.TryConvert(v, typeof(float), out var f) && f is float x)
+        {
+            return x;
+        }
+        Log.Warn($"{SceneFile} {section}: no number '{name}'; 0 is used");
+        return 0f;
+    }
+
     public Color ColorOf(string section, string name, Color fallback)
     {
         var s = Section(section);
@@ -190,6 +203,7 @@ public sealed partial class SceneBuilder
         BuildUi();
         BuildOpponent();
         BuildGhost();
+        Layout.ReportUnknown();
         Wire();
     }
 

@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Text.Json;
+using Sproing.Platform;
+
+namespace Sproing.Game;
+
+/// <summary>
+/// The overlay UI's layout, from scene.json's "UiLayout" section: per canvas, one entry per piece,
+/// named by its path under the canvas ("MenuStart/Hint"). An entry holds the piece's rect under the
+/// rect transform's own names (AnchorMin, AnchorMax (the same as AnchorMin when left out), Pivot,
+/// AnchoredPosition, SizeDelta, LocalEulerAngles), its sprite's CornerRadius or Thickness, the
+/// fields of its components in a section each ("Text": { "FontSize": 64 }), and numbers of its own
+/// that its builder derives children from ("step"). A value of the wrong shape is one log line and
+/// the shipped value; an entry or a value the game does not ship is one log line, so a misspelt
+/// name is seen.
+/// </summary>
+public sealed class UiLayoutTable
+{
+    public const string SectionName = "UiLayout";
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    private readonly JsonElement _given;
+    private readonly JsonElement _shipped;
+    private readonly string _file;
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+
+    /// <param name="given">The section as played (the file laid over the shipped values).</param>
+    /// <param name="shipped">The section as built into the game.</param>
+    public UiLayoutTable(JsonElement given, JsonElement shipped, string file)
+    {
+        _given = given.ValueKind == JsonValueKind.Object ? given : default;
+        _shipped = shipped.ValueKind == JsonValueKind.Object ? shipped : default;
+        _file = file;
+    }
+
+    /// <summary>The key of a piece: its canvas and its path under it, for example "CanvasOverlay", "MenuStart/Hint".</summary>
+    public static (string canvas, string path) KeyOf(Transform piece)
+    {
+        var names = new List<string>();
+        for (var t = piece; t != null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() != null)
+            {
+                names.Reverse();
+                return (t.GameObject.Name, string.Join('/', names));
+            }
+            names.Add(t.GameObject.Name);
+        }
+        return ("", string.Join('/', names.AsEnumerable().Reverse()));
+    }
+
+    /// <summary>Lays a piece's rect out from its entry: anchors, pivot, position, size and rotation.</summary>
+    public void Place(RectTransform rt, string? entry = null)
+    {
+        var (canvas, path) = KeyOf(rt.Transform);
+        path = entry ?? path;
+        var anchorMin = Vector(canvas, path, "AnchorMin", Centre);
+        rt.SetAnchors(anchorMin, Vector(canvas, path, "AnchorMax", anchorMin));
+        rt.Pivot = Vector(canvas, path, "Pivot", Centre);
+        rt.SizeDelta = Vector(canvas, path, "SizeDelta", Vector2.Zero);
+        rt.AnchoredPosition = Vector(canvas, path, "AnchoredPosition", Vector2.Zero);
+        if (Value(canvas, path, "LocalEulerAngles", typeof(Vector3)) is Vector3 euler)
+        {
+            rt.Transform.LocalEulerAngles = euler;
+        }
+    }
+
+    /// <summary>A vector of an entry, or the given value when the entry has none.</summary>
+    public Vector2 Vector(string canvas, string path, string name, Vector2 absent) =>
+        Value(canvas, path, name, typeof(Vector2)) is Vector2 v ? v : absent;
+
+    /// <summary>A vector of a piece's entry (by the piece's path), or the given value when the entry has none.</summary>
+    public Vector2 Vector(Transform piece, string name, Vector2 absent)
+    {
+        var (canvas, path) = KeyOf(piece);
+        return Vector(canvas, path, name, absent);
+    }
+
+    /// <summary>A number of an entry, or the given value when the entry has none.</summary>
+    public float Number(string canvas, string path, string name, float absent) =>
+        Value(canvas, path, name, typeof(float)) is float f ? f : absent;
+
+    /// <summary>A number the builder needs from an entry; one log line and zero when even the shipped table lacks it.</summary>
+    public float Number(string canvas, string path, string name)
+    {
+        if (Value(canvas, path, name, typeof(float)) is float f)
+        {
+            return f;
+        }
+        Log.Warn($"{_file} {SectionName}.{canvas}.{path}: no number '{name}'; 0 is used");
+        return 0f;
+    }
+
+    /// <summary>A number of a piece's entry (by the piece's path) that its builder derives children from.</summary>
+    public float Number(Transform piece, string name)
+    {
+        var (canvas, path) = KeyOf(piece);
+        return Number(canvas, path, name);
+    }
+
+    /// <summary>Writes an entry's section for one component onto the component's fields.</summary>
+    public void ApplyTo<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] T>(
+        T component, string section, string? entry = null) where T : Component
+    {
+        var (canvas, path) = KeyOf(component.Transform);
+        path = entry ?? path;
+        if (Field(_given, canvas, path, section) is { ValueKind: JsonValueKind.Object } values)
+        {
+            MarkRead(canvas, path, section);
+            SceneValues.Apply(component, values, $"{_file} {SectionName}.{canvas}.{path}.{section}");
+        }
+    }
+
+    private object? Value(string canvas, string path, string name, Type type)
+    {
+        if (Field(_given, canvas, path, name) is not { } given)
+        {
+            return null;
+        }
+        MarkRead(canvas, path, name);
+        if (SceneValues.TryConvert(given, type, out var v))
+        {
+            return v;
+        }
+        string shape = type == typeof(float) ? "a number" : type == typeof(Vector2) ? "an [x, y] pair" : "an [x, y, z] triple";
+        if (Field(_shipped, canvas, path, name) is { } shipped && SceneValues.TryConvert(shipped, type, out var s))
+        {
+            Log.Warn($"{_file} {SectionName}.{canvas}.{path}.{name} = {given.GetRawText()} is not {shape}; the shipped {shipped.GetRawText()} is used");
+            return s;
+        }
+        Log.Warn($"{_file} {SectionName}.{canvas}.{path}.{name} = {given.GetRawText()} is not {shape}; ignored");
+        return null;
+    }
+
+    private static JsonElement? Field(JsonElement table, string canvas, string path, string name)
+    {
+        if (table.ValueKind == JsonValueKind.Object && table.TryGetProperty(canvas, out var c) && c.ValueKind == JsonValueKind.Object
+            && c.TryGetProperty(path, out var entry) && entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty(name, out var v))
+        {
+            return v;
+        }
+        return null;
+    }
+
+    private void MarkRead(string canvas, string path, string name) => _read.Add(canvas + "\n" + path + "\n" + name);
+
+    /// <summary>The values the build read, as "canvas/path.name" (the shipped table's every value is read by some build).</summary>
+    public IEnumerable<string> ReadKeys => _read.Select(k => k.Replace('\n', '/'));
+
+    /// <summary>
+    /// One log line for each entry or value in the file that the game does not ship: a misspelt
+    /// name, which the game would otherwise ignore without a word.
+    /// </summary>
+    public void ReportUnknown()
+    {
+        if (_given.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+        foreach (var canvas in _given.EnumerateObject())
+        {
+            if (!_shipped.TryGetProperty(canvas.Name, out var shippedCanvas))
+            {
+                Log.Warn($"{_file} {SectionName}: no canvas '{canvas.Name}'; its entries are ignored");
+                continue;
+            }
+            foreach (var entry in canvas.Value.EnumerateObject())
+            {
+                if (!shippedCanvas.TryGetProperty(entry.Name, out var shippedEntry))
+                {
+                    Log.Warn($"{_file} {SectionName}.{canvas.Name}: no piece '{entry.Name}'; the entry is ignored");
+                    continue;
+                }
+                var unknown = entry.Value.EnumerateObject().Select(p => p.Name).Where(n => !shippedEntry.TryGetProperty(n, out _)).ToList();
+                if (unknown.Count > 0)
+                {
+                    Log.Warn($"{_file} {SectionName}.{canvas.Name}.{entry.Name}: '{string.Join("', '", unknown)}' is not a value of the piece; ignored");
+                }
+            }
+        }
+    }
+}
