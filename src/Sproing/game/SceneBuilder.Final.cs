@@ -20,16 +20,17 @@ public sealed partial class SceneBuilder
     public Transform FinalLevel1 { get; private set; } = null!;
     public Transform FinalBoss { get; private set; } = null!;
 
-    private float Zone(string name, float fallback) => Float("FinalZone", name, fallback);
+    // The shipped scene values hold every one of these: no second copy here.
+    private float Zone(string name) => Float("FinalZone", name);
 
     /// <summary>The three final zones, built once; the level generation activates and places one of them.</summary>
     private void BuildFinalZones()
     {
         var burst = BurstTemplate("FinalGainBurst", Mats.burst, 24);
         FinalOrdinary = BuildOrdinaryZone(burst);
-        FinalLevel1 = BuildShortZone("FinalLevel1", Zone("level1Length", 60f), 3f, ColorOf("FinalZone", "level1PadColor", Color.White),
+        FinalLevel1 = BuildShortZone("FinalLevel1", Zone("level1Length"), 3f, ColorOf("FinalZone", "level1PadColor", Color.White),
             "10", burst, boss: false);
-        FinalBoss = BuildShortZone("FinalBoss", Zone("bossLength", 60f), Zone("bossDepth", 6f), ColorOf("FinalZone", "bossPadColor", Color.White),
+        FinalBoss = BuildShortZone("FinalBoss", Zone("bossLength"), Zone("bossDepth"), ColorOf("FinalZone", "bossPadColor", Color.White),
             "", burst, boss: true);
 
         Master.gO_final = FinalOrdinary;
@@ -44,9 +45,9 @@ public sealed partial class SceneBuilder
 
     private Transform BuildOrdinaryZone(GameObject burst)
     {
-        float gs = Zone("groundStart", -24f);
-        float gh = Zone("groundHeight", 6f);
-        float depth = Zone("groundDepth", 3f);
+        float gs = Zone("groundStart");
+        float gh = Zone("groundHeight");
+        float depth = Zone("groundDepth");
         var zone = Engine.Create("Final");
         var t = zone.Transform;
         var final = zone.AddComponent<Final_v3>();
@@ -101,7 +102,7 @@ public sealed partial class SceneBuilder
         var go = Engine.Create(name, parent);
         go.Transform.LocalPosition = new Vector3(cursor + width * 0.5f, 0f, 0f);
         cursor += width;
-        float th = Zone("triggerHeight", 3f);
+        float th = Zone("triggerHeight");
         LevelLooks.TriggerBox(go, new Vector2(width, th), new Vector2(0f, th * 0.5f));
         var gain = go.AddComponent<Final_Gain>();
         gain.ps_finalBumpGain = burst;
@@ -112,8 +113,8 @@ public sealed partial class SceneBuilder
         }
         _gainBlocks.Add(gain);
 
-        float padH = Zone("padHeight", 1.2f);
-        float padD = Zone("padDepth", depth + 0.4f);
+        float padH = Zone("padHeight");
+        float padD = Zone("padDepth");
         var mat = new Material("mat_pad_" + name) { Color = padColor };
         Looks.VisualBox(Engine, "Pad", go.Transform, new Vector3(0f, -padH * 0.5f + 0.02f, 0f), new Vector3(width - 0.3f, padH, padD), mat);
         AddLabel(go.Transform, gain.gain.ToString(CultureInfo.InvariantCulture), width, padD);
@@ -126,12 +127,12 @@ public sealed partial class SceneBuilder
         {
             return;
         }
-        float gh = Zone("groundHeight", 6f);
+        float gh = Zone("groundHeight");
         var label = Engine.Create("Label", parent);
         label.Transform.LocalPosition = new Vector3(0f, -gh * 0.5f, -padDepth * 0.5f - 0.05f);
         var t3 = label.AddComponent<Text3D>();
         t3.Text = text;
-        t3.FontSize = MathF.Min(Zone("labelSize", 3.2f), width * 0.45f);
+        t3.FontSize = MathF.Min(Zone("labelSize"), width * 0.45f);
         // Dark on the pale ground, which no theme recolours, so the values read on every level.
         t3.Color = ColorOf("FinalZone", "labelColor", Color.FromBytes(38, 40, 60));
         t3.ExtrudeColor = ColorOf("FinalZone", "labelBackColor", new Color(1f, 1f, 1f, 0.6f));
@@ -140,15 +141,15 @@ public sealed partial class SceneBuilder
     /// <summary>The first level's and the boss zone: one fixed gain over the whole ground, and a wall at the end.</summary>
     private Transform BuildShortZone(string name, float length, float depth, Color padColor, string label, GameObject burst, bool boss)
     {
-        float gs = Zone("groundStart", -24f);
-        float gh = Zone("groundHeight", 6f);
+        float gs = Zone("groundStart");
+        float gh = Zone("groundHeight");
         var zone = Engine.Create(name);
         var t = zone.Transform;
         Looks.SolidBox(Engine, "Ground", t, new Vector3((gs + length) * 0.5f, -gh * 0.5f, 0f), new Vector3(length - gs, gh, depth), 0f,
             Mats.finalGround, Tags.FinalFirstBlock);
         var gainGo = Engine.Create(boss ? "GainBoss" : "GainLevel1", t);
         gainGo.Transform.LocalPosition = new Vector3((gs + length) * 0.5f, 0f, 0f);
-        float th = Zone("shortTriggerHeight", 40f);
+        float th = Zone("shortTriggerHeight");
         LevelLooks.TriggerBox(gainGo, new Vector2(length - gs, th), new Vector2(0f, th * 0.5f));
         if (boss)
         {
@@ -162,7 +163,7 @@ public sealed partial class SceneBuilder
             g.ps_finalBumpGain = burst;
             _zoneGainComponents.Add(g);
         }
-        float padH = Zone("padHeight", 1.2f);
+        float padH = Zone("padHeight");
         float padD = depth + 0.4f;
         var mat = new Material("mat_pad_" + name) { Color = padColor };
         var pad = Looks.VisualBox(Engine, "Pad", gainGo.Transform, new Vector3(0f, -padH * 0.5f + 0.02f, 0f),
@@ -170,7 +171,7 @@ public sealed partial class SceneBuilder
         _ = pad;
         AddLabel(gainGo.Transform, label, length - gs, padD);
 
-        float wallH = Zone("sandWallHeight", 24f);
+        float wallH = Zone("sandWallHeight");
         Looks.SolidBox(Engine, "Sand", t, new Vector3(length + 2f, wallH * 0.5f - gh, 0f), new Vector3(4f, wallH + gh, depth), 0f,
             Mats.finalWall, Tags.FinalSand);
         BuildEntry(t, gs);
@@ -179,8 +180,8 @@ public sealed partial class SceneBuilder
 
     private void BuildSand(Transform zone, float start, float gh, float depth)
     {
-        float length = Zone("sandLength", 300f);
-        float wallH = Zone("sandWallHeight", 24f);
+        float length = Zone("sandLength");
+        float wallH = Zone("sandWallHeight");
         Looks.SolidBox(Engine, "Sand", zone, new Vector3(start + length * 0.5f, -gh * 0.5f, 0f), new Vector3(length, gh, depth), 0f,
             Mats.finalSand, Tags.FinalSand);
         Looks.SolidBox(Engine, "SandWall", zone, new Vector3(start + length + 2f, wallH * 0.5f - gh, 0f), new Vector3(4f, wallH + gh, depth),
@@ -220,7 +221,7 @@ public sealed partial class SceneBuilder
         var anim = bumper.AddComponent<Animator>();
         // At rest by default; the first final bump squashes it down and springs it up.
         anim.AddClip(new AnimationClip(Animations.FinalBumperIdle, 1f, true));
-        float len = Zone("bumperClipLength", 0.45f);
+        float len = Zone("bumperClipLength");
         var up = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(len * 0.2f, 0.45f), new Keyframe(len * 0.5f, 2.6f),
             new Keyframe(len * 0.75f, 0.8f), new Keyframe(len, 1f));
         var wide = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(len * 0.2f, 1.18f), new Keyframe(len * 0.5f, 0.88f),

@@ -9,7 +9,6 @@ using Sproing.Tests.Localization;
 namespace Sproing.Tests.DataFiles;
 
 /// <summary>The UI table in scene.json: bad entries cost one log line and keep the shipped layout; shared sizes have one source.</summary>
-[Collection(StaticServicesCollection.Name)]
 public class UiLayoutFaultTests
 {
     private static (SceneBuilder scene, IReadOnlyList<string> log) Build(string json, SystemLanguage language = SystemLanguage.English)
@@ -17,7 +16,8 @@ public class UiLayoutFaultTests
         using var services = new TestServices();
         using var languages = new LocalizationScope(language);
         using var log = Log.Capture();
-        var scene = SceneBuilder.Build(new Engine(seed: 1), new RecordingMonetisationSdk(), json);
+        var engine = languages.Attach(services.NewEngine(seed: 1));
+        var scene = SceneBuilder.Build(engine, new RecordingMonetisationSdk(), json);
         return (scene, log.Lines);
     }
 
