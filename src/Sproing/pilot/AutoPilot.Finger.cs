@@ -180,7 +180,7 @@ public sealed partial class AutoPilot
             _pressAngleKnown = true;
             _havePlan = false;
         }
-        if (_pressAngleKnown && (!_havePlan || _frame - _lastPlanFrame >= 8) && _stillFrames < 3)
+        if (_pressAngleKnown && (!_havePlan || !OnPlannedFlight()) && _stillFrames < 3)
         {
             Plan(_pressAngle);
         }

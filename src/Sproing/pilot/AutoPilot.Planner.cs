@@ -25,7 +25,21 @@ public sealed partial class AutoPilot
 
     private float _targetAngle;
     private bool _havePlan;
-    private int _lastPlanFrame = -1000;
+    /// <summary>The flight the plan foresaw for its tilt, from where and when it was made.</summary>
+    private FlightPredictor.Flight _planFlight;
+    private Vector2 _planFrom, _planVel;
+    private long _planStep;
+    private int _planFrame;
+    /// <summary>Further than this from the foreseen flight, or this much faster or slower, the stick was pushed or knocked
+    /// (a flag, a booster, a bar, a ceiling): plan again. An undisturbed flight keeps to it far closer.</summary>
+    private const float PlanDrift = 0.25f;
+    private const float VelocityDrift = 0.05f;
+    /// <summary>A push lasts a while (a flag pushes every step the stick is in it): plans at most this often meanwhile.</summary>
+    private const int DriftReplanFrames = 3;
+    /// <summary>Physics steps before the foreseen landing from which the plan is kept whatever the stick does.</summary>
+    private const int LandingWindow = 2;
+    /// <summary>Physics steps a foreseen landing may be late before the plan counts as spent.</summary>
+    private const int LateLanding = 6;
     private float _kickAngle;
 
     private static float[] BuildTiltOffsets()
@@ -71,12 +85,12 @@ public sealed partial class AutoPilot
     /// <summary>Picks the tilt for the coming bounce: the one whose next two hops score best.</summary>
     private void Plan(float pressAngle)
     {
-        _lastPlanFrame = _frame;
         RefreshWorld();
         _flight.Gravity = Gravity;
         _flight.Kick = _kick;
         float bestScore = float.NegativeInfinity;
         float best = _targetAngle;
+        FlightPredictor.Flight bestFlight = default;
         for (int i = 0; i < TiltOffsets.Length; i++)
         {
             float tilt = NormalizeAngle(pressAngle + TiltOffsets[i]);
@@ -118,11 +132,45 @@ public sealed partial class AutoPilot
             {
                 bestScore = s;
                 best = tilt;
+                bestFlight = f1;
             }
         }
         _targetAngle = best;
         _havePlan = true;
+        _planFlight = bestFlight;
+        _planFrom = _pos;
+        _planVel = _vel;
+        _planStep = _engine!.Time.PhysicsStepCount;
+        _planFrame = _frame;
         Trace?.Invoke($"f{_frame} plan pos=({_pos.X:F1},{_pos.Y:F1}) vel=({_vel.X:F1},{_vel.Y:F1}) tilt={best:F0} score={bestScore:F0} kick={_kick:F1}");
+    }
+
+    /// <summary>
+    /// One plan per bounce: it holds while the stick flies the flight it foresaw. A push, a knock or a
+    /// ceiling sends the stick elsewhere, and a landing that does not come in time means it is spent.
+    /// </summary>
+    private bool OnPlannedFlight()
+    {
+        long k = _engine!.Time.PhysicsStepCount - _planStep;
+        long steps = (long)MathF.Round(_planFlight.Time / FlightPredictor.SimStep) + 1;
+        if (k > steps + LateLanding)
+        {
+            return false;
+        }
+        if (k >= steps - LandingWindow)
+        {
+            // The landing is due: the contact changes the speed before the kick shows, and the tilt held
+            // now is the kick's direction. The kick asks for the next plan.
+            return true;
+        }
+        // Where the physics' own steps (v += g dt, then x += v dt) put the stick by now, and how fast.
+        float dt = FlightPredictor.SimStep;
+        var g = Gravity;
+        var expected = _planFrom + _planVel * (k * dt) + g * (dt * dt * (k * (k + 1) * 0.5f));
+        var expectedVel = _planVel + g * (k * dt);
+        bool drifted = (expected - _pos).LengthSquared() > PlanDrift * PlanDrift
+            || (expectedVel - _vel).LengthSquared() > VelocityDrift * VelocityDrift;
+        return !drifted || _frame - _planFrame < DriftReplanFrames;
     }
 
     private static float SpeedPenalty(Vector2 v)

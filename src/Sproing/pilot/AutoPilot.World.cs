@@ -3,6 +3,8 @@ using Sproing.Game;
 using Sproing.Level;
 using Sproing.Platform;
 
+using StickComponent = Sproing.Stick.Stick;
+
 namespace Sproing.Pilot;
 
 public sealed partial class AutoPilot
@@ -18,6 +20,8 @@ public sealed partial class AutoPilot
 
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<Final_Gain> _gainBlocks = new();
+    private readonly List<CheckPoint> _flags = new();
+    private readonly List<Transform> _boosters = new();
     private GainSlot[] _gains = new GainSlot[16];
     private int _gainCount;
     private GameObject? _levelInstance;
@@ -49,6 +53,8 @@ public sealed partial class AutoPilot
             _zone = zone;
             _lastRescan = _frame;
             _colliders.Clear();
+            _flags.Clear();
+            _boosters.Clear();
             if (instance != null)
             {
                 CollectSolids(instance.Transform, 0);
@@ -79,6 +85,34 @@ public sealed partial class AutoPilot
                 continue;
             }
             _world.AddCollider(c);
+        }
+        float mass = _stick!.rb is { } body && body.Mass > 0f ? body.Mass : 1f;
+        for (int i = 0; i < _flags.Count; i++)
+        {
+            var flag = _flags[i];
+            var trigger = flag.GameObject.GetComponent<BoxCollider>();
+            if (flag.GameObject.IsDestroyed || !flag.IsActiveAndEnabled || trigger == null || !trigger.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var p = flag.Transform.Position + trigger.Center;
+            var half = trigger.Size * flag.Transform.LossyScale * 0.5f;
+            var push = flag.forceDir * (flag.forceAmplitude / mass);
+            _world.AddPush(p.X - MathF.Abs(half.X), p.Y - MathF.Abs(half.Y), p.X + MathF.Abs(half.X), p.Y + MathF.Abs(half.Y), new Vector2(push.X, push.Y));
+        }
+        for (int i = 0; i < _boosters.Count; i++)
+        {
+            var b = _boosters[i];
+            var pad = b.GameObject.GetComponent<BoxCollider>();
+            if (b.GameObject.IsDestroyed || !b.GameObject.ActiveInHierarchy || pad == null || !pad.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            // The launch goes along the booster's up, as the stick's boost does.
+            float a = b.EulerAngles.Z * MathF.PI / 180f;
+            var o = b.Position;
+            float r = 0.5f * MathF.Min(MathF.Abs(pad.Size.X * b.LossyScale.X), MathF.Abs(pad.Size.Y * b.LossyScale.Y));
+            _world.AddBooster(new Vector2(o.X, o.Y), r, new Vector2(-MathF.Sin(a), MathF.Cos(a)) * StickComponent.BoostSpeed);
         }
         _world.BuildIndex();
         if (zone != null && float.IsFinite(_world.ZoneEntryX))
@@ -134,6 +168,14 @@ public sealed partial class AutoPilot
         if (box != null && !box.IsTrigger)
         {
             _colliders.Add(box);
+        }
+        else if (box != null && t.GameObject.GetComponent<CheckPoint>() is { } flag)
+        {
+            _flags.Add(flag);
+        }
+        else if (box != null && t.GameObject.CompareTag(SceneNames.Tags.Booster))
+        {
+            _boosters.Add(t);
         }
         if (depth >= 4)
         {

@@ -47,6 +47,10 @@ public sealed class FlightPredictor
     /// <summary>The end bumpers stop kicking this far before the zone's ground begins.</summary>
     private const float EntryBefore = 4f;
 
+    /// <summary>The stick's middle collider: a capsule along it, its straight part's half length and its radius.</summary>
+    private const float MiddleHalfLength = 0.85f;
+    private const float MiddleRadius = 0.25f;
+
     private readonly PilotWorld _world;
     private readonly Vector2[] _ahead = new Vector2[Chunk];
     private readonly Vector2[] _aheadVel = new Vector2[Chunk];
@@ -106,6 +110,13 @@ public sealed class FlightPredictor
         var result = new Flight { End = End.Fall };
         float bottom = _world.LowestFloor - 40f;
         bool bumpersOff = c.X + StickFactory.HalfLength > entry;
+        // How far the stick's middle collider reaches from its centre, for the flags' pushes.
+        var reach = new Vector2(MathF.Abs(dir.X), MathF.Abs(dir.Y)) * MiddleHalfLength + new Vector2(MiddleRadius);
+        bool pushes = _world.PushCount > 0;
+        bool boosters = _world.BoosterCount > 0;
+        var bumper = dir * StickFactory.BumperOffset;
+        // A booster fires when the stick first touches it: one it starts in has fired already.
+        int inBooster = boosters ? _world.BoosterAt(c - bumper, c + bumper, StickFactory.BumperRadius) : -1;
         float t = 0f;
         while (t < MaxFlightSeconds)
         {
@@ -120,8 +131,19 @@ public sealed class FlightPredictor
             float maxY = MathF.Max(MathF.Max(c.Y, c.Y - foot.Y), c.Y + axis.Y);
             while (n < Chunk && tt < MaxFlightSeconds)
             {
-                vv += g * SimStep;
+                // A push felt where a step ends acts on the next one.
+                vv += (pushes ? g + _world.PushAt(cc, reach) : g) * SimStep;
                 cc += vv * SimStep;
+                if (boosters)
+                {
+                    // The launch replaces the speed, from the next step on.
+                    int b = _world.BoosterAt(cc - bumper, cc + bumper, StickFactory.BumperRadius);
+                    if (b >= 0 && b != inBooster)
+                    {
+                        vv = _world.BoosterOf(b).Launch;
+                    }
+                    inBooster = b;
+                }
                 _ahead[n] = cc;
                 _aheadVel[n] = vv;
                 _aheadTime[n] = tt;
@@ -219,26 +241,18 @@ public sealed class FlightPredictor
             }
             for (int e = 0; e < 4; e++)
             {
-                var a = s.Corner(e);
-                var b = s.Corner((e + 1) & 3);
-                var d = b - a;
-                float len = d.Length();
-                if (len < 1e-4f)
+                ref readonly var edge = ref _world.EdgeOf(i, e);
+                if (!edge.Valid || edge.Normal.Y < lo || edge.Normal.Y >= hi)
                 {
                     continue;
                 }
-                var n = new Vector2(d.Y, -d.X) / len;
-                if (n.Y < lo || n.Y >= hi)
-                {
-                    continue;
-                }
-                if (Cross(p, q, a, b, n, len, out float t, out float along) && t < bestT)
+                if (Cross(p, q, edge, out float t, out float along) && t < bestT)
                 {
                     bestT = t;
                     solid = i;
                     hit = p + (q - p) * t;
-                    normal = n;
-                    margin = MathF.Min(along, len - along);
+                    normal = edge.Normal;
+                    margin = MathF.Min(along, edge.Length - along);
                     if (firstFound)
                     {
                         return true;
@@ -249,20 +263,20 @@ public sealed class FlightPredictor
         return solid >= 0;
     }
 
-    /// <summary>p→q goes from the outer side of edge a→b (normal n) to its inner side, within the edge.</summary>
-    private static bool Cross(Vector2 p, Vector2 q, Vector2 a, Vector2 b, Vector2 n, float len, out float t, out float along)
+    /// <summary>p→q goes from the outer side of the edge to its inner side, within the edge.</summary>
+    private static bool Cross(Vector2 p, Vector2 q, in PilotWorld.Edge edge, out float t, out float along)
     {
         t = 0f;
         along = 0f;
-        float dp = Vector2.Dot(p - a, n);
-        float dq = Vector2.Dot(q - a, n);
+        float dp = Vector2.Dot(p - edge.A, edge.Normal);
+        float dq = Vector2.Dot(q - edge.A, edge.Normal);
         if (dp < -0.05f || dq >= 0f)
         {
             return false;
         }
         t = dp <= 0f ? 0f : dp / (dp - dq);
         var h = p + (q - p) * t;
-        along = Vector2.Dot(h - a, (b - a) / len);
-        return along >= -0.2f && along <= len + 0.2f;
+        along = Vector2.Dot(h - edge.A, edge.Along);
+        return along >= -0.2f && along <= edge.Length + 0.2f;
     }
 }

@@ -36,6 +36,17 @@ public sealed class PilotWorld
         public readonly Vector2 Corner(int i) => i switch { 0 => A, 1 => B, 2 => C, _ => D };
     }
 
+    /// <summary>One side of a box, worked out once: from <see cref="A"/> along <see cref="Along"/> for <see cref="Length"/>, facing <see cref="Normal"/>.</summary>
+    public struct Edge
+    {
+        public Vector2 A, Along, Normal;
+        public float Length;
+        /// <summary>False for a side too short to have a direction.</summary>
+        public bool Valid;
+    }
+
+    private Edge[] _edges = new Edge[256];
+
     /// <summary>Width of one x bucket: about a step of a fast flight's whole stretch, so a query reads one or two.</summary>
     private const float BucketWidth = 4f;
 
@@ -48,9 +59,66 @@ public sealed class PilotWorld
     private int[] _stamp = new int[64];
     private int _stampId;
 
+    /// <summary>A region that pushes the stick's middle while it is inside (a flag): its bounds and the speed it adds a second.</summary>
+    public struct Push
+    {
+        public float MinX, MaxX, MinY, MaxY;
+        public Vector2 Accel;
+    }
+
+    private Push[] _pushes = new Push[8];
+    private int _pushCount;
+
+    /// <summary>A booster: where it is, how far its pad reaches, and the speed it launches the stick at.</summary>
+    public struct Booster
+    {
+        public Vector2 Centre;
+        public float Radius;
+        public Vector2 Launch;
+    }
+
+    private Booster[] _boosters = new Booster[8];
+    private int _boosterCount;
+
+    public int BoosterCount => _boosterCount;
+
+    public ref readonly Booster BoosterOf(int i) => ref _boosters[i];
+
+    public void AddBooster(Vector2 centre, float radius, Vector2 launch)
+    {
+        if (_boosterCount == _boosters.Length)
+        {
+            Array.Resize(ref _boosters, _boosters.Length * 2);
+        }
+        _boosters[_boosterCount++] = new Booster { Centre = centre, Radius = radius, Launch = launch };
+    }
+
+    /// <summary>The booster a stick from <paramref name="a"/> to <paramref name="b"/> (its bumpers' centres, <paramref name="r"/> their radius) touches, or −1.</summary>
+    public int BoosterAt(Vector2 a, Vector2 b, float r)
+    {
+        var ab = b - a;
+        float len2 = MathF.Max(ab.LengthSquared(), 1e-6f);
+        for (int i = 0; i < _boosterCount; i++)
+        {
+            ref var o = ref _boosters[i];
+            float u = Math.Clamp(Vector2.Dot(o.Centre - a, ab) / len2, 0f, 1f);
+            float reach = o.Radius + r;
+            if ((a + ab * u - o.Centre).LengthSquared() < reach * reach)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     public int Count => _count;
 
+    public int PushCount => _pushCount;
+
     public ref readonly Solid this[int i] => ref _solids[i];
+
+    /// <summary>Side <paramref name="e"/> (0 to 3, counter-clockwise from the first corner) of box <paramref name="i"/>.</summary>
+    public ref readonly Edge EdgeOf(int i, int e) => ref _edges[i * 4 + e];
 
     /// <summary>The top of the lowest floor (the zone's sand aside): a flight far below it has fallen out.</summary>
     public float LowestFloor { get; private set; } = float.MaxValue;
@@ -61,6 +129,8 @@ public sealed class PilotWorld
     public void Clear()
     {
         _count = 0;
+        _pushCount = 0;
+        _boosterCount = 0;
         _bucketCount = 0;
         LowestFloor = float.MaxValue;
         ZoneEntryX = float.PositiveInfinity;
@@ -82,6 +152,18 @@ public sealed class PilotWorld
         if (_count == _solids.Length)
         {
             Array.Resize(ref _solids, _solids.Length * 2);
+        }
+        if (_edges.Length < _solids.Length * 4)
+        {
+            Array.Resize(ref _edges, _solids.Length * 4);
+        }
+        for (int e = 0; e < 4; e++)
+        {
+            var from = s.Corner(e);
+            var side = s.Corner((e + 1) & 3) - from;
+            float len = side.Length();
+            _edges[_count * 4 + e] = len < 1e-4f ? default
+                : new Edge { A = from, Along = side / len, Normal = new Vector2(side.Y, -side.X) / len, Length = len, Valid = true };
         }
         _solids[_count++] = s;
         if (kind is not SolidKind.ZoneEnd and not SolidKind.Spinner && s.MaxY < LowestFloor)
@@ -122,6 +204,31 @@ public sealed class PilotWorld
         float r = 0.5f * MathF.Max(MathF.Abs(c.Size.X * scale.X), MathF.Abs(c.Size.Y * scale.Y));
         var o = XY(hub.Position);
         AddBox(o.X - r, o.Y - r, o.X + r, o.Y + r, SolidKind.Spinner);
+    }
+
+    /// <summary>A region that adds <paramref name="accel"/> to the stick's speed every second its middle is inside.</summary>
+    public void AddPush(float minX, float minY, float maxX, float maxY, Vector2 accel)
+    {
+        if (_pushCount == _pushes.Length)
+        {
+            Array.Resize(ref _pushes, _pushes.Length * 2);
+        }
+        _pushes[_pushCount++] = new Push { MinX = minX, MaxX = maxX, MinY = minY, MaxY = maxY, Accel = accel };
+    }
+
+    /// <summary>What the regions add to the speed, a second, of a middle at <paramref name="c"/> reaching this far either way.</summary>
+    public Vector2 PushAt(Vector2 c, Vector2 reach)
+    {
+        var a = Vector2.Zero;
+        for (int i = 0; i < _pushCount; i++)
+        {
+            ref var p = ref _pushes[i];
+            if (c.X + reach.X >= p.MinX && c.X - reach.X <= p.MaxX && c.Y + reach.Y >= p.MinY && c.Y - reach.Y <= p.MaxY)
+            {
+                a += p.Accel;
+            }
+        }
+        return a;
     }
 
     /// <summary>An axis-aligned box.</summary>
