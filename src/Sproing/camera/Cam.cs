@@ -5,7 +5,7 @@ using Sproing.Platform;
 namespace Sproing.Camera;
 
 /// <summary>The camera rig: follows the stick in one of four views and frames the final zone.</summary>
-public sealed class Cam : Component
+public sealed class Cam : Component, ISteps
 {
     /// <summary>How far past the final zone the stick may go before the level is called won anyway.</summary>
     public const float SafetyDistance = 580f;
@@ -82,18 +82,34 @@ public sealed class Cam : Component
     }
 
     /// <summary>View 1 to view 2 over the blend time, then arms the height blend. Runs on the caller.</summary>
-    public IEnumerator<Wait> ChangeCamParams()
+    public IEnumerator<Wait> ChangeCamParams() => StepRoutine.Rent(Engine, this, ToFinalZone);
+
+    /// <summary>Freezes the follow and blends view 3 into the end-of-level view 4. Runs on the caller.</summary>
+    public IEnumerator<Wait> PlaceCamFinal() => StepRoutine.Rent(Engine, this, ToEnd, arg: 0);
+
+    /// <summary>Freezes the follow and blends the play view straight into view 4. Runs on the caller.</summary>
+    public IEnumerator<Wait> PlaceCamFinalLevel1() => StepRoutine.Rent(Engine, this, ToEnd, arg: 1);
+
+    // The blends run as step routines, a frame per step: they start in play, where an iterator would allocate.
+    private const int ToFinalZone = 0, ToEnd = 1;
+
+    bool ISteps.Step(int kind, ref StepState s, out Wait wait)
     {
+        wait = Wait.NextFrame;
         var t0 = trans ??= Transform;
-        float t = 0f;
-        while (t < BlendDuration)
+        return kind == ToFinalZone ? ToFinalZoneStep(t0, ref s) : ToEndStep(t0, ref s, fromPlayView: s.Arg != 0);
+    }
+
+    private bool ToFinalZoneStep(Transform t0, ref StepState s)
+    {
+        if (s.T < BlendDuration)
         {
-            float f = lerpCurve.Evaluate(t / BlendDuration);
+            float f = lerpCurve.Evaluate(s.T / BlendDuration);
             rot = MathUtil.Lerp(rot1, rot2, f);
             t0.EulerAngles = rot;
             offset = MathUtil.Lerp(offset1, offset2, f);
-            t += Time.DeltaTime;
-            yield return Wait.NextFrame;
+            s.T += Time.DeltaTime;
+            return true;
         }
         t0.EulerAngles = rot2;
         if (followedTrans != null)
@@ -102,33 +118,32 @@ public sealed class Cam : Component
         }
         b_camFinal = true;
         finalCamYRef = followedTrans != null && finalTrans != null ? followedTrans.Position.Y - finalTrans.Position.Y : 0f;
+        return false;
     }
 
-    /// <summary>Freezes the follow and blends view 3 into the end-of-level view 4. Runs on the caller.</summary>
-    public IEnumerator<Wait> PlaceCamFinal() => BlendToEnd(fromPlayView: false);
-
-    /// <summary>Freezes the follow and blends the play view straight into view 4. Runs on the caller.</summary>
-    public IEnumerator<Wait> PlaceCamFinalLevel1() => BlendToEnd(fromPlayView: true);
-
-    private IEnumerator<Wait> BlendToEnd(bool fromPlayView)
+    // Stage 0 freezes the follow and waits a frame; then a blend step a frame until the blend time is used up.
+    private bool ToEndStep(Transform t0, ref StepState s, bool fromPlayView)
     {
-        var t0 = trans ??= Transform;
-        b_camStill = true;
-        yield return Wait.NextFrame;
-        float t = 0f;
-        do
+        if (s.Stage == 0)
         {
-            float f = lerpCurve.Evaluate(t / BlendDuration);
-            rot = MathUtil.Lerp(fromPlayView ? rot1 : rot3, rot4, f);
-            t0.EulerAngles = rot;
-            offset = MathUtil.Lerp(fromPlayView ? offset1 : offset3, offset4, f);
-            if (followedTrans != null)
-            {
-                t0.Position = followedTrans.Position + offset;
-            }
-            t += Time.DeltaTime;
-            yield return Wait.NextFrame;
+            b_camStill = true;
+            s.Stage = 1;
+            return true;
         }
-        while (t < BlendDuration);
+        if (s.Stage == 2 && s.T >= BlendDuration)
+        {
+            return false;
+        }
+        s.Stage = 2;
+        float f = lerpCurve.Evaluate(s.T / BlendDuration);
+        rot = MathUtil.Lerp(fromPlayView ? rot1 : rot3, rot4, f);
+        t0.EulerAngles = rot;
+        offset = MathUtil.Lerp(fromPlayView ? offset1 : offset3, offset4, f);
+        if (followedTrans != null)
+        {
+            t0.Position = followedTrans.Position + offset;
+        }
+        s.T += Time.DeltaTime;
+        return true;
     }
 }

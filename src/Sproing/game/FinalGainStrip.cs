@@ -26,7 +26,18 @@ public sealed class FinalGainStrip : Component
 
     private int[] _order = Array.Empty<int>();
 
-    protected internal override void Awake() => _order = new int[blocks.Length];
+    protected internal override void Awake() => SizeOrder();
+
+    // The strip waits inactive until the final run: sized with the scene.
+    protected internal override void OnPrewarm() => SizeOrder();
+
+    private void SizeOrder()
+    {
+        if (_order.Length != blocks.Length)
+        {
+            _order = new int[blocks.Length];
+        }
+    }
 
     protected internal override void OnCloned(Component source) => _order = new int[blocks.Length];
 

@@ -25,7 +25,21 @@ public sealed partial class Master
         menuShop?.SetActive(false);
         shopComingSoon?.SetActive(false);
         int level = Engine.Services.PlayData?.levelCountEndless ?? levelCountEndless;
-        sdk?.GameStarted(level.ToString("0000", CultureInfo.InvariantCulture));
+        sdk?.GameStarted(LevelNumberText(level));
+    }
+
+    private string _levelNumberText = "";
+    private int _levelNumberFor = -1;
+
+    /// <summary>A level's number as the ad service is told it ("0007"); the one in play is written at its build.</summary>
+    private string LevelNumberText(int level)
+    {
+        if (level != _levelNumberFor)
+        {
+            _levelNumberText = level.ToString("0000", CultureInfo.InvariantCulture);
+            _levelNumberFor = level;
+        }
+        return _levelNumberText;
     }
 
     public void SaveLevel()

@@ -147,6 +147,7 @@ public sealed partial class Master
     {
         Transform? zone;
         var store = Engine.Services.PlayData;
+        LevelNumberText(store?.levelCountEndless ?? levelCountEndless);
         if ((store?.levelCountEndless ?? levelCountEndless) == 1)
         {
             SetZone(gO_finalLevel1, true);

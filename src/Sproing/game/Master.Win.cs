@@ -35,7 +35,7 @@ public sealed partial class Master
         }
         // The report names the level just played: the stored number before the advance below.
         int played = Engine.Services.PlayData?.levelCountEndless ?? levelCountEndless;
-        sdk?.GameFinished(true, finalCoinsCollected, played.ToString("0000", CultureInfo.InvariantCulture));
+        sdk?.GameFinished(true, finalCoinsCollected, LevelNumberText(played));
         b_win = true;
         RunWins++;
         if (bossLevel)
@@ -64,9 +64,43 @@ public sealed partial class Master
     }
 
     /// <summary>The end menu after short pauses: the coins won, the race result on boss levels, then the next button.</summary>
-    public IEnumerator<Wait> WaitAndButtonNext()
+    public IEnumerator<Wait> WaitAndButtonNext() => StepRoutine.Rent(Engine, this, 0);
+
+    // The end menu's build-up as a step routine (it starts in the frame of the win): stage 0 waits, stage 1
+    // shows the coins won, stage 2 places a boss level's gain panel, stage 3 shows the next button.
+    bool ISteps.Step(int kind, ref StepState s, out Wait wait)
     {
-        yield return Wait.Seconds(0.5f);
+        switch (s.Stage++)
+        {
+            case 0:
+                wait = Wait.Seconds(0.5f);
+                return true;
+            case 1:
+                ShowCoinsWon();
+                if (bossLevel)
+                {
+                    wait = Wait.Seconds(0.5f);
+                    return true;
+                }
+                s.Stage = 3;
+                wait = Wait.Seconds(1.1f);
+                return true;
+            case 2:
+                PlaceGainPanel(new Vector2(0f, b_boss1st ? 0f : -200f), 0.8f);
+                wait = Wait.Seconds(1.1f);
+                return true;
+            default:
+                if (!b_bossRetrySelected)
+                {
+                    buttonNext?.SetActive(true);
+                }
+                wait = default;
+                return false;
+        }
+    }
+
+    private void ShowCoinsWon()
+    {
         currencyWin = finalCoinsCollected;
         _payoutShown = true;
         txt_gain?.SetNumber(currencyWin);
@@ -86,19 +120,12 @@ public sealed partial class Master
                 gO_boss2nd?.SetActive(true);
                 bossRetryButton?.SetActive(true);
             }
-            yield return Wait.Seconds(0.5f);
-            PlaceGainPanel(new Vector2(0f, b_boss1st ? 0f : -200f), 0.8f);
         }
         else
         {
             gO_boss1st?.SetActive(false);
             gO_boss2nd?.SetActive(false);
             PlaceGainPanel(new Vector2(0f, 200f), 1f);
-        }
-        yield return Wait.Seconds(1.1f);
-        if (!b_bossRetrySelected)
-        {
-            buttonNext?.SetActive(true);
         }
     }
 

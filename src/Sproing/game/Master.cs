@@ -9,7 +9,7 @@ using Sproing.UiEffects;
 namespace Sproing.Game;
 
 /// <summary>The game manager: start-up, restart and level generation, cohorts and themes, the win and the coin balance.</summary>
-public sealed partial class Master : Component, IInitialStateGate
+public sealed partial class Master : Component, IInitialStateGate, ISteps
 {
     public CoinCollect_Instantiate_Pool? coinCollectPoolScript;
     public CoinCollect_Instantiate_Pool_OneByOne? coinCollectPool1b1Script;

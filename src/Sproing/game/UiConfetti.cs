@@ -36,7 +36,16 @@ public sealed class UiConfetti : Component
     private uint _rng = 0x9E3779B9u;
     private float _time;
 
-    protected internal override void Awake() => Allocate();
+    // Sized when the scene is built (the confetti waits inactive), so the win allocates nothing.
+    protected internal override void OnPrewarm() => Allocate();
+
+    protected internal override void Awake()
+    {
+        if (_velocity.Length != pieces.Length)
+        {
+            Allocate();
+        }
+    }
 
     protected internal override void OnCloned(Component source) => Allocate();
 

@@ -5,7 +5,7 @@ using Sproing.Platform;
 namespace Sproing.Level;
 
 /// <summary>A gain block of the ordinary final zone: the first one the stick enters sets the level's gain.</summary>
-public sealed class Final_Gain : Component
+public sealed class Final_Gain : Component, ISteps
 {
     public const int JackpotGain = 200;
 
@@ -20,6 +20,21 @@ public sealed class Final_Gain : Component
 
     private readonly Delay _labelTime = new(0.5f);
     private bool _labelShown;
+    private string? _label;
+    private int _labelFor;
+
+    // Written when the zone is built, so scoring in play makes no string.
+    protected internal override void Awake() => Label();
+
+    private string Label()
+    {
+        if (_label == null || _labelFor != gain)
+        {
+            _label = "+" + gain.ToString(CultureInfo.InvariantCulture);
+            _labelFor = gain;
+        }
+        return _label;
+    }
 
     protected internal override void Start()
     {
@@ -50,7 +65,7 @@ public sealed class Final_Gain : Component
 
         if (txt_gainTextUI != null)
         {
-            txt_gainTextUI.Value = "+" + gain.ToString(CultureInfo.InvariantCulture);
+            txt_gainTextUI.Value = Label();
             txt_gainTextUI.Color = color_gainTextUI;
             if (mat_gainTextUI != null)
             {
@@ -71,10 +86,17 @@ public sealed class Final_Gain : Component
     }
 
     /// <summary>Hides the gain label after half a second.</summary>
-    public IEnumerator<Wait> WaitAndFalse()
+    public IEnumerator<Wait> WaitAndFalse() => StepRoutine.Rent(Engine, this, 0);
+
+    bool ISteps.Step(int kind, ref StepState s, out Wait wait)
     {
-        yield return _labelTime;
+        wait = _labelTime;
+        if (s.Stage++ == 0)
+        {
+            return true;
+        }
         gO_gainTextUI?.SetActive(false);
         _labelShown = false;
+        return false;
     }
 }

@@ -104,7 +104,10 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnCloned(Component source) { }
 
-    /// <summary>On a copy made ahead of play (see <see cref="Engine.Prewarm"/>): size buffers the first use would make.</summary>
+    /// <summary>
+    /// On a copy made ahead of play (see <see cref="Engine.Prewarm"/>) and on an object built inactive, before its
+    /// creation work: size the buffers its first use would make. May run more than once.
+    /// </summary>
     protected internal virtual void OnPrewarm() { }
 
     /// <summary>Starts a timed sequence on this component; it runs at once up to its first wait.</summary>

@@ -45,7 +45,11 @@ public sealed class Sequencer
         {
             _pool.Push(new Sequence());
         }
+        StepRoutine.Prepare(StepRoutines, 32);
     }
+
+    /// <summary>The engine's pool of <see cref="StepRoutine"/>s.</summary>
+    internal Stack<StepRoutine> StepRoutines { get; } = new(32);
 
     public int RunningCount
     {

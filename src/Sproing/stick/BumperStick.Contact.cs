@@ -239,13 +239,25 @@ public abstract partial class BumperStick
         burst.SetActive(true);
     }
 
+    // The sticks' sequences started in play, as step routines (see Step).
+    protected const int FinalBumpPause = 0;
+
     /// <summary>Ends the final-bump pause three physics steps later.</summary>
-    public IEnumerator<Wait> WaitAndFalse()
+    public IEnumerator<Wait> WaitAndFalse() => StepRoutine.Rent(Engine, this, FinalBumpPause);
+
+    public virtual bool Step(int kind, ref StepState s, out Wait wait)
     {
-        yield return Wait.NextPhysicsStep;
-        yield return Wait.NextPhysicsStep;
-        yield return Wait.NextPhysicsStep;
+        wait = Wait.NextPhysicsStep;
+        if (kind != FinalBumpPause)
+        {
+            return false;
+        }
+        if (s.Stage++ < 3)
+        {
+            return true;
+        }
         b_finalBumpNow = false;
+        return false;
     }
 
     /// <summary>Before the first touch only the first five standard splashes of a level are placed.</summary>

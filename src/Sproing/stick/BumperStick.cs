@@ -14,7 +14,7 @@ namespace Sproing.Stick;
 /// entry and the haptic trains. Each racer says where it differs: its contact's first and final-run
 /// rules, the depth of its splashes, the pulse of a big coin and what its final-zone entry decides.
 /// </summary>
-public abstract partial class BumperStick : Component, ISplashGate
+public abstract partial class BumperStick : Component, ISplashGate, ISteps
 {
     public Master? masterScript;
     public CoinCollect_Instantiate_Pool_OneByOne? CCPool1b1Script;

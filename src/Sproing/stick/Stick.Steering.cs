@@ -140,31 +140,41 @@ public sealed partial class Stick
     }
 
     /// <summary>The final-zone spin: a second at full rate, then a second slowing down, pressing the stick down throughout.</summary>
-    public IEnumerator<Wait> FastRotateStickFinal(int dir)
+    public IEnumerator<Wait> FastRotateStickFinal(int dir) => StepRoutine.Rent(Engine, this, FastRotateFinalSteps, dir);
+
+    // One frame of the final spin: stage 1 at full rate, stage 2 slowing down (s.T counts the second).
+    private bool FastRotateFinalStep(ref StepState s)
     {
-        var hint = masterScript?.menuGestureFinal;
-        if (hint != null && hint.ActiveSelf)
+        if (s.Stage == 0)
         {
-            hint.SetActive(false);
+            var hint = masterScript?.menuGestureFinal;
+            if (hint != null && hint.ActiveSelf)
+            {
+                hint.SetActive(false);
+            }
+            s.Stage = 1;
         }
         var press = new Vector3(0f, -0.5f, 0f);
-        float t = 0f;
-        float total = 1f;
-        while (t < total && !b_finalBumpNow)
+        int dir = s.Arg;
+        if (s.Stage == 1)
         {
-            Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeedFinal * dir);
-            rb?.AddVelocityChange(press);
-            t += Time.DeltaTime;
-            yield return Wait.NextFrame;
+            if (s.T < 1f && !b_finalBumpNow)
+            {
+                Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeedFinal * dir);
+                rb?.AddVelocityChange(press);
+                s.T += Time.DeltaTime;
+                return true;
+            }
+            s.T = 1f;
+            s.Stage = 2;
         }
-        t = 1f;
-        total = 1f;
-        while (t > 0f && !b_finalBumpNow)
+        if (s.T > 0f && !b_finalBumpNow)
         {
-            Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeedFinal * dir * t / total);
+            Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeedFinal * dir * s.T);
             rb?.AddVelocityChange(press);
-            t -= Time.DeltaTime;
-            yield return Wait.NextFrame;
+            s.T -= Time.DeltaTime;
+            return true;
         }
+        return false;
     }
 }

@@ -10,7 +10,18 @@ namespace Sproing.Platform;
 public sealed class Text : Component
 {
     private const int CachedNumbers = 4096;
-    private static readonly string?[] NumberStrings = new string?[CachedNumbers];
+    // Made with the type, so a counter shows its first numbers in play without a string each.
+    private static readonly string?[] NumberStrings = MakeNumberStrings();
+
+    private static string?[] MakeNumberStrings()
+    {
+        var all = new string?[CachedNumbers];
+        for (int i = 0; i < all.Length; i++)
+        {
+            all[i] = i.ToString(CultureInfo.InvariantCulture);
+        }
+        return all;
+    }
 
     private string _value = "";
     private int _number;
