@@ -23,7 +23,11 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
     private readonly string _cohort;
     private readonly bool _noAds;
     private readonly bool _privacyApplies;
-    private readonly MemoryStream _line = new();
+    // One line's bytes, its writer and the events file, all made with the service: an event in play
+    // (a level started or finished) allocates nothing.
+    private readonly MemoryStream _line = new(512);
+    private readonly Utf8JsonWriter _json;
+    private FileStream? _events;
 
     private double _clock;
     private int _delayFirst;
@@ -46,6 +50,12 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
         _cohort = cohort;
         _noAds = noAds;
         _privacyApplies = privacyApplies;
+        _json = new Utf8JsonWriter(_line);
+        // The writer's own buffer is made by its first write.
+        _json.WriteStartObject();
+        _json.WriteEndObject();
+        _json.Flush();
+        OpenEvents();
     }
 
     public SdkOverlayState Overlay { get; } = new();
@@ -262,7 +272,8 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
     private Utf8JsonWriter BeginEvent(string name)
     {
         _line.SetLength(0);
-        var w = new Utf8JsonWriter(_line);
+        var w = _json;
+        w.Reset(_line);
         w.WriteStartObject();
         w.WriteString("time", DateTime.UtcNow);
         w.WriteString("event", name);
@@ -274,21 +285,43 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
     {
         w.WriteEndObject();
         w.Flush();
-        w.Dispose();
         _line.WriteByte((byte)'\n');
+        if (_events == null)
+        {
+            return;
+        }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
-            using var f = SafeFiles.OpenAppend(EventsPath);
-            f.Write(_line.GetBuffer(), 0, (int)_line.Length);
+            _events.Write(_line.GetBuffer(), 0, (int)_line.Length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_writeFailed)
-            {
-                _writeFailed = true;
-                Log.Warn($"cannot write analytics events to {EventsPath}: {e.Message}; events are dropped");
-            }
+            Dropped(e);
+        }
+    }
+
+    // The file stays open for appending (unbuffered, so each line is on the disk once written).
+    private void OpenEvents()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
+            _events = SafeFiles.OpenAppend(EventsPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Dropped(e);
+        }
+    }
+
+    private void Dropped(Exception e)
+    {
+        _events?.Dispose();
+        _events = null;
+        if (!_writeFailed)
+        {
+            _writeFailed = true;
+            Log.Warn($"cannot write analytics events to {EventsPath}: {e.Message}; events are dropped");
         }
     }
 }
