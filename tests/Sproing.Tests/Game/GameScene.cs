@@ -14,7 +14,8 @@ public sealed class GameScene : IDisposable
     public readonly Engine Engine = new(seed: 1);
     public readonly SceneBuilder Scene;
 
-    public GameScene(string cohort = "", PlayerData? save = null, int width = 1080, int height = 2340)
+    /// <param name="sdk">the ad service the scene talks to, when not the recording one</param>
+    public GameScene(string cohort = "", PlayerData? save = null, int width = 1080, int height = 2340, IMonetisationSdk? sdk = null)
     {
         Services = new TestServices();
         Services.Attach(Engine);
@@ -25,7 +26,7 @@ public sealed class GameScene : IDisposable
         Sdk.Cohort = cohort;
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
-        Scene = SceneBuilder.Build(Engine, Sdk);
+        Scene = SceneBuilder.Build(Engine, sdk ?? Sdk);
     }
 
     public Master Master => Scene.Master;
