@@ -57,6 +57,13 @@ public static class LevelRender
     private static readonly Color Sand = Color.FromBytes(236, 212, 150);
     private static readonly Color Start = Color.FromBytes(20, 150, 200);
     private static readonly Color PathLine = new(0.9f, 0.1f, 0.45f, 0.85f);
+    /// <summary>The kinds drawn in their own way below; any other is drawn as its extent.</summary>
+    private static readonly ILevelObjectKind[] Drawn =
+    {
+        LevelObjectKinds.Blocks, LevelObjectKinds.Coins, LevelObjectKinds.Boosters, LevelObjectKinds.Obstacles, LevelObjectKinds.Checkpoints,
+        LevelObjectKinds.Spinners,
+    };
+
     private static readonly Color[] GainColors =
     {
         Color.FromBytes(144, 202, 249), Color.FromBytes(165, 214, 167), Color.FromBytes(206, 147, 216),
@@ -245,7 +252,7 @@ public static class LevelRender
         {
             var a = P(o.X - o.W * 0.5f, o.Y + o.H * 0.5f);
             var b = P(o.X + o.W * 0.5f, o.Y - o.H * 0.5f);
-            bool explosive = o.Kind == "explosive";
+            bool explosive = o.Kind == ObstacleKind.Explosive;
             img.FillRect(a.X, a.Y, b.X, b.Y, explosive ? CrateFill : BoxFill);
             var box = new[] { a, new Vector2(b.X, a.Y), b, new Vector2(a.X, b.Y) };
             img.Outline(box, MathF.Max(1.5f, scale * 0.25f), Ink);
@@ -273,6 +280,25 @@ public static class LevelRender
             if (co.Big && r >= 8f)
             {
                 img.Text(c.X - PixelFont.Measure("20", 1) * 0.5f, c.Y - 3.5f, "20", 1, CoinEdge);
+            }
+        }
+
+        // A kind of level object this picture has no drawing of yet shows as its extent, named.
+        foreach (var kind in LevelObjectKinds.All)
+        {
+            if (Drawn.Contains(kind))
+            {
+                continue;
+            }
+            var entries = file.ObjectsOf(kind);
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = kind.Extent(entries, i);
+                var a = P(e.MinX, e.MaxY);
+                var b = P(e.MaxX, e.MinY);
+                img.FillRect(a.X, a.Y, b.X, b.Y, PlainFill);
+                img.Outline(new[] { a, new Vector2(b.X, a.Y), b, new Vector2(a.X, b.Y) }, 1.5f, Ink);
+                img.Label(a.X, b.Y + 4, kind.Field.ToUpperInvariant(), TextScale, Ink, Plate);
             }
         }
 
@@ -337,6 +363,16 @@ public static class LevelRender
         foreach (var o in file.Of(LevelObjectKinds.Obstacles)) { Take(o.X - o.W, o.Y - o.H, o.X + o.W, o.Y + o.H); }
         foreach (var c in file.Of(LevelObjectKinds.Checkpoints)) { Take(c.X - c.W * 0.5f, c.Y - c.H * 0.5f, c.X + c.W * 0.5f, c.Y + c.H * 0.5f + 3f); }
         foreach (var s in file.Of(LevelObjectKinds.Spinners)) { Take(s.X - s.Length * 0.5f, s.Y - s.Length * 0.5f, s.X + s.Length * 0.5f, s.Y + s.Length * 0.5f); }
+        // What every object covers; the lines above leave room for labels and arrows around some.
+        foreach (var kind in LevelObjectKinds.All)
+        {
+            var entries = file.ObjectsOf(kind);
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = kind.Extent(entries, i);
+                Take(e.MinX, e.MinY, e.MaxX, e.MaxY);
+            }
+        }
         if (final is { } f)
         {
             Take(f.X + shape.GroundStart, f.Y - shape.GroundHeight, f.X + zoneLength + 4f, f.Y + 8f);
