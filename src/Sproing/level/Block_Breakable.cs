@@ -17,9 +17,48 @@ public sealed class Block_Breakable : Component
     // Several stick colliders can touch in the frame of the break; only the first spawns an explosion.
     private bool _broken;
 
+    // The explosion's copy, made inactive beside the block when the level is built: breaking the block in
+    // play then only places it and shows it, as an instantiation at that moment would have made it.
+    private GameObject? _explosion;
+
+    protected internal override void Awake() => PrepareExplosion();
+
     protected internal override void Start() => masterScript = Engine.Find(Objects.Master)?.GetComponent<Master>();
 
-    protected internal override void OnCloned(Component source) => _broken = false;
+    protected internal override void OnCloned(Component source)
+    {
+        _broken = false;
+        _explosion = null;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        // Unbroken when the level goes: its explosion goes too.
+        if (_explosion is { IsDestroyed: false } unused)
+        {
+            Destroy(unused);
+        }
+        _explosion = null;
+    }
+
+    private void PrepareExplosion()
+    {
+        if (ps_blockExplosion == null || _explosion != null)
+        {
+            return;
+        }
+        // A copy of an inactive template is born inactive: nothing of it runs until the break.
+        bool wasActive = ps_blockExplosion.ActiveSelf;
+        ps_blockExplosion.SetActive(false);
+        try
+        {
+            _explosion = Engine.Instantiate(ps_blockExplosion, Transform.Parent);
+        }
+        finally
+        {
+            ps_blockExplosion.SetActive(wasActive);
+        }
+    }
 
     protected internal override void OnCollisionEnter(Collision collision)
     {
@@ -34,7 +73,18 @@ public sealed class Block_Breakable : Component
         {
             return;
         }
-        var copy = Instantiate(ps_blockExplosion, Transform.Position, Quaternion.Identity, masterScript?.binTrans);
+        var copy = _explosion;
+        _explosion = null;
+        if (copy == null || copy.IsDestroyed)
+        {
+            copy = Instantiate(ps_blockExplosion, Transform.Position, Quaternion.Identity, masterScript?.binTrans);
+        }
+        else
+        {
+            copy.Transform.SetParent(masterScript?.binTrans, worldPositionStays: false);
+            copy.Transform.SetPositionAndRotation(Transform.Position, Quaternion.Identity);
+            copy.SetActive(ps_blockExplosion.ActiveSelf);
+        }
         Destroy(copy, ExplosionLifetime);
     }
 }
