@@ -42,6 +42,9 @@ public sealed class TrailRenderer : Component
 
     protected internal override void Awake() => EnsureRing();
 
+    // A trail built inactive (the booster's) has its ring before its first use.
+    protected internal override void OnPrewarm() => EnsureRing();
+
     protected internal override void OnCloned(Component source)
     {
         _ring = Array.Empty<TrailPoint>();
