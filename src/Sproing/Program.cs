@@ -263,6 +263,8 @@ public static class Program
             app.WriteSummary(json);
             json.WriteNumber("alloc_bytes_per_frame", Math.Round(runner.AllocBytesPerFrame, 1));
             json.WriteNumber("physics_alloc_bytes_per_frame", Math.Round(runner.PhysicsAllocBytesPerFrame, 1));
+            json.WriteNumber("alloc_frames", runner.MeasuredFrames);
+            json.WriteNumber("alloc_excluded_frames", runner.ExcludedFrames);
             if (firstFrameSeconds > 0)
             {
                 json.WriteNumber("first_frame_seconds", Math.Round(firstFrameSeconds, 3));

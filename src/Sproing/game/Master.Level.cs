@@ -93,6 +93,11 @@ public sealed partial class Master
         }
 
         sdk?.ShowPrivacyBanner();
+
+        // Built: its physics too, so its first frame is play only.
+        Engine.Physics.SyncNow();
+        Engine.NoteLevelBuild();
+        Engine.InPlay = true;
     }
 
     /// <summary>Instantiates the level's template and places the final zone that suits it.</summary>
@@ -141,6 +146,8 @@ public sealed partial class Master
         }
         _levelInstance = Engine.Instantiate(ar_levels[levelCount], binTrans);
         PlaceFinalZone(_levelInstance);
+        Engine.Physics.SyncNow();
+        Engine.NoteLevelBuild();
     }
 
     private void PlaceFinalZone(GameObject level)

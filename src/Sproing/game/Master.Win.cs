@@ -37,6 +37,7 @@ public sealed partial class Master
         int played = Engine.Services.PlayData?.levelCountEndless ?? levelCountEndless;
         sdk?.GameFinished(true, finalCoinsCollected, LevelNumberText(played));
         b_win = true;
+        Engine.InPlay = false;
         RunWins++;
         if (bossLevel)
         {

@@ -60,7 +60,19 @@ public sealed class FrameRunner
     public long LastFrameBytes { get; private set; }
     public long LastFramePhysicsBytes { get; private set; }
 
+    /// <summary>
+    /// Bytes our code allocated per frame of play in the second half of the run (or after its first 300 frames),
+    /// outside the physics library's step: frames that start in play (<see cref="Engine.InPlay"/>) and build
+    /// no level. The other frames of that half are <see cref="ExcludedFrames"/>.
+    /// </summary>
     public double AllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredBytes / _measuredFrames;
+
+    /// <summary>Frames the allocation figures count.</summary>
+    public long MeasuredFrames => _measuredFrames;
+
+    /// <summary>Frames of the measured half left out of the allocation figures: level builds, menus, ads, between levels.</summary>
+    public long ExcludedFrames { get; private set; }
+
     public double PhysicsAllocBytesPerFrame => _measuredFrames == 0 ? 0 : (double)_measuredPhysicsBytes / _measuredFrames;
 
     /// <summary>The window's Esc before the next frame: recorded, then passed to the game.</summary>
@@ -101,7 +113,9 @@ public sealed class FrameRunner
         Recorder?.Frame(dt, down, backendPressed, backendReleased, pos, _engine.Screen);
 
         // The second half of a planned run (or everything after the first 300 frames) is steady play.
-        bool measure = PlannedFrames is int n ? next > n / 2 : next > 300;
+        bool steady = PlannedFrames is int n ? next > n / 2 : next > 300;
+        bool inPlay = _engine.InPlay;
+        int builds = _engine.LevelBuilds;
         long physBefore = _engine.Physics.StepAllocatedBytes;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _engine.RunFrame(dt, down, backendPressed, backendReleased, pos);
@@ -109,6 +123,11 @@ public sealed class FrameRunner
         long phys = _engine.Physics.StepAllocatedBytes - physBefore;
         LastFrameBytes = total - phys;
         LastFramePhysicsBytes = phys;
+        bool measure = steady && inPlay && _engine.LevelBuilds == builds;
+        if (steady && !measure)
+        {
+            ExcludedFrames++;
+        }
         if (measure)
         {
             _measuredBytes += total - phys;

@@ -89,7 +89,7 @@ public class CommandLineProcessTests
             foreach (var key in new[]
                      {
                          "frames", "sim_seconds", "wall_seconds", "levelCount", "levelCountEndless", "currencyCount", "levels_won",
-                         "falls", "stick", "level_objects", "alloc_bytes_per_frame", "physics_alloc_bytes_per_frame",
+                         "falls", "stick", "level_objects", "alloc_bytes_per_frame", "physics_alloc_bytes_per_frame", "alloc_frames", "alloc_excluded_frames",
                      })
             {
                 Assert.True(r.TryGetProperty(key, out _), $"no '{key}' in {stdout}");

@@ -91,6 +91,20 @@ public sealed partial class PhysicsWorld
         return f?.Tag as Collider;
     }
 
+    /// <summary>
+    /// Binds new colliders and bodies and follows moved ones now, as the next step would: a level build ends
+    /// with its physics built, so the level's first frame does none of that work.
+    /// </summary>
+    public void SyncNow()
+    {
+        SyncBodiesFromTransforms();
+        SyncColliders();
+        if (_listsDirty)
+        {
+            RebuildLists();
+        }
+    }
+
     internal void Step(float dt)
     {
         _stepIndex++;
