@@ -185,7 +185,12 @@ public static class Program
             engine.Screen.Width = options.Width;
             engine.Screen.Height = options.Height;
             IGameApp app = Game.GameApp.Create(options);
-            app.Build(engine);
+            // A window opens while the scene builds: neither needs the other before the first frame.
+            using var host = options.Headless ? null : RaylibHost.Open(engine, () => app.Build(engine), options.Width, options.Height, options.Msaa);
+            if (host == null)
+            {
+                app.Build(engine);
+            }
             int? planned = replay != null ? replay.Recording.Start.PlannedFrames
                 : options.Headless ? options.Frames ?? DefaultHeadlessFrames : options.Frames;
             recorder?.Begin(Game.RecordedSession.Capture(options, planned, engine));
@@ -216,9 +221,8 @@ public static class Program
                 }
                 else
                 {
-                    using var host = RaylibHost.Open(engine, options.Width, options.Height, options.Msaa);
                     // Watching a replay, Esc only ends it.
-                    host.Run(engine, runner, frames, options.Screenshot, Stop,
+                    host!.Run(engine, runner, frames, options.Screenshot, Stop,
                         replay != null ? static () => false : runner.BackKey, app.Quit, fitScreen: replay == null && !options.SizeGiven,
                         fixedStep: replay == null && (script != null || runner.Pilot != null), stats: options.Stats);
                     firstFrameSeconds = host.FirstFrameSeconds;

@@ -12,40 +12,50 @@ namespace Sproing.Platform.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private bool _disposed;
+    private readonly bool _windowOpen;
     // Whether a sound device is likely there; without one no clips are made.
     private bool _sound;
 
-    private RaylibHost(int width, int height, string title, ConfigFlags flags)
+    private RaylibHost(int width, int height, string title, ConfigFlags flags, UiFonts fonts, Task<TextureBake> work)
     {
-        // What needs no window (the glyph atlases, the textures' pixels) is made on worker threads
-        // while the window opens; only the uploads wait for it.
-        Fonts = new UiFonts();
-        Fonts.Prepare();
-        var baked = TextureBake.Start();
+        Fonts = fonts;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
-        if (!RL.IsWindowReady())
+        _windowOpen = RL.IsWindowReady();
+        if (_windowOpen)
+        {
+            Scene = new SceneRenderer(Fonts);
+            Ui = new UiRenderer(Fonts);
+        }
+        // The work beside the window ends here either way; a fault of the scene's build is the one to report.
+        TextureBake baked;
+        try
+        {
+            baked = work.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+        if (!_windowOpen)
         {
             baked.Wait();
-            Fonts.Dispose();
+            Dispose();
             throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
         }
-        Scene = new SceneRenderer(Fonts, baked);
-        Ui = new UiRenderer(Fonts);
+        Scene!.TakeBaked(baked);
     }
 
     /// <summary>
-    /// Opens the game's window for an engine whose scene is built, so its textures, its texts'
-    /// glyphs and (when a sound device is likely) its sound clips are made while the window opens.
+    /// Opens the game's window while <paramref name="build"/> makes the engine's scene on a worker
+    /// thread: neither needs the other before the first frame. What needs no window is made on
+    /// worker threads too, beside the window's opening: the glyph atlases, the textures' pixels and,
+    /// when a sound device is likely, the sound clips; the window's thread only uploads them.
     /// </summary>
-    public static RaylibHost Open(Engine engine, int width, int height, bool msaa = false)
+    public static RaylibHost Open(Engine engine, Action build, int width, int height, bool msaa = false)
     {
-        bool sound = RaylibAudio.DeviceLikely();
-        if (sound)
-        {
-            engine.Audio.PrepareClips();
-        }
         // 4x MSAA doubles the frame on a software rasteriser, so it is asked for, not assumed.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (msaa ? ConfigFlags.Msaa4xHint : 0);
         if (OperatingSystem.IsMacOS())
@@ -55,19 +65,35 @@ public sealed class RaylibHost : IDisposable
             // real pixels (and fitted to the screen in them); X11 reports no useful scale.
             flags |= ConfigFlags.HighDpiWindow;
         }
-        return new RaylibHost(width, height, "Sproing", flags) { _sound = sound };
+        bool sound = RaylibAudio.DeviceLikely();
+        var fonts = new UiFonts();
+        // The base characters now; those a language table adds are asked for by the build.
+        fonts.Prepare();
+        var work = Task.Run(() =>
+        {
+            build();
+            if (sound)
+            {
+                engine.Audio.PrepareClips();
+            }
+            fonts.Prepare();
+            return TextureBake.Start();
+        });
+        return new RaylibHost(width, height, "Sproing", flags, fonts, work) { _sound = sound };
     }
 
     /// <summary>Opens a plain window for the benchmark: no vsync, no multisampling, uncapped.</summary>
     public static RaylibHost OpenBench(int width, int height)
     {
-        var host = new RaylibHost(width, height, "Sproing bench", ConfigFlags.ResizableWindow);
+        var fonts = new UiFonts();
+        fonts.Prepare();
+        var host = new RaylibHost(width, height, "Sproing bench", ConfigFlags.ResizableWindow, fonts, Task.FromResult(TextureBake.Start()));
         RL.SetTargetFPS(0);
         return host;
     }
 
-    public SceneRenderer Scene { get; }
-    public UiRenderer Ui { get; }
+    public SceneRenderer Scene { get; } = null!;
+    public UiRenderer Ui { get; } = null!;
     public UiFonts Fonts { get; }
 
     /// <summary>Seconds from process start to the end of the first drawn frame (0 until then).</summary>
@@ -180,9 +206,12 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         _disposed = true;
-        Scene.Dispose();
+        Scene?.Dispose();
         Fonts.Dispose();
-        RL.CloseWindow();
+        if (_windowOpen)
+        {
+            RL.CloseWindow();
+        }
     }
 
     /// <summary>Draws one frame (scene, UI, overlays) and records the draw phases in the engine's profile.</summary>

@@ -134,7 +134,7 @@ public sealed unsafe partial class SceneRenderer
     private readonly List<Texture2DRef> WarmScratch = new();
 
     /// <summary>Uploads the textures baked before the window opened; those named later are made by <see cref="WarmTextures"/>.</summary>
-    private void TakeBaked(TextureBake bake)
+    internal void TakeBaked(TextureBake bake)
     {
         var baked = bake.Wait();
         for (int i = 0; i < baked.Length; i++)

@@ -49,21 +49,16 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private float _tanHalfH, _tanHalfW, _near, _far;
 
     /// <summary>
-    /// Compiles the scene's shaders and uploads the textures baked so far; needs an open window. The
-    /// 3D text draws with the UI's bold face, so both share one glyph atlas.
+    /// Compiles the scene's shaders; needs an open window. The 3D text draws with the UI's bold face,
+    /// so both share one glyph atlas.
     /// </summary>
-    internal SceneRenderer(UiFonts fonts, TextureBake? baked = null)
+    internal SceneRenderer(UiFonts fonts)
     {
         _fonts = fonts;
         _lit = new LitProgram();
         _unlit = new SceneProgram("unlit", SceneShaders.MeshVertex, SceneShaders.UnlitFragment);
         _decal = new DecalProgram();
         _gradient = new GradientProgram();
-        if (baked != null)
-        {
-            TakeBaked(baked);
-        }
-        WarmTextures();
     }
 
     /// <summary>Meshes drawn one by one last frame, and those left out as off screen.</summary>

@@ -81,11 +81,12 @@ public sealed class UiFonts : IDisposable
         public Task<FontAtlas?> Regular = null!, Bold = null!;
         public Task<FontAtlas?>? CjkRegular, CjkBold;
 
+        // Frees what the jobs made once they end, without waiting for them.
         public void Dispose()
         {
             foreach (var job in new[] { Regular, Bold, CjkRegular, CjkBold })
             {
-                job?.GetAwaiter().GetResult()?.Dispose();
+                job?.ContinueWith(static t => t.Result?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
             }
         }
     }
