@@ -33,7 +33,7 @@ public sealed class ReplayProcessTests
     /// of one session too.
     /// </summary>
     private static string State(string stdout) =>
-        Regex.Replace(stdout.Trim().Split('\n')[^1], "\"(wall_seconds|first_frame_seconds|alloc_bytes_per_frame|physics_alloc_bytes_per_frame)\":[0-9.]+,?", "");
+        Regex.Replace(stdout.Trim().Split('\n')[^1], ",\"(wall_seconds|first_frame_seconds|alloc_bytes_per_frame|physics_alloc_bytes_per_frame)\":[0-9.]+", "");
 
     [Fact]
     public void A_recorded_two_minute_session_replays_headless_to_the_same_summary_line()
