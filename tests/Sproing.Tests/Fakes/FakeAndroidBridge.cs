@@ -36,6 +36,10 @@ public sealed class FakeAndroidBridge : IAndroidBridge
 
     public void Clear() => Calls.Clear();
 
+    /// <summary>How many one-shot vibrations of this length were made.</summary>
+    public int OneShots(long milliseconds) =>
+        Calls.Count(c => c.StartsWith($"createOneShot({milliseconds},", StringComparison.Ordinal));
+
     private AndroidHandle Note(string call, string result)
     {
         Calls.Add(call);

@@ -72,7 +72,7 @@ internal sealed class BossScene : IDisposable
         Opponent.OnCollisionEnter(contact);
     }
 
-    public int Pulses(long ms) => Game.Services.Bridge.Calls.Count(c => c.StartsWith($"createOneShot({ms},", StringComparison.Ordinal));
+    public int Pulses(long ms) => Game.Services.Bridge.OneShots(ms);
 
     public void Dispose() => Game.Dispose();
 }

@@ -30,19 +30,6 @@ public sealed class StickContactTests : IDisposable
 
     public void Dispose() => _services.Dispose();
 
-    private int Pulses(long ms)
-    {
-        int n = 0;
-        foreach (var call in _services.Bridge.Calls)
-        {
-            if (call.StartsWith($"createOneShot({ms},", StringComparison.Ordinal))
-            {
-                n++;
-            }
-        }
-        return n;
-    }
-
     /// <summary>Keeps the end bumpers from kicking so a test sees the final-run rules alone.</summary>
     private void GuardEnds()
     {
@@ -55,51 +42,71 @@ public sealed class StickContactTests : IDisposable
     private void Touch(string own, BoxCollider other, float pointY = -2f) =>
         _s.Touch(_s.Own(own), other, new Vector3(0, 10 + pointY, 0), Vector3.UnitY);
 
-    [Theory]
-    // own collider, seconds since the last Bump1 / Bump2 kick, initial state, contact above the stick,
-    // other block -> push (x, y), kicked, medium and soft pulses after 0.3 s
-    [InlineData("Bump1", 0.19f, 1f, false, false, "block", 0f, 0f, false, 0, 0)]
-    [InlineData("Bump1", 0.2f, 1f, false, false, "block", 0f, 20f, true, 1, 1)]
-    [InlineData("Bump2", 0f, 0.2f, false, false, "block", 0f, -20f, true, 1, 1)]
-    [InlineData("Bump2", 1f, 0.19f, false, false, "block", 0f, 0f, false, 0, 0)]
-    [InlineData("BumpCenter", 0f, 0f, false, false, "block", 0f, 0f, false, 0, 1)]
-    [InlineData("Bump1", 1f, 1f, false, true, "block", 0f, 12f, true, 1, 1)]
-    [InlineData("Bump1", 1f, 1f, true, false, "block", 0f, 15f, true, 1, 1)]
-    [InlineData("Bump1", 1f, 1f, true, false, "breakable", 0f, 6f, true, 1, 1)]
-    [InlineData("Bump1", 1f, 1f, false, true, "breakable", 0f, 6f, true, 1, 1)]
-    // A collider without a bumper tag re-applies the stored direction.
-    [InlineData("Untagged", 1f, 1f, false, false, "block", 20f, 0f, false, 0, 0)]
-    public void Contact_kicks_along_the_stick_with_the_magnitude_of_its_case(string own, float since1, float since2, bool initial,
-        bool ceiling, string other, float dx, float dy, bool kicked, int medium, int soft)
+    /// <summary>
+    /// A contact of one of the stick's colliders: seconds since each end's last kick, the initial state,
+    /// whether it struck from above, what it struck, and what must follow (the push, whether it counts
+    /// as a kick, the medium and soft pulses after 0.3 s).
+    /// </summary>
+    public sealed record KickCase(string Own, float SinceBump1, float SinceBump2, bool Initial, bool Ceiling, string Other,
+        Vector2 Push, bool Kicked, int MediumPulses, int SoftPulses);
+
+    public static TheoryData<KickCase> KickCases => new()
     {
-        _s.Master.b_InitialState = initial;
+        new("Bump1", SinceBump1: 0.19f, SinceBump2: 1f, Initial: false, Ceiling: false, Other: "block",
+            Push: new(0f, 0f), Kicked: false, MediumPulses: 0, SoftPulses: 0),
+        new("Bump1", SinceBump1: 0.2f, SinceBump2: 1f, Initial: false, Ceiling: false, Other: "block",
+            Push: new(0f, 20f), Kicked: true, MediumPulses: 1, SoftPulses: 1),
+        new("Bump2", SinceBump1: 0f, SinceBump2: 0.2f, Initial: false, Ceiling: false, Other: "block",
+            Push: new(0f, -20f), Kicked: true, MediumPulses: 1, SoftPulses: 1),
+        new("Bump2", SinceBump1: 1f, SinceBump2: 0.19f, Initial: false, Ceiling: false, Other: "block",
+            Push: new(0f, 0f), Kicked: false, MediumPulses: 0, SoftPulses: 0),
+        new("BumpCenter", SinceBump1: 0f, SinceBump2: 0f, Initial: false, Ceiling: false, Other: "block",
+            Push: new(0f, 0f), Kicked: false, MediumPulses: 0, SoftPulses: 1),
+        new("Bump1", SinceBump1: 1f, SinceBump2: 1f, Initial: false, Ceiling: true, Other: "block",
+            Push: new(0f, 12f), Kicked: true, MediumPulses: 1, SoftPulses: 1),
+        new("Bump1", SinceBump1: 1f, SinceBump2: 1f, Initial: true, Ceiling: false, Other: "block",
+            Push: new(0f, 15f), Kicked: true, MediumPulses: 1, SoftPulses: 1),
+        new("Bump1", SinceBump1: 1f, SinceBump2: 1f, Initial: true, Ceiling: false, Other: "breakable",
+            Push: new(0f, 6f), Kicked: true, MediumPulses: 1, SoftPulses: 1),
+        new("Bump1", SinceBump1: 1f, SinceBump2: 1f, Initial: false, Ceiling: true, Other: "breakable",
+            Push: new(0f, 6f), Kicked: true, MediumPulses: 1, SoftPulses: 1),
+        // A collider without a bumper tag re-applies the stored direction.
+        new("Untagged", SinceBump1: 1f, SinceBump2: 1f, Initial: false, Ceiling: false, Other: "block",
+            Push: new(20f, 0f), Kicked: false, MediumPulses: 0, SoftPulses: 0),
+    };
+
+    [Theory]
+    [MemberData(nameof(KickCases))]
+    public void Contact_kicks_along_the_stick_with_the_magnitude_of_its_case(KickCase k)
+    {
+        _s.Master.b_InitialState = k.Initial;
         _s.Stick.v3_force = Vector3.UnitX;
         _s.SetClock(2.0);
-        _s.Stick.lastBump1 = 2.0f - since1;
-        _s.Stick.lastBump2 = 2.0f - since2;
+        _s.Stick.lastBump1 = 2.0f - k.SinceBump1;
+        _s.Stick.lastBump2 = 2.0f - k.SinceBump2;
         double last1 = _s.Stick.lastBump1, last2 = _s.Stick.lastBump2;
-        var target = other == "block" ? _block : _breakable;
-        Collider self = own == "Untagged" ? AddUntaggedCollider() : _s.Own(own);
+        var target = k.Other == "block" ? _block : _breakable;
+        Collider self = k.Own == "Untagged" ? AddUntaggedCollider() : _s.Own(k.Own);
 
-        _s.Touch(self, target, new Vector3(0, ceiling ? 12.5f : 8f, 0), ceiling ? -Vector3.UnitY : Vector3.UnitY);
+        _s.Touch(self, target, new Vector3(0, k.Ceiling ? 12.5f : 8f, 0), k.Ceiling ? -Vector3.UnitY : Vector3.UnitY);
 
-        PhysicsNear(new Vector3(dx, dy, 0), Velocity);
-        Assert.Equal(kicked && own == "Bump1" ? 2.0 : last1, _s.Stick.lastBump1);
-        Assert.Equal(kicked && own == "Bump2" ? 2.0 : last2, _s.Stick.lastBump2);
-        bool animates = kicked || own == "BumpCenter";
+        PhysicsNear(new Vector3(k.Push, 0), Velocity);
+        Assert.Equal(k.Kicked && k.Own == "Bump1" ? 2.0 : last1, _s.Stick.lastBump1);
+        Assert.Equal(k.Kicked && k.Own == "Bump2" ? 2.0 : last2, _s.Stick.lastBump2);
+        bool animates = k.Kicked || k.Own == "BumpCenter";
         Assert.Equal(animates ? "Stick_bump" : "Idle", _s.Stick.GetComponent<Animator>()!.CurrentState);
         Assert.Equal(animates ? "Stick_wobble" : "Idle", _s.Stick.anim_stickArmature!.CurrentState);
-        if (kicked)
+        if (k.Kicked)
         {
             // The trail marker moves to the struck end's marker.
-            float tailY = own == "Bump1" ? 10f - StickFactory.BumperOffset : 10f + StickFactory.BumperOffset;
+            float tailY = k.Own == "Bump1" ? 10f - StickFactory.BumperOffset : 10f + StickFactory.BumperOffset;
             Assert.Equal(tailY, _s.Stick.trailTrans!.Position.Y, 3);
-            var burst = own == "Bump1" ? _s.Stick.particleSplash1! : _s.Stick.particleSplash2!;
+            var burst = k.Own == "Bump1" ? _s.Stick.particleSplash1! : _s.Stick.particleSplash2!;
             Assert.True(burst.GetComponent<ParticleBurst>()!.IsPlaying);
         }
         _s.Idle(18);
-        Assert.Equal(medium, Pulses(HapticManager.BumpMediumMs));
-        Assert.Equal(soft, Pulses(HapticManager.BumpSoftMs));
+        Assert.Equal(k.MediumPulses, _services.Bridge.OneShots(HapticManager.BumpMediumMs));
+        Assert.Equal(k.SoftPulses, _services.Bridge.OneShots(HapticManager.BumpSoftMs));
     }
 
     private Collider AddUntaggedCollider()
@@ -129,7 +136,7 @@ public sealed class StickContactTests : IDisposable
         Assert.Equal(0f, _s.Stick.force);
         Assert.True(_s.Master.b_win);
         Assert.Equal(1, _s.Master.RunWins);
-        Assert.Equal(1, Pulses(HapticManager.BumpHeavyMs));
+        Assert.Equal(1, _services.Bridge.OneShots(HapticManager.BumpHeavyMs));
         Assert.Equal(0, _s.Stick.finalBumpCount);
         Assert.False(_s.GestureHint.ActiveSelf);
         // The final splash lies on the ground.
@@ -184,7 +191,7 @@ public sealed class StickContactTests : IDisposable
         Assert.True(_s.Stick.b_lastFinalBumpDone);
         Assert.Equal(Vector3.Zero, Velocity);
         Assert.Equal(1, _s.Master.RunWins);
-        Assert.Equal(1, Pulses(HapticManager.BumpHeavyMs));
+        Assert.Equal(1, _services.Bridge.OneShots(HapticManager.BumpHeavyMs));
 
         // After the stop nothing moves the stick, and the win is not called again.
         _s.Idle(5);

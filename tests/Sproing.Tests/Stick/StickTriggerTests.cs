@@ -28,19 +28,6 @@ public sealed class StickTriggerTests : IDisposable
 
     public void Dispose() => _services.Dispose();
 
-    private int Pulses(long ms)
-    {
-        int n = 0;
-        foreach (var call in _services.Bridge.Calls)
-        {
-            if (call.StartsWith($"createOneShot({ms},", StringComparison.Ordinal))
-            {
-                n++;
-            }
-        }
-        return n;
-    }
-
     /// <summary>A trigger object tagged as given, parented to the level like the level's own pieces.</summary>
     private Collider Trigger(string tag, Vector3 at, float angleZ = 0f)
     {
@@ -130,7 +117,7 @@ public sealed class StickTriggerTests : IDisposable
             Assert.Contains(d.Y, new[] { 0f, 1f, 2f });
             Assert.Equal(0f, d.Z);
         }
-        Assert.Equal(heavyPulses, Pulses(HapticManager.BumpHeavyMs));
+        Assert.Equal(heavyPulses, _services.Bridge.OneShots(HapticManager.BumpHeavyMs));
     }
 
     [Theory]
@@ -166,14 +153,14 @@ public sealed class StickTriggerTests : IDisposable
         _s.Stick.OnTriggerEnter(left);
         Assert.Equal(new Vector3(0f, 75f, 0f), rb.Velocity);
         _s.Idle(2);
-        Assert.Equal(0, Pulses(HapticManager.BumpSoftMs));
+        Assert.Equal(0, _services.Bridge.OneShots(HapticManager.BumpSoftMs));
 
         _s.Idle(30); // 0.62 s after the first launch
         _s.Stick.OnTriggerEnter(left);
         Assert.Equal(-75f, rb.Velocity.X, 3);
         _s.Idle(30); // the first trail timer would have run out here
         Assert.True(_s.Stick.boostTrailPS!.ActiveSelf);
-        Assert.True(Pulses(HapticManager.BumpSoftMs) > 0);
+        Assert.True(_services.Bridge.OneShots(HapticManager.BumpSoftMs) > 0);
         _s.Idle(40);
         Assert.False(_s.Stick.boostTrailPS!.ActiveSelf);
     }
@@ -211,6 +198,6 @@ public sealed class StickTriggerTests : IDisposable
     {
         _s.Stick.OnTriggerEnter(Trigger("Obs_ALotExplosif", new Vector3(0f, -200f, 0f)));
         _s.Idle(20);
-        Assert.InRange(Pulses(HapticManager.BumpMediumMs), 3, 5);
+        Assert.InRange(_services.Bridge.OneShots(HapticManager.BumpMediumMs), 3, 5);
     }
 }

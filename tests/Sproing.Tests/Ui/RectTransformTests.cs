@@ -5,30 +5,46 @@ namespace Sproing.Tests.Ui;
 
 public class RectTransformTests
 {
-    // Parent: 400 x 200 centred on a 1080-wide canvas (scale 1 on a 1080 x 1920 screen).
+    /// <summary>An element's anchors, pivot, size delta and anchored position, and the rect they give (canvas units, y-up).</summary>
+    public sealed record LayoutCase(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 SizeDelta, Vector2 Position, Vector4 Rect);
+
+    // Parent: 400 x 200 centred on a 1080-wide canvas (scale 1 on a 1080 x 1920 screen). Rect is x, y, width, height.
+    public static TheoryData<LayoutCase> LayoutCases => new()
+    {
+        new(AnchorMin: new(0.5f, 0.5f), AnchorMax: new(0.5f, 0.5f), Pivot: new(0.5f, 0.5f), SizeDelta: new(100f, 50f), Position: new(0f, 0f),
+            Rect: new(-50f, -25f, 100f, 50f)),
+        new(AnchorMin: new(0.5f, 0.5f), AnchorMax: new(0.5f, 0.5f), Pivot: new(0.5f, 0.5f), SizeDelta: new(100f, 50f), Position: new(30f, -10f),
+            Rect: new(-20f, -35f, 100f, 50f)),
+        new(AnchorMin: new(0f, 0f), AnchorMax: new(0f, 0f), Pivot: new(0f, 0f), SizeDelta: new(100f, 50f), Position: new(10f, 20f),
+            Rect: new(-190f, -80f, 100f, 50f)),
+        new(AnchorMin: new(1f, 1f), AnchorMax: new(1f, 1f), Pivot: new(1f, 1f), SizeDelta: new(100f, 50f), Position: new(0f, 0f),
+            Rect: new(100f, 50f, 100f, 50f)),
+        new(AnchorMin: new(0f, 1f), AnchorMax: new(0f, 1f), Pivot: new(0f, 1f), SizeDelta: new(60f, 40f), Position: new(0f, 0f),
+            Rect: new(-200f, 60f, 60f, 40f)),
+        new(AnchorMin: new(0f, 0f), AnchorMax: new(1f, 1f), Pivot: new(0.5f, 0.5f), SizeDelta: new(0f, 0f), Position: new(0f, 0f),
+            Rect: new(-200f, -100f, 400f, 200f)),
+        new(AnchorMin: new(0f, 0f), AnchorMax: new(1f, 1f), Pivot: new(0.5f, 0.5f), SizeDelta: new(-20f, -40f), Position: new(0f, 0f),
+            Rect: new(-190f, -80f, 380f, 160f)),
+        new(AnchorMin: new(0f, 0f), AnchorMax: new(1f, 1f), Pivot: new(0f, 0f), SizeDelta: new(-20f, -40f), Position: new(5f, 0f),
+            Rect: new(-195f, -100f, 380f, 160f)),
+        new(AnchorMin: new(0f, 0f), AnchorMax: new(1f, 0f), Pivot: new(0.5f, 0f), SizeDelta: new(0f, 30f), Position: new(0f, 0f),
+            Rect: new(-200f, -100f, 400f, 30f)),
+        new(AnchorMin: new(0f, 0f), AnchorMax: new(0f, 0f), Pivot: new(0f, 0.5f), SizeDelta: new(400f, 30f), Position: new(0f, 0f),
+            Rect: new(-200f, -115f, 400f, 30f)),
+    };
+
     [Theory]
-    // anchors min, anchors max, pivot, size delta, anchored position -> rect x, y, w, h (canvas, y-up)
-    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 100f, 50f, 0f, 0f, -50f, -25f, 100f, 50f)]
-    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 100f, 50f, 30f, -10f, -20f, -35f, 100f, 50f)]
-    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 100f, 50f, 10f, 20f, -190f, -80f, 100f, 50f)]
-    [InlineData(1f, 1f, 1f, 1f, 1f, 1f, 100f, 50f, 0f, 0f, 100f, 50f, 100f, 50f)]
-    [InlineData(0f, 1f, 0f, 1f, 0f, 1f, 60f, 40f, 0f, 0f, -200f, 60f, 60f, 40f)]
-    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, -200f, -100f, 400f, 200f)]
-    [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, -20f, -40f, 0f, 0f, -190f, -80f, 380f, 160f)]
-    [InlineData(0f, 0f, 1f, 1f, 0f, 0f, -20f, -40f, 5f, 0f, -195f, -100f, 380f, 160f)]
-    [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 30f, 0f, 0f, -200f, -100f, 400f, 30f)]
-    [InlineData(0f, 0f, 0f, 0f, 0f, 0.5f, 400f, 30f, 0f, 0f, -200f, -115f, 400f, 30f)]
-    public void Layout_follows_anchors_pivot_and_stretch(float aminX, float aminY, float amaxX, float amaxY, float pivX, float pivY,
-        float sdX, float sdY, float posX, float posY, float x, float y, float w, float h)
+    [MemberData(nameof(LayoutCases))]
+    public void Layout_follows_anchors_pivot_and_stretch(LayoutCase c)
     {
         var ui = new UiScene(1080, 1920);
         var parent = ui.Centered("Panel", Vector2.Zero, new Vector2(400, 200));
-        var rt = ui.Element("E", parent.Transform, new(aminX, aminY), new(amaxX, amaxY), new(posX, posY), new(sdX, sdY), new(pivX, pivY));
+        var rt = ui.Element("E", parent.Transform, c.AnchorMin, c.AnchorMax, c.Position, c.SizeDelta, c.Pivot);
         var r = rt.Rect;
-        Assert.Equal(x, r.X, 3);
-        Assert.Equal(y, r.Y, 3);
-        Assert.Equal(w, r.Width, 3);
-        Assert.Equal(h, r.Height, 3);
+        Assert.Equal(c.Rect.X, r.X, 3);
+        Assert.Equal(c.Rect.Y, r.Y, 3);
+        Assert.Equal(c.Rect.Z, r.Width, 3);
+        Assert.Equal(c.Rect.W, r.Height, 3);
     }
 
     [Fact]

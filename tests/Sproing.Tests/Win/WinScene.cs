@@ -83,7 +83,7 @@ public sealed class WinScene : IDisposable
     /// <summary>The button under the gain panel's card by name ("ButtonX3").</summary>
     public GameObject GainButton(string name) => Master.gO_gain!.Transform.Find("Card")!.Find(name)!.GameObject;
 
-    public int MediumPulses => Game.Services.Bridge.Calls.Count(c => c.StartsWith($"createOneShot({HapticManager.BumpMediumMs},", StringComparison.Ordinal));
+    public int MediumPulses => Game.Services.Bridge.OneShots(HapticManager.BumpMediumMs);
 
     public PlayerData SavedData()
     {
