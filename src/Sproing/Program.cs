@@ -226,6 +226,10 @@ public static class Program
                         replay != null ? static () => false : runner.BackKey, app.Quit, fitScreen: replay == null && !options.SizeGiven,
                         fixedStep: replay == null && (script != null || runner.Pilot != null), stats: options.Stats);
                     firstFrameSeconds = host.FirstFrameSeconds;
+                    if (options.Debug)
+                    {
+                        Log.Info(host.StartupReport);
+                    }
                 }
             }
             recorder?.Close(engine);

@@ -87,7 +87,7 @@ public sealed class GameOptions
         "  --language NAME    the language of the texts (for example French)\n" +
         "  --no-ads           no rewarded video is ever available\n" +
         "  --privacy-applies  the privacy settings apply to this player\n" +
-        "  --debug            debug panels (coin effect test buttons)\n" +
+        "  --debug            debug panels (coin effect test buttons) and the start-up's phases in the log\n" +
         "  --level FILE       play one level template, reloaded whenever the file changes\n" +
         "  --record FILE      write this session's replay to FILE\n" +
         "  --replay FILE      play a replay back (its seed, options, screen and save are used)\n" +

@@ -18,11 +18,13 @@ public sealed class RaylibHost : IDisposable
 
     private RaylibHost(int width, int height, string title, ConfigFlags flags, UiFonts fonts, Task<TextureBake> work)
     {
+        _startup.Opening = Stopwatch.GetTimestamp();
         Fonts = fonts;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(flags);
         RL.InitWindow(width, height, title);
         _windowOpen = RL.IsWindowReady();
+        _startup.WindowOpen = Stopwatch.GetTimestamp();
         if (_windowOpen)
         {
             Scene = new SceneRenderer(Fonts);
@@ -45,7 +47,9 @@ public sealed class RaylibHost : IDisposable
             Dispose();
             throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
         }
+        _startup.BuildDone = Stopwatch.GetTimestamp();
         Scene!.TakeBaked(baked);
+        _startup.Uploaded = Stopwatch.GetTimestamp();
     }
 
     /// <summary>
@@ -98,6 +102,34 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>Seconds from process start to the end of the first drawn frame (0 until then).</summary>
     public double FirstFrameSeconds { get; private set; }
+
+    // When each step of the start ended, for the one line that says where the time went.
+    private struct StartupMarks
+    {
+        public long Opening, WindowOpen, BuildDone, Uploaded, FirstFrame;
+    }
+
+    private StartupMarks _startup;
+
+    /// <summary>Where the time to the first frame went (empty before it): a line for the log.</summary>
+    public string StartupReport
+    {
+        get
+        {
+            var m = _startup;
+            if (m.FirstFrame == 0)
+            {
+                return "";
+            }
+            static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+            double total = FirstFrameSeconds * 1000;
+            double before = total - Ms(m.Opening, m.FirstFrame);
+            return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"start-up: first frame {total:0} ms after the process started: {before:0} ms before the window, the window {Ms(m.Opening, m.WindowOpen):0} ms, "
+                + $"then {Ms(m.WindowOpen, m.BuildDone):0} ms waiting for the scene's build, {Ms(m.BuildDone, m.Uploaded):0} ms of uploads, "
+                + $"{Ms(m.Uploaded, m.FirstFrame):0} ms to the first frame drawn");
+        }
+    }
 
     /// <summary>
     /// Runs until the window closes, the game asks to quit (or, with no pause card listening, Esc is
@@ -174,6 +206,7 @@ public sealed class RaylibHost : IDisposable
                 DrawFrame(engine, w, h, last ? screenshotPath : null, overlay);
                 if (FirstFrameSeconds == 0)
                 {
+                    _startup.FirstFrame = Stopwatch.GetTimestamp();
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                 }
                 if (last)
