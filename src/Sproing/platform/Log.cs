@@ -92,16 +92,26 @@ public static class Log
     public static void Error(string message) => Write("error", message);
 
     private static readonly HashSet<string> Said = new();
+    private const int SaidCapacity = 4096;
 
     /// <summary>
     /// A warning for a condition that can come back (every restart, every attempt): written the
-    /// first time only. A bounded memory of what was said keeps a long session flat.
+    /// first time only, in the process or, inside a capture, in the capture's flow of work (each
+    /// test its own). A bounded memory of what was said keeps a long session flat.
     /// </summary>
     public static void WarnOnce(string message)
     {
+        if (Current.Value?.Root is { } capture)
+        {
+            if (capture.FirstTime(message, SaidCapacity))
+            {
+                Write("warn", message);
+            }
+            return;
+        }
         lock (Said)
         {
-            if (Said.Count >= 4096 || !Said.Add(message))
+            if (Said.Count >= SaidCapacity || !Said.Add(message))
             {
                 return;
             }

@@ -10,7 +10,23 @@ public sealed class LogCapture : IDisposable
     private readonly LogCapture? _outer;
     private bool _closed;
 
+    // The outermost capture of a flow of work remembers its own once-only warnings, so what one
+    // test warned about does not silence the same warning in another running beside it.
+    private readonly HashSet<string> _said = new();
+
     internal LogCapture(LogCapture? outer) => _outer = outer;
+
+    /// <summary>The capture this one is nested in, outermost.</summary>
+    internal LogCapture Root => _outer?.Root ?? this;
+
+    /// <summary>Whether this once-only warning is new to this capture (a bounded memory, as the log's own).</summary>
+    internal bool FirstTime(string message, int capacity)
+    {
+        lock (_said)
+        {
+            return _said.Count < capacity && _said.Add(message);
+        }
+    }
 
     /// <summary>Every line as "level: message".</summary>
     public IReadOnlyList<string> Lines

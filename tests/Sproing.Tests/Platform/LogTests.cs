@@ -74,4 +74,34 @@ public class LogTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_once_only_warning_is_said_once_in_each_flow_of_work_that_captures_the_log()
+    {
+        string message = $"once-only {Guid.NewGuid():N}";
+        var seen = new IReadOnlyList<string>[2];
+        var threads = new Thread[2];
+        // Flows of their own, outside this test's capture, as two tests running side by side.
+        using (ExecutionContext.SuppressFlow())
+        {
+            for (int i = 0; i < 2; i++)
+            {
+                int k = i;
+                threads[i] = new Thread(() =>
+                {
+                    using var capture = Log.Capture();
+                    Log.WarnOnce(message);
+                    Log.WarnOnce(message);
+                    seen[k] = capture.Lines;
+                });
+                threads[i].Start();
+            }
+        }
+        foreach (var t in threads)
+        {
+            t.Join();
+        }
+
+        Assert.All(seen, lines => Assert.Equal(new[] { "warn: " + message }, lines));
+    }
 }
