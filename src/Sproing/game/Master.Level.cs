@@ -1,6 +1,7 @@
 using Sproing.Level;
 using Sproing.Platform;
 using Sproing.Services;
+using Sproing.UiEffects;
 
 namespace Sproing.Game;
 

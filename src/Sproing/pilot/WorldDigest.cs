@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Text;
 using Sproing.Game;
 using Sproing.Platform;
+using Sproing.UiEffects;
 
 namespace Sproing.Pilot;
 

@@ -5,6 +5,7 @@ using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Localization;
+using Sproing.UiEffects;
 
 namespace Sproing.Tests.DataFiles;
 

@@ -3,6 +3,7 @@ using Sproing.Game;
 using Sproing.Platform;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Game;
+using Sproing.UiEffects;
 
 namespace Sproing.Tests.StickTests;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
+using Sproing.UiEffects;
 
 namespace Sproing.Tests.Win;
 
@@ -52,7 +53,7 @@ public sealed class WinSequenceTests
         m.Win();
         // The pieces fly at the win itself, not when the end menu shows half a second later.
         w.Step();
-        Assert.Contains(m.confettis!.GetComponent<Sproing.Game.UiConfetti>()!.pieces, p => p.GameObject.ActiveInHierarchy);
+        Assert.Contains(m.confettis!.GetComponent<UiConfetti>()!.pieces, p => p.GameObject.ActiveInHierarchy);
         Assert.False(m.menuGestureFinal.ActiveSelf);
         m.finalCoinsCollected = 50;
         m.Win();

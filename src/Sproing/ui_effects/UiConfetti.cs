@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.UiEffects;
 
 /// <summary>
 /// Confetti on the canvas: each time its object is enabled two cannons at the bottom corners of

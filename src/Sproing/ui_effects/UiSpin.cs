@@ -1,6 +1,6 @@
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.UiEffects;
 
 /// <summary>Turns a UI element about z at a steady rate (the loading spinner).</summary>
 public sealed class UiSpin : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.UiEffects;
 
 /// <summary>
 /// Keeps a UI element anchored at its parent's centre a fixed offset from one of the parent's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.UiEffects;
 
 /// <summary>A gentle breathing scale and sideways sway for hint icons.</summary>
 public sealed class UiPulse : Component

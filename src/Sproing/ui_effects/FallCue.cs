@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.UiEffects;
 
 /// <summary>
 /// The sign of a fall: a quick flash over the screen as the level is rebuilt and a short "try again"

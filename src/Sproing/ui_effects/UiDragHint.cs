@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sproing.Platform;
 
-namespace Sproing.Game;
+namespace Sproing.UiEffects;
 
 /// <summary>
 /// The start hint's hand: it presses, slides a short way to one side and holds there while the stick
