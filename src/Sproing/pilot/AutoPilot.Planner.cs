@@ -201,7 +201,7 @@ public sealed partial class AutoPilot
         }
         s -= f.Ceilings * 15f;
         // Landing just short of the zone is fine; landing past its entry on a block is not.
-        if (f.Pos.X > entry - 4f)
+        if (f.Pos.X > _world.BumpersOffX)
         {
             s -= 300f;
         }

@@ -22,6 +22,7 @@ public sealed partial class AutoPilot
     private readonly List<Final_Gain> _gainBlocks = new();
     private readonly List<CheckPoint> _flags = new();
     private readonly List<Transform> _boosters = new();
+    private BoxCollider? _zoneEnter;
     private GainSlot[] _gains = new GainSlot[16];
     private int _gainCount;
     private GameObject? _levelInstance;
@@ -55,6 +56,7 @@ public sealed partial class AutoPilot
             _colliders.Clear();
             _flags.Clear();
             _boosters.Clear();
+            _zoneEnter = null;
             if (instance != null)
             {
                 CollectSolids(instance.Transform, 0);
@@ -119,6 +121,10 @@ public sealed partial class AutoPilot
         {
             _groundStart = _world.ZoneEntryX - zone.Position.X;
         }
+        if (_zoneEnter is { IsActiveAndEnabled: true } enter)
+        {
+            _world.BumpersOffX = enter.Transform.Position.X + (enter.Center.X - enter.Size.X * 0.5f) * enter.Transform.LossyScale.X;
+        }
         _gainCount = 0;
         _gainTop = 0f;
         for (int i = 0; i < _gainBlocks.Count; i++)
@@ -176,6 +182,10 @@ public sealed partial class AutoPilot
         else if (box != null && t.GameObject.CompareTag(SceneNames.Tags.Booster))
         {
             _boosters.Add(t);
+        }
+        else if (box != null && t.GameObject.CompareTag(SceneNames.Tags.FinalZoneEnter))
+        {
+            _zoneEnter = box;
         }
         if (depth >= 4)
         {

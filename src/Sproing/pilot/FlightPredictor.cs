@@ -44,8 +44,6 @@ public sealed class FlightPredictor
     public const float MaxFlightSeconds = 5f;
     /// <summary>Steps integrated ahead and tested against the boxes near their whole stretch at once.</summary>
     private const int Chunk = 8;
-    /// <summary>The end bumpers stop kicking this far before the zone's ground begins.</summary>
-    private const float EntryBefore = 4f;
 
     /// <summary>The stick's middle collider: a capsule along it, its straight part's half length and its radius.</summary>
     private const float MiddleHalfLength = 0.85f;
@@ -106,7 +104,7 @@ public sealed class FlightPredictor
         var axis = dir * StickFactory.HalfLength;
         // The lowest point of the lower bumper, which meets floors.
         var foot = dir * StickFactory.BumperOffset + new Vector2(0f, StickFactory.BumperRadius);
-        float entry = _world.ZoneEntryX - EntryBefore;
+        float entry = _world.BumpersOffX;
         var result = new Flight { End = End.Fall };
         float bottom = _world.LowestFloor - 40f;
         bool bumpersOff = c.X + StickFactory.HalfLength > entry;

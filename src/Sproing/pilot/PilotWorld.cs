@@ -126,6 +126,9 @@ public sealed class PilotWorld
     /// <summary>Where the final zone's ground begins (its left edge), or +∞ when no zone is known.</summary>
     public float ZoneEntryX { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>Where the zone's entry trigger begins: a stick reaching past it has its end bumpers off. +∞ when unknown.</summary>
+    public float BumpersOffX { get; set; } = float.PositiveInfinity;
+
     public void Clear()
     {
         _count = 0;
@@ -134,6 +137,7 @@ public sealed class PilotWorld
         _bucketCount = 0;
         LowestFloor = float.MaxValue;
         ZoneEntryX = float.PositiveInfinity;
+        BumpersOffX = float.PositiveInfinity;
     }
 
     /// <summary>Adds a box given by its corners (any winding); the bounds and winding are worked out here.</summary>
