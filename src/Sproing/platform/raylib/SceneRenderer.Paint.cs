@@ -15,11 +15,15 @@ public sealed unsafe partial class SceneRenderer
     // tile is drawn, so recolouring and the band still reach painted decals. A painted decal that
     // moves, hides, changes shape or goes has its material's tiles painted afresh from those left.
     private const int StillFramesToPaint = 30;
-    private const float TileSize = 8f;
-    private const int TilePixels = 256;
-    private const float TilePixelsPerUnit = TilePixels / TileSize;
-    // Bounds the paint's memory (a tile is 256 KiB and its mipmaps); past it decals stay drawn as they are.
-    private const int MaxTiles = 256;
+    // A tile's texels are about as dense as the screen's pixels on the paint, so plain filtering
+    // serves: 16 a unit across a plane, 8 along the depth of a plane the camera sees edge-on (a top
+    // face). No mipmaps: making them stalls a software rasteriser for milliseconds a tile.
+    private const int TilePixels = 128;
+    private const float FineTile = 8f, CoarseTile = 16f;
+    // Tiles painted a frame at most, so a burst of finished splashes spreads over a few frames.
+    private const int TilesPaintedPerFrame = 4;
+    // Bounds the paint's memory (a tile is 64 KiB); past it decals stay drawn as they are.
+    private const int MaxTiles = 512;
     // A decal wider than this many tiles each way is left as it is.
     private const int MaxTileSpan = 3;
     // Painted decals' vertices left in the chunks, collapsed, before the chunks are packed again.
@@ -42,7 +46,7 @@ public sealed unsafe partial class SceneRenderer
         public bool Loaded, Fresh, QuadDirty, Touched;
         public TileKey Key;
         public Vector3 N, U, V;
-        public float D;
+        public float D, SizeU, SizeV;
         // The painted part, in units from the tile's corner.
         public float UMin, UMax, VMin, VMax;
         // Our world space, for culling.
@@ -51,15 +55,21 @@ public sealed unsafe partial class SceneRenderer
 
     private readonly Stack<DecalTile> SpareTiles = new();
     private readonly List<DecalTile> TouchedTiles = new();
-    private int _tilesMade;
+    private int _tilesMade, _tilesPaintedThisFrame;
+
+    /// <summary>
+    /// Whether still decals are painted into tiles; SPROING_DECAL_PAINT=0 leaves every decal drawn as it is,
+    /// to compare the two.
+    /// </summary>
+    public bool PaintsDecals { get; set; } = Environment.GetEnvironmentVariable("SPROING_DECAL_PAINT") != "0";
 
     /// <summary>Decals painted into tiles since the start, and tiles drawn last frame, for the benchmark's notes.</summary>
     public long DecalsPainted { get; private set; }
     public int LastTileDraws { get; private set; }
 
-    private static void QueuePaint(DecalBatch batch, DecalEntry e)
+    private void QueuePaint(DecalBatch batch, DecalEntry e)
     {
-        if (!e.Queued && !e.Unpaintable && e.Visible && e.VertexCount > 0)
+        if (PaintsDecals && !e.Queued && !e.Unpaintable && e.Visible && e.VertexCount > 0)
         {
             e.Queued = true;
             batch.ToPaint.Add(e);
@@ -69,6 +79,7 @@ public sealed unsafe partial class SceneRenderer
     /// <summary>Paints the decals that have lain still into their tiles; runs before the 3D pass, which it would disturb.</summary>
     private void PaintStillDecals()
     {
+        _tilesPaintedThisFrame = 0;
         for (int b = 0; b < DecalOrder.Count; b++)
         {
             var mat = DecalOrder[b];
@@ -92,6 +103,14 @@ public sealed unsafe partial class SceneRenderer
                 e.Queued = false;
                 continue;
             }
+            // A decal is painted into all its tiles in one frame, or waits for a frame with room; those
+            // falling in tiles already painted this frame cost nothing more.
+            int fresh = CountUntouched(batch, e);
+            if (fresh > 0 && TouchedTiles.Count > 0 && _tilesPaintedThisFrame + TouchedTiles.Count + fresh > TilesPaintedPerFrame)
+            {
+                continue;
+            }
+            TouchTiles(batch, e);
             e.Painting = true;
         }
         var tex = GetTexture(mat.Texture);
@@ -101,6 +120,8 @@ public sealed unsafe partial class SceneRenderer
         {
             PaintTile(TouchedTiles[t], list, tex);
         }
+        _tilesPaintedThisFrame += TouchedTiles.Count;
+        int keep = 0;
         for (int k = 0; k < list.Count; k++)
         {
             var e = list[k];
@@ -113,8 +134,12 @@ public sealed unsafe partial class SceneRenderer
                 batch.PaintedVertices += e.VertexCount;
                 DecalsPainted++;
             }
+            else if (e.Queued)
+            {
+                list[keep++] = e;
+            }
         }
-        list.Clear();
+        list.RemoveRange(keep, list.Count - keep);
         if (batch.PaintedVertices > PackAfterVertices)
         {
             batch.Rebuild = true;
@@ -165,8 +190,10 @@ public sealed unsafe partial class SceneRenderer
             v0 = MathF.Min(v0, pv);
             v1 = MathF.Max(v1, pv);
         }
-        int i0 = (int)MathF.Floor(u0 / TileSize), i1 = (int)MathF.Floor(u1 / TileSize);
-        int j0 = (int)MathF.Floor(v0 / TileSize), j1 = (int)MathF.Floor(v1 / TileSize);
+        // On a plane seen edge-on u runs along the depth (see the basis above).
+        float su = MathF.Abs(n.Z) < 0.5f ? CoarseTile : FineTile, sv = FineTile;
+        int i0 = (int)MathF.Floor(u0 / su), i1 = (int)MathF.Floor(u1 / su);
+        int j0 = (int)MathF.Floor(v0 / sv), j1 = (int)MathF.Floor(v1 / sv);
         if (!float.IsFinite(u0 + u1 + v0 + v1) || i1 - i0 >= MaxTileSpan || j1 - j0 >= MaxTileSpan)
         {
             e.Unpaintable = true;
@@ -176,7 +203,7 @@ public sealed unsafe partial class SceneRenderer
         {
             for (int j = j0; j <= j1; j++)
             {
-                if (TileFor(batch, new TileKey(plane, i, j), n, u, v, d) == null)
+                if (TileFor(batch, new TileKey(plane, i, j), n, u, v, d, su, sv) == null)
                 {
                     // Out of tiles: tried again once a restart gives some back.
                     e.Unpaintable = true;
@@ -195,11 +222,32 @@ public sealed unsafe partial class SceneRenderer
         e.U1 = u1;
         e.V0 = v0;
         e.V1 = v1;
-        for (int i = i0; i <= i1; i++)
+        return true;
+    }
+
+    private static int CountUntouched(DecalBatch batch, DecalEntry e)
+    {
+        int count = 0;
+        for (int i = e.I0; i <= e.I1; i++)
         {
-            for (int j = j0; j <= j1; j++)
+            for (int j = e.J0; j <= e.J1; j++)
             {
-                var tile = batch.Tiles[new TileKey(plane, i, j)];
+                if (!batch.Tiles[new TileKey(e.Plane, i, j)].Touched)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    private void TouchTiles(DecalBatch batch, DecalEntry e)
+    {
+        for (int i = e.I0; i <= e.I1; i++)
+        {
+            for (int j = e.J0; j <= e.J1; j++)
+            {
+                var tile = batch.Tiles[new TileKey(e.Plane, i, j)];
                 if (!tile.Touched)
                 {
                     tile.Touched = true;
@@ -207,10 +255,9 @@ public sealed unsafe partial class SceneRenderer
                 }
             }
         }
-        return true;
     }
 
-    private DecalTile? TileFor(DecalBatch batch, TileKey key, Vector3 n, Vector3 u, Vector3 v, float d)
+    private DecalTile? TileFor(DecalBatch batch, TileKey key, Vector3 n, Vector3 u, Vector3 v, float d, float su, float sv)
     {
         if (batch.Tiles.TryGetValue(key, out var tile))
         {
@@ -234,6 +281,8 @@ public sealed unsafe partial class SceneRenderer
         tile.U = u;
         tile.V = v;
         tile.D = d;
+        tile.SizeU = su;
+        tile.SizeV = sv;
         tile.Fresh = true;
         tile.Touched = false;
         tile.UMin = tile.VMin = float.MaxValue;
@@ -262,7 +311,7 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         var key = tile.Key;
-        float ou = key.I * TileSize, ov = key.J * TileSize;
+        float ou = key.I * tile.SizeU, ov = key.J * tile.SizeV;
         for (int k = 0; k < list.Count; k++)
         {
             var e = list[k];
@@ -270,24 +319,22 @@ public sealed unsafe partial class SceneRenderer
             {
                 continue;
             }
-            PaintEntry(e, tex, ou, ov);
-            tile.UMin = MathF.Min(tile.UMin, Math.Clamp(e.U0 - ou, 0f, TileSize));
-            tile.UMax = MathF.Max(tile.UMax, Math.Clamp(e.U1 - ou, 0f, TileSize));
-            tile.VMin = MathF.Min(tile.VMin, Math.Clamp(e.V0 - ov, 0f, TileSize));
-            tile.VMax = MathF.Max(tile.VMax, Math.Clamp(e.V1 - ov, 0f, TileSize));
+            PaintEntry(e, tex, ou, ov, TilePixels / tile.SizeU, TilePixels / tile.SizeV);
+            tile.UMin = MathF.Min(tile.UMin, Math.Clamp(e.U0 - ou, 0f, tile.SizeU));
+            tile.UMax = MathF.Max(tile.UMax, Math.Clamp(e.U1 - ou, 0f, tile.SizeU));
+            tile.VMin = MathF.Min(tile.VMin, Math.Clamp(e.V0 - ov, 0f, tile.SizeV));
+            tile.VMax = MathF.Max(tile.VMax, Math.Clamp(e.V1 - ov, 0f, tile.SizeV));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         RL.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
-        RL.GenTextureMipmaps(ref tile.Target.Texture);
-        RL.SetTextureFilter(tile.Target.Texture, Raylib_cs.TextureFilter.Trilinear);
         tile.QuadDirty = true;
     }
 
     // The entry's triangles from its chunk, in the tile's pixels (texture rows run up the plane's v).
-    private void PaintEntry(DecalEntry e, RTexture tex, float ou, float ov)
+    private static void PaintEntry(DecalEntry e, RTexture tex, float ou, float ov, float pu, float pv)
     {
         var chunk = e.Batch!.Chunks[e.Chunk];
         var tris = e.Mesh.Triangles;
@@ -305,7 +352,7 @@ public sealed unsafe partial class SceneRenderer
             int at = e.VertexStart + (idx >= 0 && idx < e.VertexCount ? idx : 0);
             var p = new Vector3(chunk.Positions[at * 3], chunk.Positions[at * 3 + 1], chunk.Positions[at * 3 + 2]);
             Rlgl.TexCoord2f(chunk.Uvs[at * 2], chunk.Uvs[at * 2 + 1]);
-            Rlgl.Vertex2f((Vector3.Dot(p, u) - ou) * TilePixelsPerUnit, (Vector3.Dot(p, v) - ov) * TilePixelsPerUnit);
+            Rlgl.Vertex2f((Vector3.Dot(p, u) - ou) * pu, (Vector3.Dot(p, v) - ov) * pv);
         }
         Rlgl.End();
     }
@@ -314,6 +361,7 @@ public sealed unsafe partial class SceneRenderer
     {
         tile.Target = RL.LoadRenderTexture(TilePixels, TilePixels);
         RL.SetTextureWrap(tile.Target.Texture, Raylib_cs.TextureWrap.Clamp);
+        RL.SetTextureFilter(tile.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
         var rm = new RMesh { VertexCount = 4, TriangleCount = 2 };
         rm.Vertices = (float*)RL.MemAlloc(4 * 3 * sizeof(float));
         rm.Normals = (float*)RL.MemAlloc(4 * 3 * sizeof(float));
@@ -336,11 +384,11 @@ public sealed unsafe partial class SceneRenderer
         tile.QuadDirty = false;
         var rm = tile.Quad;
         var key = tile.Key;
-        float ou = key.I * TileSize, ov = key.J * TileSize;
+        float ou = key.I * tile.SizeU, ov = key.J * tile.SizeV;
         // A texel of margin, so the filtered rim is not cut off.
-        float pad = 1f / TilePixelsPerUnit;
-        float us = MathF.Max(0f, tile.UMin - pad), ue = MathF.Min(TileSize, tile.UMax + pad);
-        float vs = MathF.Max(0f, tile.VMin - pad), ve = MathF.Min(TileSize, tile.VMax + pad);
+        float padU = tile.SizeU / TilePixels, padV = tile.SizeV / TilePixels;
+        float us = MathF.Max(0f, tile.UMin - padU), ue = MathF.Min(tile.SizeU, tile.UMax + padU);
+        float vs = MathF.Max(0f, tile.VMin - padV), ve = MathF.Min(tile.SizeV, tile.VMax + padV);
         Span<Vector2> corners = [new(us, vs), new(ue, vs), new(ue, ve), new(us, ve)];
         var origin = tile.N * tile.D;
         tile.Min = new Vector3(float.MaxValue);
@@ -356,8 +404,8 @@ public sealed unsafe partial class SceneRenderer
             rm.Normals[i * 3 + 1] = tile.N.Y;
             rm.Normals[i * 3 + 2] = tile.N.Z;
             // The texture's first row is the render target's last.
-            rm.TexCoords[i * 2] = c.X / TileSize;
-            rm.TexCoords[i * 2 + 1] = 1f - c.Y / TileSize;
+            rm.TexCoords[i * 2] = c.X / tile.SizeU;
+            rm.TexCoords[i * 2 + 1] = 1f - c.Y / tile.SizeV;
             var ours = Flip(p);
             tile.Min = Vector3.Min(tile.Min, ours);
             tile.Max = Vector3.Max(tile.Max, ours);
