@@ -18,8 +18,12 @@ public sealed class KeyPointer
     public const float SlideSpeed = 0.5f;
     public const float MaxDeflection = 1f;
     public const float StickDeadZone = 0.15f;
-    /// <summary>The on-screen joystick's reach in canvas units: half its base, which is 1080 across (the scene's "joystickSize").</summary>
-    public const float JoystickRadiusUnits = 540f;
+    /// <summary>
+    /// The on-screen joystick's reach in pixels, the finger's offset at full deflection, as the
+    /// joystick measures it (<see cref="OnScreenJoystick.ReachPixels"/>). Null: the finger stays
+    /// where it went down.
+    /// </summary>
+    public Func<float>? ReachPixels { get; set; }
 
     private float _deflection;
     private bool _tapRelease;
@@ -60,7 +64,7 @@ public sealed class KeyPointer
             down = held || input.Tapped;
             _tapRelease = input.Tapped && !held;
         }
-        float radius = JoystickRadiusUnits * UiLayout.ScaleFactor(screenWidth, screenHeight, UiLayout.DefaultReferenceWidth);
+        float radius = ReachPixels?.Invoke() ?? 0f;
         var anchor = new Vector2(screenWidth * AnchorShare.X, screenHeight * AnchorShare.Y);
         Refused = false;
         if (!wasDown && down)

@@ -10,13 +10,13 @@ public class KeyPointerTests
 {
     private const int W = 540, H = 1170;
     private const float Dt = 1f / 60f;
-    // 540 px across a 1080-unit canvas: the joystick's reach in pixels is half its canvas units.
-    private const float RadiusPx = KeyPointer.JoystickRadiusUnits * 0.5f;
+    // The shipped joystick's reach on a 540 px wide screen (its 1080-unit base at half a pixel a unit).
+    private const float RadiusPx = 270f;
     private static readonly Vector2 Anchor = new(270f, 702f);
 
     private static KeyPointer Run(params KeyInput[] frames)
     {
-        var k = new KeyPointer();
+        var k = new KeyPointer { ReachPixels = () => RadiusPx };
         foreach (var f in frames)
         {
             k.Step(Dt, f, W, H);
@@ -117,7 +117,10 @@ public sealed class KeyboardPlayTests
     {
         using var g = new GameScene(width: 540, height: 1170);
         g.Frames(60);
-        var keys = new KeyPointer();
+        var joystick = g.Scene.Joystick;
+        var keys = new KeyPointer { ReachPixels = () => joystick.ReachPixels };
+        // Half the joystick's base, as a drag measures it.
+        Assert.Equal(joystick.Background!.SizeDelta.X * 0.5f * 540f / 1080f, joystick.ReachPixels, 3);
         var stick = g.Scene.Stick;
         float startX = stick.Transform.Position.X;
         float lowest = float.MaxValue;

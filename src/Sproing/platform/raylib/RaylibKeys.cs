@@ -24,6 +24,7 @@ internal sealed class RaylibKeys
             ui.HitTest(at, out var button, out var handler);
             return button == null && handler != null;
         };
+        _keys.ReachPixels ??= Reach(engine);
         if (input.FocusMove != 0)
         {
             ui.MoveFocus(input.FocusMove);
@@ -83,5 +84,22 @@ internal sealed class RaylibKeys
         }
         _usingKeys = false;
         return (RaylibInput.Down, input.Pressed, input.Released, RaylibInput.Position);
+    }
+
+    /// <summary>The scene's joystick's reach, looked up once: the keys slide the finger as far as a drag would go.</summary>
+    private static Func<float> Reach(Engine engine)
+    {
+        OnScreenJoystick? joystick = null;
+        var found = new List<OnScreenJoystick>(1);
+        return () =>
+        {
+            if (joystick == null)
+            {
+                found.Clear();
+                engine.Collect(found);
+                joystick = found.Count > 0 ? found[0] : null;
+            }
+            return joystick?.ReachPixels ?? 0f;
+        };
     }
 }

@@ -28,6 +28,10 @@ public sealed class OnScreenJoystick : Component, IPointerHandler
     private IInitialStateGate? _gate;
     private bool _held;
 
+    /// <summary>Pixels from the press point to full deflection on the current screen: half the base, as a drag measures it.</summary>
+    public float ReachPixels => Background == null ? 0f
+        : Background.Size.X * 0.5f * UiLayout.ScaleFactorFor(Transform, Screen.Width, Screen.Height);
+
     public float Horizontal => _input.X;
     public float Vertical => _input.Y;
     public Vector2 Direction => _input;
