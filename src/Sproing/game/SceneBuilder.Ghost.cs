@@ -33,10 +33,10 @@ public sealed partial class SceneBuilder
             ghost.menuSettings = Settings;
             if (Master.menuEnd != null)
             {
-                var line = Rect("GhostComparison", Master.menuEnd.Transform, Centre, new Vector2(0f, 560f), new Vector2(760f, 110f));
-                Img(line.GameObject, new Color(0f, 0f, 0f, 0.35f), UiSprite.Pill);
-                var text = Rect("Text", line.Transform, Centre, Vector2.Zero, new Vector2(700f, 90f));
-                Label(text.GameObject, "", 64f, Color.White, bold: true, outline: 4f);
+                var line = Rect("GhostComparison", Master.menuEnd.Transform);
+                Img(line.GameObject, Color.White, UiSprite.Pill);
+                var text = Rect("Text", line.Transform);
+                Label(text.GameObject, "", Color.White, bold: true);
                 ghost.txt_compare = text.GameObject.GetComponent<Text>();
                 // The label sits on its pill: the pill is what shows and hides.
                 ghost.comparePanel = line.GameObject;

@@ -157,37 +157,31 @@ public sealed partial class SceneBuilder
 
     private GameObject Marker(Transform parent, string name, bool left)
     {
-        float side = left ? 1f : -1f;
-        // High on the screen, clear of the stick, which the camera keeps near the middle.
-        var anchor = new Vector2(left ? 0f : 1f, 0.7f);
-        var tab = Rect(name, parent, anchor, new Vector2(side * 95f, 0f), new Vector2(190f, 150f));
-        Img(tab.GameObject, DevilRed, UiSprite.Rounded(40f));
+        // The table holds the left marker, high on the screen and clear of the stick, which the
+        // camera keeps near the middle; the right one is its mirror. The face is the same on both.
+        const string entry = "OpponentIndicator/Marker";
+        var tab = Rect(name, parent, entry, mirrored: !left);
+        Img(tab.GameObject, DevilRed, Rounded(tab, entry));
         Shadowed(tab.GameObject);
-        var arrow = Rect("Arrow", tab.Transform, Centre, new Vector2(-side * 62f, 0f), new Vector2(70f, 90f));
+        var arrow = Rect("Arrow", tab.Transform, entry + "/Arrow", mirrored: !left);
         Img(arrow.GameObject, Color.White, UiSprite.Triangle);
-        if (left)
+        var face = Rect("Face", tab.Transform, entry + "/Face", mirrored: !left);
+        Img(face.GameObject, Color.White, UiSprite.Circle, entry + "/Face");
+        for (int i = 0; i < 2; i++)
         {
-            arrow.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
-        }
-        var face = Rect("Face", tab.Transform, Centre, new Vector2(side * 28f, -6f), new Vector2(96f, 96f));
-        Img(face.GameObject, Color.FromBytes(255, 112, 67), UiSprite.Circle);
-        foreach (float hx in new[] { -28f, 28f })
-        {
-            var horn = Rect("Horn", face.Transform, Centre, new Vector2(hx, 50f), new Vector2(34f, 40f));
+            var horn = Rect("Horn", face.Transform, $"{entry}/Face/Horn{i}");
             Img(horn.GameObject, DevilDark, UiSprite.Triangle);
-            horn.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f + (hx < 0 ? 15f : -15f));
         }
-        foreach (float ex in new[] { -19f, 19f })
+        for (int i = 0; i < 2; i++)
         {
-            var eye = Rect("Eye", face.Transform, Centre, new Vector2(ex, 8f), new Vector2(28f, 28f));
+            var eye = Rect("Eye", face.Transform, $"{entry}/Face/Eye{i}");
             Img(eye.GameObject, Color.White, UiSprite.Circle);
-            var pupil = Rect("Pupil", eye.Transform, Centre, new Vector2(ex > 0 ? -3f : 3f, -2f), new Vector2(14f, 14f));
+            var pupil = Rect("Pupil", eye.Transform, $"{entry}/Face/Eye{i}/Pupil");
             Img(pupil.GameObject, DevilDark, UiSprite.Circle);
-            var brow = Rect("Brow", face.Transform, Centre, new Vector2(ex, 28f), new Vector2(30f, 8f));
+            var brow = Rect("Brow", face.Transform, $"{entry}/Face/Brow{i}");
             Img(brow.GameObject, DevilDark, UiSprite.Pill);
-            brow.Transform.LocalEulerAngles = new Vector3(0f, 0f, ex < 0 ? -20f : 20f);
         }
-        var grin = Rect("Grin", face.Transform, Centre, new Vector2(0f, -24f), new Vector2(50f, 14f));
+        var grin = Rect("Grin", face.Transform, entry + "/Face/Grin");
         Img(grin.GameObject, DevilDark, UiSprite.Pill);
         tab.GameObject.SetActive(false);
         return tab.GameObject;

@@ -696,11 +696,11 @@ public sealed partial class SceneBuilder
         engine.Services.Localization is { } loc ? loc.GetLocalizedValue(key) : english;
 
     /// <summary>A piece laid out by its entry in the UI table: its own path's, or the named one it shares.</summary>
-    private RectTransform Rect(string name, Transform parent, string? entry = null)
+    private RectTransform Rect(string name, Transform parent, string? entry = null, bool mirrored = false)
     {
         var go = Engine.Create(name, parent);
         var rt = go.AddComponent<RectTransform>();
-        Layout.Place(rt, entry);
+        Layout.Place(rt, entry, mirrored);
         return rt;
     }
 

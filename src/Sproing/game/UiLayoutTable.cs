@@ -50,19 +50,34 @@ public sealed class UiLayoutTable
         return ("", string.Join('/', names.AsEnumerable().Reverse()));
     }
 
-    /// <summary>Lays a piece's rect out from its entry: anchors, pivot, position, size and rotation.</summary>
-    public void Place(RectTransform rt, string? entry = null)
+    /// <summary>
+    /// Lays a piece's rect out from its entry: anchors, pivot, position, size and rotation. A
+    /// mirrored piece takes the entry reflected across the vertical (the right-hand twin of a
+    /// left-hand piece): anchors, pivot and position flipped in x, a turn z becoming 180° − z.
+    /// </summary>
+    public void Place(RectTransform rt, string? entry = null, bool mirrored = false)
     {
         var (canvas, path) = KeyOf(rt.Transform);
         path = entry ?? path;
         var anchorMin = Vector(canvas, path, "AnchorMin", Centre);
-        rt.SetAnchors(anchorMin, Vector(canvas, path, "AnchorMax", anchorMin));
-        rt.Pivot = Vector(canvas, path, "Pivot", Centre);
-        rt.SizeDelta = Vector(canvas, path, "SizeDelta", Vector2.Zero);
-        rt.AnchoredPosition = Vector(canvas, path, "AnchoredPosition", Vector2.Zero);
-        if (Value(canvas, path, "LocalEulerAngles", typeof(Vector3)) is Vector3 euler)
+        var anchorMax = Vector(canvas, path, "AnchorMax", anchorMin);
+        var pivot = Vector(canvas, path, "Pivot", Centre);
+        var position = Vector(canvas, path, "AnchoredPosition", Vector2.Zero);
+        var euler = Value(canvas, path, "LocalEulerAngles", typeof(Vector3)) as Vector3?;
+        if (mirrored)
         {
-            rt.Transform.LocalEulerAngles = euler;
+            (anchorMin, anchorMax) = (new Vector2(1f - anchorMax.X, anchorMin.Y), new Vector2(1f - anchorMin.X, anchorMax.Y));
+            pivot = new Vector2(1f - pivot.X, pivot.Y);
+            position = new Vector2(-position.X, position.Y);
+            euler = euler is { } e ? new Vector3(e.X, e.Y, 180f - e.Z) : null;
+        }
+        rt.SetAnchors(anchorMin, anchorMax);
+        rt.Pivot = pivot;
+        rt.SizeDelta = Vector(canvas, path, "SizeDelta", Vector2.Zero);
+        rt.AnchoredPosition = position;
+        if (euler is { } turn)
+        {
+            rt.Transform.LocalEulerAngles = turn;
         }
     }
 
