@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Sproing.Platform;
 using Sproing.Services;
 using Sproing.UiEffects;
@@ -27,29 +26,13 @@ public sealed partial class SceneBuilder
     private void ReadUiLayout()
     {
         using var shipped = SceneDefaults.BuiltIn();
-        var root = shipped.RootElement;
-        var shippedTable = root.TryGetProperty(UiLayoutTable.SectionName, out var s) ? s.Clone() : default;
-        Layout = new UiLayoutTable(Section(UiLayoutTable.SectionName), shippedTable, SceneFile);
-        var shippedPalette = root.TryGetProperty("UiPalette", out var p) ? p : default;
-        Dim = Palette("dim", shippedPalette);
-        Ink = Palette("ink", shippedPalette);
-        Green = Palette("green", shippedPalette);
-        Gold = Palette("gold", shippedPalette);
-        OutlineInk = Palette("outline", shippedPalette);
-        RaceLost = Palette("raceLost", shippedPalette);
-    }
-
-    /// <summary>A colour of the UI palette; one that is not a colour is one log line and the shipped one.</summary>
-    private Color Palette(string name, JsonElement shipped)
-    {
-        var given = Section("UiPalette");
-        if (given.ValueKind == JsonValueKind.Object && given.TryGetProperty(name, out var v) && !SceneValues.TryColor(v, out _))
-        {
-            Log.Warn($"{SceneFile} UiPalette.{name} = {v.GetRawText()} is not a colour; the shipped one is used");
-            given = shipped;
-        }
-        return given.ValueKind == JsonValueKind.Object && given.TryGetProperty(name, out var c) && SceneValues.TryColor(c, out var color)
-            ? color : Color.White;
+        Layout = new UiLayoutTable(_scene, shipped.RootElement.Clone(), SceneFile);
+        Dim = Layout.Colour("dim");
+        Ink = Layout.Colour("ink");
+        Green = Layout.Colour("green");
+        Gold = Layout.Colour("gold");
+        OutlineInk = Layout.Colour("outline");
+        RaceLost = Layout.Colour("raceLost");
     }
 
     private void BuildUi()
@@ -107,7 +90,7 @@ public sealed partial class SceneBuilder
         m.coinCollectPool1b1Script = singlePool;
 
         // After the other menus, so the open panel covers them.
-        Settings = MenuSettingsBuilder.Build(Engine, root, m, Sdk);
+        Settings = MenuSettingsBuilder.Build(Engine, root, m, Sdk, Layout);
         m.menuSettings = Settings;
         var gear = m.menuSettingsButton.GetComponent<Button>();
         if (gear != null)

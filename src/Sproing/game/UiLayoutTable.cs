@@ -17,21 +17,56 @@ namespace Sproing.Game;
 public sealed class UiLayoutTable
 {
     public const string SectionName = "UiLayout";
+    public const string PaletteName = "UiPalette";
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private readonly JsonElement _given;
     private readonly JsonElement _shipped;
+    private readonly JsonElement _givenPalette;
+    private readonly JsonElement _shippedPalette;
     private readonly string _file;
     private readonly HashSet<string> _read = new(StringComparer.Ordinal);
 
-    /// <param name="given">The section as played (the file laid over the shipped values).</param>
-    /// <param name="shipped">The section as built into the game.</param>
+    /// <param name="given">The scene values as played (the file laid over the shipped values).</param>
+    /// <param name="shipped">The scene values as built into the game.</param>
     public UiLayoutTable(JsonElement given, JsonElement shipped, string file)
     {
-        _given = given.ValueKind == JsonValueKind.Object ? given : default;
-        _shipped = shipped.ValueKind == JsonValueKind.Object ? shipped : default;
+        _given = SectionOf(given, SectionName);
+        _shipped = SectionOf(shipped, SectionName);
+        _givenPalette = SectionOf(given, PaletteName);
+        _shippedPalette = SectionOf(shipped, PaletteName);
         _file = file;
+    }
+
+    /// <summary>The table as the game ships it, for a piece built without a scene file (a test's panel).</summary>
+    public static UiLayoutTable Shipped()
+    {
+        using var doc = SceneDefaults.BuiltIn();
+        var root = doc.RootElement.Clone();
+        return new UiLayoutTable(root, root, "built-in scene values");
+    }
+
+    private static JsonElement SectionOf(JsonElement root, string name) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var s) && s.ValueKind == JsonValueKind.Object ? s : default;
+
+    /// <summary>A colour of the UI palette; one that is not a colour is one log line and the shipped one.</summary>
+    public Color Colour(string name)
+    {
+        if (_givenPalette.ValueKind == JsonValueKind.Object && _givenPalette.TryGetProperty(name, out var v))
+        {
+            if (SceneValues.TryColor(v, out var c))
+            {
+                return c;
+            }
+            Log.Warn($"{_file} {PaletteName}.{name} = {v.GetRawText()} is not a colour; the shipped one is used");
+        }
+        if (_shippedPalette.ValueKind == JsonValueKind.Object && _shippedPalette.TryGetProperty(name, out var s) && SceneValues.TryColor(s, out var shipped))
+        {
+            return shipped;
+        }
+        Log.Warn($"{_file} {PaletteName}: no colour '{name}'; white is used");
+        return Color.White;
     }
 
     /// <summary>The key of a piece: its canvas and its path under it, for example "CanvasOverlay", "MenuStart/Hint".</summary>
@@ -58,7 +93,12 @@ public sealed class UiLayoutTable
     public void Place(RectTransform rt, string? entry = null, bool mirrored = false)
     {
         var (canvas, path) = KeyOf(rt.Transform);
-        path = entry ?? path;
+        PlaceAs(rt, canvas, entry ?? path, mirrored);
+    }
+
+    /// <summary>Lays a piece out from a named entry of a group (a panel whose builder names its entries).</summary>
+    public void PlaceAs(RectTransform rt, string canvas, string path, bool mirrored = false)
+    {
         var anchorMin = Vector(canvas, path, "AnchorMin", Centre);
         var anchorMax = Vector(canvas, path, "AnchorMax", anchorMin);
         var pivot = Vector(canvas, path, "Pivot", Centre);
@@ -119,7 +159,13 @@ public sealed class UiLayoutTable
         T component, string section, string? entry = null) where T : Component
     {
         var (canvas, path) = KeyOf(component.Transform);
-        path = entry ?? path;
+        ApplyAs(component, section, canvas, entry ?? path);
+    }
+
+    /// <summary>Writes a named entry's section for one component onto the component's fields.</summary>
+    public void ApplyAs<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] T>(
+        T component, string section, string canvas, string path) where T : class
+    {
         if (Field(_given, canvas, path, section) is { ValueKind: JsonValueKind.Object } values)
         {
             MarkRead(canvas, path, section);

@@ -10,18 +10,19 @@ public sealed partial class MenuSettings
     /// <summary>The desktop settings the rows change; the game puts the file-backed ones here.</summary>
     public DesktopSettings desktop = DesktopSettings.InMemory();
 
-    /// <summary>The panel's card: it is shorter while the privacy button is hidden.</summary>
+    /// <summary>The panel's card: it is shorter while the privacy button is hidden (both heights set by the panel's builder).</summary>
     public RectTransform? card;
-    public float cardHeightWithPrivacy = 1400f;
-    public float cardHeightWithoutPrivacy = 1210f;
+    public float cardHeightWithPrivacy;
+    public float cardHeightWithoutPrivacy;
 
     public Image[]? soundBars;
     public Text? soundValue;
     public Image? fullscreenImg;
     public Image? ghostsImg;
     public Text? languageValue;
-    public Color barOn = new(0.27f, 0.52f, 0.96f, 1f);
-    public Color barOff = new(0.78f, 0.80f, 0.87f, 1f);
+    /// <summary>A volume bar at or under the volume and one over it (set by the panel's builder from the UI palette).</summary>
+    public Color barOn;
+    public Color barOff;
 
     // The pause card when the panel was opened from it.
     private GameObject? _openedOver;

@@ -6,204 +6,190 @@ namespace Sproing.Services;
 
 /// <summary>
 /// Builds the settings panel on a canvas: a dimmed backdrop that takes every touch (a tap on it
-/// closes the panel), a rounded card with the title, the haptics row with its switch, the privacy
-/// button and a close button. The panel starts closed and the privacy button hidden until the ad
-/// service says privacy consent applies.
+/// closes the panel), a rounded card with the title, its rows (sound, fullscreen, language, ghosts,
+/// haptics), the privacy button and a close button. The panel starts closed and the privacy button
+/// hidden until the ad service says privacy consent applies. Sizes, places and colours come from
+/// the UI table's "MenuSettings" group and palette; the rows stand one row step apart.
 /// </summary>
 public static partial class MenuSettingsBuilder
 {
+    /// <summary>The UI table's group of the panel's entries.</summary>
+    public const string Group = "MenuSettings";
+
     /// <summary>The switch's two faces: both are pills, the <see cref="SwitchFace"/> tells them apart.</summary>
     public static readonly UiSprite SwitchOnSprite = new(UiShape.Pill, name: "SwitchOn");
     public static readonly UiSprite SwitchOffSprite = new(UiShape.Pill, name: "SwitchOff");
 
-    private static readonly Color Ink = new(0.15f, 0.17f, 0.30f, 1f);
-    private static readonly Color Card = new(0.98f, 0.98f, 1f, 1f);
-    private static readonly Color Row = new(0.92f, 0.93f, 0.97f, 1f);
-    private static readonly Color Accent = new(0.27f, 0.52f, 0.96f, 1f);
-    private static readonly Color CloseRed = new(0.95f, 0.39f, 0.43f, 1f);
+    /// <summary>What one build reads: the table and the panel's colours.</summary>
+    private sealed class Look
+    {
+        public Look(UiLayoutTable table)
+        {
+            Table = table;
+            Ink = table.Colour("settingsInk");
+            Row = table.Colour("settingsRow");
+            Accent = table.Colour("settingsAccent");
+        }
+
+        public UiLayoutTable Table { get; }
+        public Color Ink { get; }
+        public Color Row { get; }
+        public Color Accent { get; }
+
+        public float Number(string path, string name) => Table.Number(Group, path, name);
+    }
 
     /// <summary>
     /// The panel under <paramref name="canvasRoot"/> and its <see cref="MenuSettings"/>, wired to
-    /// the game manager (for its start menu) and the ad service. Call it inside the scene's build.
+    /// the game manager (for its start menu) and the ad service. Call it inside the scene's build;
+    /// without a table the shipped one lays it out.
     /// </summary>
-    public static MenuSettings Build(Engine engine, Transform canvasRoot, Master? master = null, IMonetisationSdk? sdk = null)
+    public static MenuSettings Build(Engine engine, Transform canvasRoot, Master? master = null, IMonetisationSdk? sdk = null,
+        UiLayoutTable? table = null)
     {
+        var look = new Look(table ?? UiLayoutTable.Shipped());
         var holder = engine.Create("MenuSettings", canvasRoot);
         holder.AddComponent<RectTransform>().Stretch();
         var menu = holder.AddComponent<MenuSettings>();
         menu.masterScript = master;
         menu.sdk = sdk;
+        menu.barOn = look.Accent;
+        menu.barOff = look.Table.Colour("settingsBarOff");
 
         var panel = engine.Create("MenuSettingsPanel", holder.Transform);
         panel.AddComponent<RectTransform>().Stretch();
         menu.menuSettingsPanel = panel;
 
-        var backdrop = Element(engine, "Backdrop", panel.Transform, Vector2.Zero, Vector2.Zero);
+        var backdrop = Element(look, "Backdrop", panel.Transform, "Backdrop");
         backdrop.Stretch();
-        var dim = backdrop.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0.04f, 0.05f, 0.12f, 0.62f);
+        var dim = AddImage(look, backdrop, "Backdrop", null, Color.White);
         dim.RaycastTarget = true;
         var dimButton = backdrop.GameObject.AddComponent<Button>();
         dimButton.PressedScale = 1f;
         dimButton.PressedTint = Color.White;
         dimButton.OnClick = menu.CloseMenuSettingsPanel;
 
-        var card = Element(engine, "Card", panel.Transform, new Vector2(0f, 40f), new Vector2(860f, 1400f));
+        var card = Element(look, "Card", panel.Transform, "Card");
         menu.card = card;
-        var cardImage = card.GameObject.AddComponent<Image>();
-        cardImage.Sprite = UiSprite.Rounded(56f);
-        cardImage.Color = Card;
+        var cardImage = AddImage(look, card, "Card", UiSprite.Rounded(look.Number("Card", "CornerRadius")), look.Table.Colour("settingsCard"));
         cardImage.RaycastTarget = true;
-        var cardShadow = card.GameObject.AddComponent<Shadow>();
-        cardShadow.EffectColor = new Color(0f, 0f, 0.1f, 0.35f);
-        cardShadow.EffectDistance = new Vector2(0f, -14f);
-        cardShadow.Softness = 18f;
+        AddShadow(look, card, "Card");
 
-        var title = Top(engine, "Title", card.Transform, -105f, new Vector2(620f, 110f));
-        Label(title, "SETTINGS_TITLE", 84f, Ink, bold: true);
+        var title = Element(look, "Title", card.Transform, "Card/Title");
+        Label(look, title, "Card/Title", "SETTINGS_TITLE", look.Ink);
 
-        var rule = Top(engine, "Rule", card.Transform, -200f, new Vector2(740f, 5f));
-        var ruleImage = rule.GameObject.AddComponent<Image>();
-        ruleImage.Color = new Color(Ink.R, Ink.G, Ink.B, 0.12f);
+        var rule = Element(look, "Rule", card.Transform, "Card/Rule");
+        AddImage(look, rule, "Card/Rule", null, new Color(look.Ink.R, look.Ink.G, look.Ink.B, look.Number("Card/Rule", "alpha")));
 
-        BuildCloseButton(engine, card.Transform, menu);
-        BuildSoundRow(engine, card.Transform, menu, -320f);
-        menu.fullscreenImg = BuildSwitchRow(engine, card.Transform, "FullscreenRow", "FullscreenSwitch", "SETTINGS_FULLSCREEN", -510f,
+        BuildCloseButton(look, card.Transform, menu);
+        // One row step apart from the first row down; the privacy button takes the last step, and
+        // the card is a step shorter while it is hidden.
+        float firstRow = look.Number("Card", "firstRowY"), step = look.Number("Card", "rowStep");
+        BuildSoundRow(look, card.Transform, menu, firstRow);
+        menu.fullscreenImg = BuildSwitchRow(look, card.Transform, "FullscreenRow", "FullscreenSwitch", "SETTINGS_FULLSCREEN", firstRow - step,
             menu.FullscreenOnOff);
-        BuildLanguageRow(engine, card.Transform, menu, -700f);
-        menu.ghostsImg = BuildSwitchRow(engine, card.Transform, "GhostsRow", "GhostsSwitch", "SETTINGS_GHOSTS", -890f, menu.GhostsOnOff);
-        BuildHapticsRow(engine, card.Transform, menu);
-        menu.privacyButton = BuildPrivacyButton(engine, card.Transform, menu);
+        BuildLanguageRow(look, card.Transform, menu, firstRow - 2f * step);
+        menu.ghostsImg = BuildSwitchRow(look, card.Transform, "GhostsRow", "GhostsSwitch", "SETTINGS_GHOSTS", firstRow - 3f * step, menu.GhostsOnOff);
+        BuildHapticsRow(look, card.Transform, menu, firstRow - 4f * step);
+        menu.privacyButton = BuildPrivacyButton(look, card.Transform, menu, firstRow - 5f * step);
         menu.privacyButton.SetActive(false);
+        menu.cardHeightWithPrivacy = card.SizeDelta.Y;
+        menu.cardHeightWithoutPrivacy = card.SizeDelta.Y - step;
 
         panel.SetActive(false);
         return menu;
     }
 
-    /// <summary>The round gear button that opens the panel (the game manager's <c>menuSettingsButton</c>).</summary>
-    public static GameObject BuildSettingsButton(Engine engine, Transform parent, MenuSettings menu)
+    private static void BuildCloseButton(Look look, Transform card, MenuSettings menu)
     {
-        var rt = Element(engine, "SettingsButton", parent, new Vector2(95f, -95f), new Vector2(120f, 120f));
-        rt.SetAnchors(new Vector2(0f, 1f), new Vector2(0f, 1f));
-        var bg = rt.GameObject.AddComponent<Image>();
-        bg.Sprite = UiSprite.Circle;
-        bg.Color = new Color(0f, 0f, 0f, 0.28f);
-        rt.GameObject.AddComponent<Button>().OnClick = menu.SettingsButton;
-        var icon = Element(engine, "Icon", rt.Transform, Vector2.Zero, new Vector2(78f, 78f));
-        var gear = icon.GameObject.AddComponent<Image>();
-        gear.Sprite = UiSprite.Gear;
-        gear.Color = Color.White;
-        return rt.GameObject;
-    }
-
-    private static void BuildCloseButton(Engine engine, Transform card, MenuSettings menu)
-    {
-        var close = Element(engine, "CloseButton", card, new Vector2(-30f, -30f), new Vector2(104f, 104f));
-        close.SetAnchors(Vector2.One, Vector2.One);
-        var disc = close.GameObject.AddComponent<Image>();
-        disc.Sprite = UiSprite.Circle;
-        disc.Color = CloseRed;
-        var shadow = close.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0.1f, 0.3f);
-        shadow.EffectDistance = new Vector2(0f, -5f);
+        var close = Element(look, "CloseButton", card, "Card/CloseButton");
+        AddImage(look, close, "Card/CloseButton", UiSprite.Circle, look.Table.Colour("settingsClose"));
+        AddShadow(look, close, "Card/CloseButton");
         close.GameObject.AddComponent<Button>().OnClick = menu.CloseMenuSettingsPanel;
-        var cross = Element(engine, "Icon", close.Transform, Vector2.Zero, new Vector2(46f, 46f));
-        var crossImage = cross.GameObject.AddComponent<Image>();
-        crossImage.Sprite = UiSprite.Cross;
-        crossImage.Color = Color.White;
+        var cross = Element(look, "Icon", close.Transform, "Card/CloseButton/Icon");
+        AddImage(look, cross, "Card/CloseButton/Icon", UiSprite.Cross, Color.White);
     }
 
-    private static void BuildHapticsRow(Engine engine, Transform card, MenuSettings menu)
+    private static void BuildHapticsRow(Look look, Transform card, MenuSettings menu, float y)
     {
-        var faceImage = BuildSwitchRow(engine, card, "HapticsRow", "HapticsSwitch", "SETTINGS_HAPTICS", -1080f, menu.HapticOnOff);
+        var faceImage = BuildSwitchRow(look, card, "HapticsRow", "HapticsSwitch", "SETTINGS_HAPTICS", y, menu.HapticOnOff);
         menu.buttonVibrationImg = faceImage;
         menu.buttonVibrationImgActive = SwitchOnSprite;
         menu.buttonVibrationImgInactive = SwitchOffSprite;
     }
 
     /// <summary>A row with its label on the left and an on/off switch on the right; returns the switch's face.</summary>
-    private static Image BuildSwitchRow(Engine engine, Transform card, string rowName, string switchName, string key, float y, Action onClick)
+    private static Image BuildSwitchRow(Look look, Transform card, string rowName, string switchName, string key, float y, Action onClick)
     {
-        var row = Top(engine, rowName, card, y, new Vector2(740f, 170f));
-        var rowImage = row.GameObject.AddComponent<Image>();
-        rowImage.Sprite = UiSprite.Rounded(40f);
-        rowImage.Color = Row;
+        var row = RowBase(look, card, rowName, y, key, "Card/Row/Label");
 
-        var label = Element(engine, "Label", row.Transform, new Vector2(40f, 0f), new Vector2(420f, 100f));
-        label.SetAnchors(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        label.Pivot = new Vector2(0f, 0.5f);
-        Label(label, key, 60f, Ink, bold: true).Alignment = TextAnchor.MiddleLeft;
-
-        var track = Element(engine, switchName, row.Transform, new Vector2(-40f, 0f), new Vector2(210f, 104f));
-        track.SetAnchors(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f));
-        track.Pivot = new Vector2(1f, 0.5f);
-        var faceImage = track.GameObject.AddComponent<Image>();
-        faceImage.Sprite = SwitchOffSprite;
+        var track = Element(look, switchName, row, "Card/Row/Switch");
+        var faceImage = AddImage(look, track, "Card/Row/Switch", SwitchOffSprite, Color.White);
         track.GameObject.AddComponent<Button>().OnClick = onClick;
 
-        var state = Element(engine, "State", track.Transform, Vector2.Zero, new Vector2(104f, 80f));
+        var state = Element(look, "State", track.Transform, "Card/Row/Switch/State");
         var stateText = state.GameObject.AddComponent<Text>();
-        stateText.FontSize = 38f;
         stateText.Bold = true;
         stateText.Color = Color.White;
         stateText.AutoFit = true;
+        look.Table.ApplyAs(stateText, nameof(Text), Group, "Card/Row/Switch/State");
 
-        var knob = Element(engine, "Knob", track.Transform, new Vector2(-53f, 0f), new Vector2(88f, 88f));
-        var knobImage = knob.GameObject.AddComponent<Image>();
-        knobImage.Sprite = UiSprite.Circle;
-        knobImage.Color = Color.White;
-        var knobShadow = knob.GameObject.AddComponent<Shadow>();
-        knobShadow.EffectColor = new Color(0f, 0f, 0.1f, 0.25f);
-        knobShadow.EffectDistance = new Vector2(0f, -4f);
+        // The knob slides this far either side of the track's middle.
+        float travel = look.Number("Card/Row/Switch/Knob", "travel");
+        var knob = Element(look, "Knob", track.Transform, "Card/Row/Switch/Knob");
+        knob.AnchoredPosition = new Vector2(-travel, 0f);
+        AddImage(look, knob, "Card/Row/Switch/Knob", UiSprite.Circle, Color.White);
+        AddShadow(look, knob, "Card/Row/Switch/Knob");
 
         var face = track.GameObject.AddComponent<SwitchFace>();
         face.face = faceImage;
         face.onSprite = SwitchOnSprite;
         face.knob = knob;
         face.stateLabel = stateText;
-        face.knobOnX = 53f;
-        face.knobOffX = -53f;
+        face.knobOnX = travel;
+        face.knobOffX = -travel;
         return faceImage;
     }
 
-    private static GameObject BuildPrivacyButton(Engine engine, Transform card, MenuSettings menu)
+    private static GameObject BuildPrivacyButton(Look look, Transform card, MenuSettings menu, float y)
     {
-        var button = Top(engine, "PrivacyButton", card, -1270f, new Vector2(740f, 140f));
-        var image = button.GameObject.AddComponent<Image>();
-        image.Sprite = UiSprite.Rounded(40f);
-        image.Color = Accent;
-        var shadow = button.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0.05f, 0.15f, 0.45f, 0.35f);
-        shadow.EffectDistance = new Vector2(0f, -7f);
+        var button = Element(look, "PrivacyButton", card, "Card/PrivacyButton");
+        button.AnchoredPosition = new Vector2(0f, y);
+        AddImage(look, button, "Card/PrivacyButton", UiSprite.Rounded(look.Number("Card/PrivacyButton", "CornerRadius")), look.Accent);
+        AddShadow(look, button, "Card/PrivacyButton");
         button.GameObject.AddComponent<Button>().OnClick = menu.OpenPrivacyPolicy;
-        var text = Element(engine, "Label", button.Transform, Vector2.Zero, new Vector2(660f, 100f));
-        Label(text, "SETTINGS_PRIVACY", 54f, Color.White, bold: true);
+        var text = Element(look, "Label", button.Transform, "Card/PrivacyButton/Label");
+        Label(look, text, "Card/PrivacyButton/Label", "SETTINGS_PRIVACY", Color.White);
         return button.GameObject;
     }
 
-    private static RectTransform Element(Engine engine, string name, Transform parent, Vector2 pos, Vector2 size)
+    /// <summary>A piece laid out by its entry in the panel's group.</summary>
+    private static RectTransform Element(Look look, string name, Transform parent, string entry)
     {
-        var rt = engine.Create(name, parent).AddComponent<RectTransform>();
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = pos;
+        var rt = parent.GameObject.Engine.Create(name, parent).AddComponent<RectTransform>();
+        look.Table.PlaceAs(rt, Group, entry);
         return rt;
     }
 
-    /// <summary>An element centred horizontally, its centre this far below the parent's top edge.</summary>
-    private static RectTransform Top(Engine engine, string name, Transform parent, float y, Vector2 size)
+    private static Image AddImage(Look look, RectTransform rt, string entry, UiSprite? sprite, Color color)
     {
-        var rt = Element(engine, name, parent, new Vector2(0f, y), size);
-        rt.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        return rt;
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        look.Table.ApplyAs(image, nameof(Image), Group, entry);
+        return image;
     }
 
-    private static Text Label(RectTransform rt, string key, float size, Color color, bool bold)
+    private static void AddShadow(Look look, RectTransform rt, string entry) =>
+        look.Table.ApplyAs(rt.GameObject.AddComponent<Shadow>(), nameof(Shadow), Group, entry);
+
+    private static Text Label(Look look, RectTransform rt, string entry, string key, Color color)
     {
         var text = rt.GameObject.AddComponent<Text>();
-        text.FontSize = size;
         text.Color = color;
-        text.Bold = bold;
+        text.Bold = true;
         text.AutoFit = true;
+        look.Table.ApplyAs(text, nameof(Text), Group, entry);
         rt.GameObject.AddComponent<LocalizedText>().key = key;
         return text;
     }
