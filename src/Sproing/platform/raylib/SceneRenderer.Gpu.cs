@@ -132,10 +132,19 @@ public sealed unsafe partial class SceneRenderer
 
     private int _warmed;
     private readonly List<Texture2DRef> WarmScratch = new();
+    private TextureBake? _baking;
 
-    /// <summary>Uploads the textures baked before the window opened; those named later are made by <see cref="WarmTextures"/>.</summary>
-    internal void TakeBaked(TextureBake bake)
+    /// <summary>
+    /// Takes textures being baked on worker threads. The first frame needs none of them (they are the
+    /// splats and bursts of play), so they are uploaded at the first frame they are done; a texture
+    /// wanted before that waits for them.
+    /// </summary>
+    internal void TakeBaked(TextureBake bake) => _baking = bake;
+
+    private void UploadBaked()
     {
+        var bake = _baking!;
+        _baking = null;
         var baked = bake.Wait();
         for (int i = 0; i < baked.Length; i++)
         {
@@ -153,6 +162,14 @@ public sealed unsafe partial class SceneRenderer
     /// </summary>
     private void WarmTextures()
     {
+        if (_baking != null)
+        {
+            if (!_baking.Done)
+            {
+                return;
+            }
+            UploadBaked();
+        }
         int known = Texture2DRef.KnownCount;
         if (known == _warmed)
         {
@@ -188,6 +205,11 @@ public sealed unsafe partial class SceneRenderer
         if (Textures.TryGetValue(tex, out var t))
         {
             return t;
+        }
+        if (_baking != null && _baking.Covers(tex))
+        {
+            UploadBaked();
+            return Textures[tex];
         }
         return Upload(TextureBake.Bake(tex));
     }
