@@ -13,6 +13,7 @@ public sealed class RaylibHost : IDisposable
 {
     private bool _disposed;
     private readonly bool _windowOpen;
+    private readonly RaylibInput? _input;
     // Whether a sound device is likely there; without one no clips are made.
     private bool _sound;
 
@@ -27,6 +28,9 @@ public sealed class RaylibHost : IDisposable
         _startup.WindowOpen = Stopwatch.GetTimestamp();
         if (_windowOpen)
         {
+            // Listening from the moment the window shows: a click while the scene finishes building
+            // reaches the first frame.
+            _input = new RaylibInput();
             Scene = new SceneRenderer(Fonts);
             Ui = new UiRenderer(Fonts);
         }
@@ -151,7 +155,7 @@ public sealed class RaylibHost : IDisposable
         }
         // The frames are paced here, so input can be polled while waiting (see RaylibInput).
         RL.SetTargetFPS(0);
-        var input = new RaylibInput();
+        var input = _input!;
         var keys = new RaylibKeys();
         input.Collect();
         var overlay = new StatsOverlay(stats);
@@ -227,7 +231,6 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
-            input.Dispose();
             engine.Audio.Close();
         }
     }
@@ -239,6 +242,7 @@ public sealed class RaylibHost : IDisposable
             return;
         }
         _disposed = true;
+        _input?.Dispose();
         Scene?.Dispose();
         Fonts.Dispose();
         if (_windowOpen)
