@@ -269,10 +269,10 @@ public static class Program
             json.WriteNumber("sim_seconds", Math.Round(engine.Time.FrameTime, 3));
             json.WriteNumber("wall_seconds", Math.Round(runner.WallSeconds, 3));
             app.WriteSummary(json);
-            json.WriteNumber("alloc_bytes_per_frame", Math.Round(runner.AllocBytesPerFrame, 1));
-            json.WriteNumber("physics_alloc_bytes_per_frame", Math.Round(runner.PhysicsAllocBytesPerFrame, 1));
             json.WriteNumber("alloc_frames", runner.MeasuredFrames);
             json.WriteNumber("alloc_excluded_frames", runner.ExcludedFrames);
+            json.WriteNumber("alloc_bytes_per_frame", Math.Round(runner.AllocBytesPerFrame, 1));
+            json.WriteNumber("physics_alloc_bytes_per_frame", Math.Round(runner.PhysicsAllocBytesPerFrame, 1));
             if (firstFrameSeconds > 0)
             {
                 json.WriteNumber("first_frame_seconds", Math.Round(firstFrameSeconds, 3));

@@ -12,6 +12,7 @@ namespace Sproing.Tests.Perf;
 /// bursts, coin pickups and their icons, boosters, the final zone, the win, its analytics and its saves
 /// all happen in these runs.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class PlayAllocationTests
 {
     [Theory]
