@@ -4,6 +4,7 @@ using Sproing.Platform;
 namespace Sproing.Tests.Core;
 
 /// <summary>Per-frame engine work in steady play must allocate nothing outside the physics library.</summary>
+[Collection(Fakes.AllocationCollection.Name)]
 public class SteadyAllocationTests
 {
     private sealed class Ticker : Component

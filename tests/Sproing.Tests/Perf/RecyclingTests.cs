@@ -6,6 +6,7 @@ using Sproing.Tests.Game;
 
 namespace Sproing.Tests.Perf;
 
+[Collection(Fakes.AllocationCollection.Name)]
 public sealed class RecyclingTests
 {
     private sealed class Marker : Component

@@ -4,6 +4,7 @@ using static Sproing.Tests.Physics.PhysicsScene;
 
 namespace Sproing.Tests.Physics;
 
+[Collection(Fakes.AllocationCollection.Name)]
 public class AllocationTests
 {
     /// <summary>Stays inside a trigger and pushes whatever body is there, like a checkpoint.</summary>
