@@ -110,6 +110,9 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnPrewarm() { }
 
+    /// <summary>On an object destroyed before it was ever active: let go of what <see cref="OnPrewarm"/> made outside it.</summary>
+    protected internal virtual void OnDestroyUnused() { }
+
     /// <summary>Starts a timed sequence on this component; it runs at once up to its first wait.</summary>
     public SequenceHandle StartSequence(IEnumerator<Wait> routine) => Engine.Sequencer.Start(this, routine);
 

@@ -84,6 +84,10 @@ public sealed partial class Engine
                 Invoke(c, static x => x.OnDestroy());
                 Unregister(c);
             }
+            else
+            {
+                Invoke(c, static x => x.OnDestroyUnused());
+            }
         }
         go.IsDestroyed = true;
         NoteDestroyedCopy(go);

@@ -19,7 +19,11 @@ public sealed class PlayAllocationTests
     [InlineData(1)] // the short final zone, coins and a big coin
     [InlineData(2)]
     [InlineData(3)]
+    [InlineData(4)] // breakable blocks
+    [InlineData(5)]
+    [InlineData(6)] // a booster
     [InlineData(7)]
+    [InlineData(8)] // explosive crates
     public void A_level_is_played_from_its_first_frame_to_its_win_without_a_frame_that_allocates(int level)
     {
         // What the process makes once (the runtime's type statics, delegates cached at their first call,

@@ -34,8 +34,8 @@ public sealed partial class PhysicsWorld
         var t = rb.Transform;
         var p = t.Position;
         float angle = ZAngle(t);
-        var body = _world.CreateBody(new AVec2(p.X * InvS, p.Y * InvS), angle,
-            rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        var at = new AVec2(p.X * InvS, p.Y * InvS);
+        var body = TakePreparedBody(rb, at, angle) ?? _world.CreateBody(at, angle, rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
         body.Tag = rb;
         rb.Body = body;
         rb.PushStateTo(body);

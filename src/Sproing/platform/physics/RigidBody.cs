@@ -24,6 +24,8 @@ public sealed class RigidBody : Component
 
     // Runtime state of the bridge; rebuilt per copy (see OnCloned).
     internal Body? Body;
+    /// <summary>Made while the object waits inactive (see <see cref="OnPrewarm"/>); taken by the first enabling.</summary>
+    [KeptOnReuse] internal Body? PreparedBody;
 
     /// <summary>The physics body's own angle, radians (NaN before it exists): the transform shows it modulo a turn.</summary>
     public float PhysicsAngle => Body?.Rotation ?? float.NaN;
@@ -297,9 +299,14 @@ public sealed class RigidBody : Component
 
     protected internal override void OnDisable() => Engine.Physics.RemoveBody(this);
 
+    protected internal override void OnPrewarm() => Engine.Physics.PrepareBody(this);
+
+    protected internal override void OnDestroyUnused() => Engine.Physics.DropPreparedBody(this);
+
     protected internal override void OnCloned(Component source)
     {
         Body = null;
+        PreparedBody = null;
         MassDirty = false;
         SyncedVersion = -1;
         PendingForce = Vector2.Zero;
