@@ -15,21 +15,19 @@ public sealed partial class Master
     }
 
     /// <summary>Gold and black by turns, 0.3 s each, until cancelled.</summary>
-    public IEnumerator<Wait> JackpotClignote()
+    public IEnumerator<Wait> JackpotClignote() => StepRoutine.Rent(Engine, this, JackpotBlinkSteps);
+
+    private const int JackpotBlinkSteps = 1;
+
+    // One blink phase per step: even stages gold, odd ones black.
+    private bool JackpotBlinkStep(ref StepState s, out Wait wait)
     {
-        var half = new Delay(0.3f);
-        while (true)
+        if (txt_jackpot != null)
         {
-            if (txt_jackpot != null)
-            {
-                txt_jackpot.Color = JackpotGold;
-            }
-            yield return half;
-            if (txt_jackpot != null)
-            {
-                txt_jackpot.Color = Color.Black;
-            }
-            yield return half;
+            txt_jackpot.Color = (s.Stage & 1) == 0 ? JackpotGold : Color.Black;
         }
+        s.Stage ^= 1;
+        wait = Wait.Seconds(0.3f);
+        return true;
     }
 }

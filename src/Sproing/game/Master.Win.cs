@@ -71,6 +71,10 @@ public sealed partial class Master
     // shows the coins won, stage 2 places a boss level's gain panel, stage 3 shows the next button.
     bool ISteps.Step(int kind, ref StepState s, out Wait wait)
     {
+        if (kind == JackpotBlinkSteps)
+        {
+            return JackpotBlinkStep(ref s, out wait);
+        }
         switch (s.Stage++)
         {
             case 0:

@@ -65,9 +65,18 @@ public sealed class MoveToJauge : IEnumerator<Wait>
         return true;
     }
 
+    /// <summary>Between its start and the sequencer letting it go (ended or stopped).</summary>
+    public bool InUse { get; private set; }
+
+    /// <summary>Ready to fly again from wherever the coin is at its first step.</summary>
+    public MoveToJauge Restart()
+    {
+        _state = 0;
+        InUse = true;
+        return this;
+    }
+
     public void Reset() => _state = 0;
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => InUse = false;
 }

@@ -4,7 +4,7 @@ namespace Sproing.Stick;
 
 public sealed partial class Stick
 {
-    private const int BoostCoolDownSteps = 1, BoostEndSteps = 2, FastRotateFinalSteps = 3;
+    private const int BoostCoolDownSteps = 1, BoostEndSteps = 2, FastRotateFinalSteps = 3, DampRotateSteps = 4;
 
     /// <summary>A booster launch can fire again 0.1 s later.</summary>
     public IEnumerator<Wait> BoostCoolDown() => StepRoutine.Rent(Engine, this, BoostCoolDownSteps);
@@ -35,6 +35,9 @@ public sealed partial class Stick
             case FastRotateFinalSteps:
                 wait = Wait.NextFrame;
                 return FastRotateFinalStep(ref s);
+            case DampRotateSteps:
+                wait = Wait.NextFrame;
+                return DampRotateStep(ref s);
             default:
                 return base.Step(kind, ref s, out wait);
         }

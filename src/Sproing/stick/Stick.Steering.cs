@@ -117,26 +117,29 @@ public sealed partial class Stick
     }
 
     /// <summary>The release spin: starts at <see cref="swipeRotSpeed"/> degrees a frame and fades to zero over <see cref="swipeRotTime"/>.</summary>
-    public IEnumerator<Wait> DampRotateStick(int dir)
+    public IEnumerator<Wait> DampRotateStick(int dir) => StepRoutine.Rent(Engine, this, DampRotateSteps, dir);
+
+    // One frame of the release spin; s.T counts down from the spin time. A spin already running wins.
+    private bool DampRotateStep(ref StepState s)
     {
-        if (b_fastRotate)
+        if (s.Stage == 0)
         {
-            yield break;
-        }
-        b_fastRotate = true;
-        float total = swipeRotTime;
-        float t = total;
-        while (true)
-        {
-            if (!(t > 0f) || !b_fastRotate)
+            if (b_fastRotate)
             {
-                b_fastRotate = false;
-                yield break;
+                return false;
             }
-            Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeed * -dir * t / total);
-            t -= Time.DeltaTime;
-            yield return Wait.NextFrame;
+            b_fastRotate = true;
+            s.T = swipeRotTime;
+            s.Stage = 1;
         }
+        if (!(s.T > 0f) || !b_fastRotate)
+        {
+            b_fastRotate = false;
+            return false;
+        }
+        Transform.EulerAngles += new Vector3(0f, 0f, swipeRotSpeed * -s.Arg * s.T / swipeRotTime);
+        s.T -= Time.DeltaTime;
+        return true;
     }
 
     /// <summary>The final-zone spin: a second at full rate, then a second slowing down, pressing the stick down throughout.</summary>
