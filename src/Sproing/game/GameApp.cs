@@ -52,7 +52,7 @@ public sealed class GameApp : IGameApp
         GameSounds.Install(engine.Audio);
         _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);
         _scene.Settings.desktop = settings;
-        engine.Build(() => Shell = DesktopShellBuilder.Build(engine, _scene.Settings));
+        engine.Build(() => Shell = DesktopShellBuilder.Build(engine, _scene.Settings, _scene.Layout));
         Shell!.closeTopmost = Back;
         _scene.Settings.ApplyDesktop(language: false);
         if (_options.Level != null)

@@ -1,25 +1,28 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Platform;
 
 namespace Sproing.Services;
 
 /// <summary>
 /// Builds the pause card on a canvas of its own above everything else (ads included): a dimmed
-/// backdrop that takes every touch, and a card with the title and three buttons.
+/// backdrop that takes every touch, and a card with the title and three buttons. Places and sizes
+/// come from the UI table's "DesktopShell" group; the card wears the settings panel's card (its
+/// colour, corner and shadow) and the panels' palette, so the two panels look alike by one source.
 /// </summary>
 public static class DesktopShellBuilder
 {
     public const int CanvasOrder = 2000;
 
-    private static readonly Color Ink = new(0.15f, 0.17f, 0.30f, 1f);
-    private static readonly Color Accent = new(0.27f, 0.52f, 0.96f, 1f);
-    private static readonly Color Soft = new(0.90f, 0.91f, 0.96f, 1f);
-    private static readonly Color QuitRed = new(0.95f, 0.39f, 0.43f, 1f);
+    private const string Group = "DesktopShell";
 
-    /// <summary>The shell and its hidden pause card; call it inside a build.</summary>
-    public static DesktopShell Build(Engine engine, MenuSettings? settings)
+    /// <summary>The shell and its hidden pause card; call it inside a build. Without a table the shipped one lays it out.</summary>
+    public static DesktopShell Build(Engine engine, MenuSettings? settings, UiLayoutTable? table = null)
     {
-        var root = engine.Create("DesktopShell");
+        var t = table ?? UiLayoutTable.Shipped();
+        var ink = t.Colour("panelInk");
+        var accent = t.Colour("panelAccent");
+        var root = engine.Create(Group);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = CanvasOrder;
         root.AddComponent<RectTransform>().Stretch();
@@ -29,68 +32,65 @@ public static class DesktopShellBuilder
         var card = engine.Create("PauseCard", root.Transform);
         card.AddComponent<RectTransform>().Stretch();
         var dim = card.AddComponent<Image>();
-        dim.Color = new Color(0.04f, 0.05f, 0.12f, 0.66f);
+        t.ApplyAs(dim, nameof(Image), Group, "PauseCard");
         dim.RaycastTarget = true;
 
-        var face = Rect(engine, "Card", card.Transform, new Vector2(0f, 40f), new Vector2(760f, 860f));
+        var face = Rect(t, "Card", card.Transform, "PauseCard/Card");
         var faceImage = face.GameObject.AddComponent<Image>();
-        faceImage.Sprite = UiSprite.Rounded(56f);
-        faceImage.Color = new Color(0.98f, 0.98f, 1f, 1f);
+        faceImage.Sprite = UiSprite.Rounded(t.Number(MenuSettingsBuilder.Group, "Card", "CornerRadius"));
+        faceImage.Color = t.Colour("panelCard");
         faceImage.RaycastTarget = true;
-        var shadow = face.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0.1f, 0.35f);
-        shadow.EffectDistance = new Vector2(0f, -14f);
-        shadow.Softness = 18f;
+        t.ApplyAs(face.GameObject.AddComponent<Shadow>(), nameof(Shadow), MenuSettingsBuilder.Group, "Card");
 
-        // Two bars: the pause sign, drawn rather than typed.
+        // Two bars: the pause sign, drawn rather than typed; the second mirrors the first.
         for (int i = 0; i < 2; i++)
         {
-            var bar = Rect(engine, "PauseBar" + i, face.Transform, new Vector2(i == 0 ? -30f : 30f, 310f), new Vector2(36f, 110f));
+            var bar = Rect(t, "PauseBar" + i, face.Transform, "PauseCard/Card/PauseBar", mirrored: i == 1);
             var img = bar.GameObject.AddComponent<Image>();
-            img.Sprite = UiSprite.Rounded(12f);
-            img.Color = Accent;
+            img.Sprite = UiSprite.Rounded(t.Number(Group, "PauseCard/Card/PauseBar", "CornerRadius"));
+            img.Color = accent;
         }
-        var title = Rect(engine, "Title", face.Transform, new Vector2(0f, 170f), new Vector2(620f, 110f));
-        Label(title, "PAUSE_TITLE", 84f, Ink);
+        var title = Rect(t, "Title", face.Transform, "PauseCard/Card/Title");
+        Label(t, title, "PauseCard/Card/Title", "PAUSE_TITLE", ink);
 
-        ButtonRow(engine, face.Transform, "ResumeButton", "PAUSE_RESUME", 20f, Accent, Color.White, shell.Resume);
-        ButtonRow(engine, face.Transform, "SettingsButton", "PAUSE_SETTINGS", -150f, Soft, Ink, shell.OpenSettings);
-        ButtonRow(engine, face.Transform, "QuitButton", "PAUSE_QUIT", -320f, QuitRed, Color.White, shell.Quit);
+        // One step apart from the first button down.
+        float y = t.Number(Group, "PauseCard/Card/Button", "firstY"), step = t.Number(Group, "PauseCard/Card/Button", "step");
+        ButtonRow(t, face.Transform, "ResumeButton", "PAUSE_RESUME", y, accent, Color.White, shell.Resume);
+        ButtonRow(t, face.Transform, "SettingsButton", "PAUSE_SETTINGS", y - step, t.Colour("panelSoft"), ink, shell.OpenSettings);
+        ButtonRow(t, face.Transform, "QuitButton", "PAUSE_QUIT", y - 2f * step, t.Colour("panelRed"), Color.White, shell.Quit);
 
         shell.pauseCard = card;
         card.SetActive(false);
         return shell;
     }
 
-    private static void ButtonRow(Engine engine, Transform card, string name, string key, float y, Color fill, Color ink, Action onClick)
+    private static void ButtonRow(UiLayoutTable t, Transform card, string name, string key, float y, Color fill, Color ink, Action onClick)
     {
-        var rt = Rect(engine, name, card, new Vector2(0f, y), new Vector2(600f, 140f));
+        var rt = Rect(t, name, card, "PauseCard/Card/Button");
+        rt.AnchoredPosition = new Vector2(0f, y);
         var img = rt.GameObject.AddComponent<Image>();
         img.Sprite = UiSprite.Pill;
         img.Color = fill;
-        var shadow = rt.GameObject.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(0f, 0f, 0.1f, 0.25f);
-        shadow.EffectDistance = new Vector2(0f, -7f);
+        t.ApplyAs(rt.GameObject.AddComponent<Shadow>(), nameof(Shadow), Group, "PauseCard/Card/Button");
         rt.GameObject.AddComponent<Button>().OnClick = onClick;
-        var caption = Rect(engine, "Caption", rt.Transform, Vector2.Zero, new Vector2(520f, 100f));
-        Label(caption, key, 58f, ink);
+        var caption = Rect(t, "Caption", rt.Transform, "PauseCard/Card/Button/Caption");
+        Label(t, caption, "PauseCard/Card/Button/Caption", key, ink);
     }
 
-    private static RectTransform Rect(Engine engine, string name, Transform parent, Vector2 pos, Vector2 size)
+    private static RectTransform Rect(UiLayoutTable t, string name, Transform parent, string entry, bool mirrored = false)
     {
-        var rt = engine.Create(name, parent).AddComponent<RectTransform>();
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = pos;
+        var rt = parent.GameObject.Engine.Create(name, parent).AddComponent<RectTransform>();
+        t.PlaceAs(rt, Group, entry, mirrored);
         return rt;
     }
 
-    private static void Label(RectTransform rt, string key, float size, Color color)
+    private static void Label(UiLayoutTable t, RectTransform rt, string entry, string key, Color color)
     {
         var text = rt.GameObject.AddComponent<Text>();
-        text.FontSize = size;
         text.Color = color;
         text.Bold = true;
         text.AutoFit = true;
+        t.ApplyAs(text, nameof(Text), Group, entry);
         rt.GameObject.AddComponent<LocalizedText>().key = key;
     }
 }

@@ -26,9 +26,9 @@ public static partial class MenuSettingsBuilder
         public Look(UiLayoutTable table)
         {
             Table = table;
-            Ink = table.Colour("settingsInk");
-            Row = table.Colour("settingsRow");
-            Accent = table.Colour("settingsAccent");
+            Ink = table.Colour("panelInk");
+            Row = table.Colour("panelRow");
+            Accent = table.Colour("panelAccent");
         }
 
         public UiLayoutTable Table { get; }
@@ -54,7 +54,7 @@ public static partial class MenuSettingsBuilder
         menu.masterScript = master;
         menu.sdk = sdk;
         menu.barOn = look.Accent;
-        menu.barOff = look.Table.Colour("settingsBarOff");
+        menu.barOff = look.Table.Colour("panelBarOff");
 
         var panel = engine.Create("MenuSettingsPanel", holder.Transform);
         panel.AddComponent<RectTransform>().Stretch();
@@ -71,7 +71,7 @@ public static partial class MenuSettingsBuilder
 
         var card = Element(look, "Card", panel.Transform, "Card");
         menu.card = card;
-        var cardImage = AddImage(look, card, "Card", UiSprite.Rounded(look.Number("Card", "CornerRadius")), look.Table.Colour("settingsCard"));
+        var cardImage = AddImage(look, card, "Card", UiSprite.Rounded(look.Number("Card", "CornerRadius")), look.Table.Colour("panelCard"));
         cardImage.RaycastTarget = true;
         AddShadow(look, card, "Card");
 
@@ -103,7 +103,7 @@ public static partial class MenuSettingsBuilder
     private static void BuildCloseButton(Look look, Transform card, MenuSettings menu)
     {
         var close = Element(look, "CloseButton", card, "Card/CloseButton");
-        AddImage(look, close, "Card/CloseButton", UiSprite.Circle, look.Table.Colour("settingsClose"));
+        AddImage(look, close, "Card/CloseButton", UiSprite.Circle, look.Table.Colour("panelRed"));
         AddShadow(look, close, "Card/CloseButton");
         close.GameObject.AddComponent<Button>().OnClick = menu.CloseMenuSettingsPanel;
         var cross = Element(look, "Icon", close.Transform, "Card/CloseButton/Icon");

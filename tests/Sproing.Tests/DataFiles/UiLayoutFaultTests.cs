@@ -19,6 +19,8 @@ public class UiLayoutFaultTests
         using var log = Log.Capture();
         var engine = languages.Attach(services.NewEngine(seed: 1));
         var scene = SceneBuilder.Build(engine, new RecordingMonetisationSdk(), json);
+        // The window's pause card reads the same table.
+        engine.Build(() => DesktopShellBuilder.Build(engine, scene.Settings, scene.Layout));
         return (scene, log.Lines);
     }
 
