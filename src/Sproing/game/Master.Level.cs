@@ -95,7 +95,8 @@ public sealed partial class Master
 
         sdk?.ShowPrivacyBanner();
 
-        // Built: its physics too, so its first frame is play only.
+        // Built: its decals and physics too, so its first frame is play only.
+        stickScript?.TopUpDecals();
         Engine.Physics.SyncNow();
         Engine.NoteLevelBuild();
         Engine.InPlay = true;

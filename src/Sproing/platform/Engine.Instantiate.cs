@@ -22,6 +22,10 @@ public sealed partial class Engine
         {
             copy = Cloner.Clone(this, template, parent);
             copy.SourceTemplate = template;
+            if (_recycled.TryGetValue(template, out var plan))
+            {
+                plan.TookOne();
+            }
         }
         return copy;
     }

@@ -49,6 +49,7 @@ public sealed partial class Engine
             return false;
         }
         copy = plan.Free.Pop();
+        plan.TookOne();
         var targets = copy.RecycleTargets!;
         _remap.Use(plan.Index, targets);
         int k = 0, c = 0;
@@ -121,11 +122,13 @@ public sealed partial class Engine
             {
                 // Its tree was changed after it was placed: let it go.
                 go.SourceTemplate = null;
+                plan.Out--;
                 continue;
             }
             go.Transform.DetachSilently();
             _roots.Remove(go);
             plan.Free.Push(go);
+            plan.Out--;
         }
         _toRecycle.Clear();
     }
@@ -162,6 +165,28 @@ public sealed partial class Engine
             plan.Free.Push(copy);
         }
     }
+
+    /// <summary>
+    /// At a level build: makes copies of a recycled template ahead, so there are a quarter more than the most
+    /// the session has had out at once (a level that splashed more than the last did not allocate twice).
+    /// </summary>
+    public void TopUpRecycled(GameObject template)
+    {
+        if (!_recycled.TryGetValue(template, out var plan))
+        {
+            return;
+        }
+        int target = plan.PeakOut + plan.PeakOut / 4;
+        int missing = target - (plan.Free.Count + plan.Out);
+        if (missing > 0)
+        {
+            Prewarm(template, plan.Free.Count + missing);
+        }
+    }
+
+    /// <summary>A recycled template's copies handed out now, and the most at once so far.</summary>
+    internal (int Out, int Peak) RecycledOut(GameObject template) =>
+        _recycled.TryGetValue(template, out var plan) ? (plan.Out, plan.PeakOut) : (0, 0);
 
     private static void PrewarmInactive(GameObject go)
     {

@@ -12,6 +12,14 @@ internal sealed class RecyclePlan
     public readonly Dictionary<object, int> Index = new(ReferenceEqualityComparer.Instance);
     public readonly List<ComponentCopier.Copy> Copiers = new();
     public readonly Stack<GameObject> Free = new();
+    /// <summary>Copies handed out and not yet back, and the most there have been at once.</summary>
+    public int Out, PeakOut;
+
+    public void TookOne()
+    {
+        Out++;
+        PeakOut = Math.Max(PeakOut, Out);
+    }
 
     private readonly bool _compiled;
 

@@ -127,6 +127,18 @@ public abstract partial class BumperStick : Component, ISplashGate, ISteps
         _hapticTrains = new List<HapticTrain>(PreparedHapticTrains);
     }
 
+    /// <summary>At a level build: decals made ahead for a quarter more than the busiest level so far needed.</summary>
+    public void TopUpDecals()
+    {
+        foreach (var template in (ReadOnlySpan<GameObject?>)[gO_splashStd, gO_splashHalf, gO_splashFinal])
+        {
+            if (template != null)
+            {
+                Engine.TopUpRecycled(template);
+            }
+        }
+    }
+
     /// <summary><paramref name="tTotal"/> pairs of a medium pulse and a soft one, 0.1 s apart.</summary>
     public IEnumerator<Wait> MultiHaptic_Type1(int tTotal) => Train(1, tTotal);
 

@@ -72,8 +72,12 @@ public sealed class RecyclingTests
     /// allocates nothing, and each restart hands the decals back for the next level. The stick is set
     /// aside for the measure, so only splashing is counted.
     /// </summary>
-    [Fact]
-    public void Splashing_the_real_level_allocates_nothing_once_the_decal_pools_are_warm()
+    /// <param name="first">splashes of the first level (past the pools made with the scene when over 160)</param>
+    /// <param name="next">splashes of the next level, which its build made room for</param>
+    [Theory]
+    [InlineData(120, 120)]
+    [InlineData(240, 280)]
+    public void Splashing_the_real_level_allocates_nothing_once_the_decal_pools_are_warm(int first, int next)
     {
         using var g = new GameScene(width: 540, height: 1170);
         g.Frames(2);
@@ -95,21 +99,26 @@ public sealed class RecyclingTests
                 hit.Set(self, box, new Vector2(top.X + along, top.Y), Vector2.UnitY, default);
                 SplashPlacement.Place(hit, stick.largeurZoneArete, stick.largeurZoneHalfSplash, stick.gO_splashStd!, stick.gO_splashHalf!, 0f,
                     null, g.Master.binTrans!);
+                // A few a frame, as bounces place them.
+                if (i % 4 == 3)
+                {
+                    g.Engine.RunFrame(1f / 60f, false, default);
+                }
             }
         }
 
         stick.GameObject.SetActive(false);
-        // One level's worth first: lists and pools reach their size.
-        Splash(120);
+        // One level's worth first: lists and pools reach their size, and the restart's build tops the pools up.
+        Splash(first);
         g.Frames(90);
         g.Master.Restart();
         g.Frames(2);
         int waiting = g.Engine.RecycledWaiting;
-        Assert.True(waiting >= 120, $"only {waiting} decals came back with the restart");
+        Assert.True(waiting >= first, $"only {waiting} decals came back with the restart");
 
         long phys = g.Engine.Physics.StepAllocatedBytes;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Splash(120);
+        Splash(next);
         for (int f = 0; f < 90; f++)
         {
             g.Engine.RunFrame(1f / 60f, false, default);
