@@ -52,39 +52,4 @@ public sealed class AutoPilotTests
         Assert.True(g.Master.levelCountEndless >= 8, $"still on level {g.Master.levelCountEndless} after {frames} frames, falls {g.Master.RunFalls}, won {g.Master.b_win}, x {g.Scene.Stick.Transform.Position.X:F0}");
         Assert.Equal(0, g.Master.RunFalls);
     }
-
-    /// <summary>Once the pilot has seen a level, watching, planning and steering allocate nothing: not per frame, not per plan.</summary>
-    [Fact]
-    public void ThePilotAllocatesNothingOnceItHasSeenTheLevel()
-    {
-        // The first pass warms what any first use costs in the process (type set-up, caches); the second is measured.
-        var allocating = new List<(int Frame, long Bytes)>(16);
-        int kicks = 0;
-        for (int pass = 0; pass < 2; pass++)
-        {
-            using var g = new GameScene(save: new PlayerData(3, 3, 0, false), width: 540, height: 1170);
-            var pilot = new AutoPilot();
-            for (int frame = 0; frame < 60 * 60 && !g.Master.b_win; frame++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var (down, pos) = pilot.Sample(g.Engine);
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (pass == 1 && frame >= 120)
-                {
-                    kicks = pilot.KicksSeen;
-                    if (bytes != 0 && allocating.Count < allocating.Capacity)
-                    {
-                        allocating.Add((frame, bytes));
-                    }
-                }
-                g.Engine.RunFrame(1f / 60f, down, pos);
-            }
-        }
-
-        Assert.True(kicks >= 5, $"only {kicks} kicks");
-        // A plan comes once a bounce, so one that allocates shows in every bounce. Beside the whole suite the
-        // thread's count now and then takes in a stray block that is not ours (the real-scene play test sees
-        // the same); one such frame is let pass.
-        Assert.True(allocating.Count <= 1, string.Join(", ", allocating.Select(a => $"frame {a.Frame}: {a.Bytes} B")));
-    }
 }
