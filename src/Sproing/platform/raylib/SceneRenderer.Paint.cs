@@ -42,6 +42,9 @@ public sealed unsafe partial class SceneRenderer
     private sealed class DecalTile
     {
         public Raylib_cs.RenderTexture2D Target;
+        // What is drawn: a plain copy of the target, since sampling a render target every frame makes a
+        // software rasteriser wait for it.
+        public RTexture Copy;
         public RMesh Quad;
         public bool Loaded, Fresh, QuadDirty, Touched;
         public TileKey Key;
@@ -330,6 +333,9 @@ public sealed unsafe partial class SceneRenderer
         RL.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
+        var image = RL.LoadImageFromTexture(tile.Target.Texture);
+        RL.UpdateTexture(tile.Copy, image.Data);
+        RL.UnloadImage(image);
         tile.QuadDirty = true;
     }
 
@@ -361,7 +367,11 @@ public sealed unsafe partial class SceneRenderer
     {
         tile.Target = RL.LoadRenderTexture(TilePixels, TilePixels);
         RL.SetTextureWrap(tile.Target.Texture, Raylib_cs.TextureWrap.Clamp);
-        RL.SetTextureFilter(tile.Target.Texture, Raylib_cs.TextureFilter.Bilinear);
+        var clear = RL.GenImageColor(TilePixels, TilePixels, TileClear);
+        tile.Copy = RL.LoadTextureFromImage(clear);
+        RL.UnloadImage(clear);
+        RL.SetTextureWrap(tile.Copy, Raylib_cs.TextureWrap.Clamp);
+        RL.SetTextureFilter(tile.Copy, Raylib_cs.TextureFilter.Bilinear);
         var rm = new RMesh { VertexCount = 4, TriangleCount = 2 };
         rm.Vertices = (float*)RL.MemAlloc(4 * 3 * sizeof(float));
         rm.Normals = (float*)RL.MemAlloc(4 * 3 * sizeof(float));
@@ -434,7 +444,7 @@ public sealed unsafe partial class SceneRenderer
             {
                 continue;
             }
-            _decal.Material.Maps[0].Texture = tile.Target.Texture;
+            _decal.Material.Maps[0].Texture = tile.Copy;
             RL.DrawMesh(tile.Quad, _decal.Material, Matrix4x4.Identity);
             LastTileDraws++;
             LastDecalDraws++;
@@ -474,6 +484,7 @@ public sealed unsafe partial class SceneRenderer
             if (tile.Loaded)
             {
                 RL.UnloadRenderTexture(tile.Target);
+                RL.UnloadTexture(tile.Copy);
                 RL.UnloadMesh(tile.Quad);
                 tile.Loaded = false;
             }
