@@ -16,6 +16,8 @@ public static class SplashFactory
     public static (GameObject standard, GameObject half, GameObject final) BuildTemplates(Engine engine, Material splash,
         Material splashHalf, Material splashFinal)
     {
+        // The placement's buffers come with the templates, so the first splash in play makes nothing.
+        SplashScratch.Of(engine);
         EnsureLook(splash, Texture2DRef.Splat, seed: 1);
         EnsureLook(splashHalf, Texture2DRef.SplatHalf, seed: 2);
         EnsureLook(splashFinal, Texture2DRef.Splat, seed: 3);

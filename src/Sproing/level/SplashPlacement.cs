@@ -7,13 +7,6 @@ namespace Sproing.Level;
 /// <summary>Places paint decals where a stick strikes a block border, following the block's corners.</summary>
 public static class SplashPlacement
 {
-    // Per thread: each engine runs on one thread, and tests run engines side by side.
-    [ThreadStatic] private static Vector3[]? _w;
-    [ThreadStatic] private static float[]? _d;
-    [ThreadStatic] private static Vector3[]? _nw;
-
-    /// <summary>Name of the template child that gets the random spin.</summary>
-
     // Closest distance used when the struck mesh has no vertices at all.
     private const float NoVertexDistance = 1000f;
 
@@ -41,17 +34,11 @@ public static class SplashPlacement
         var norms = mesh?.Normals ?? Array.Empty<Vector3>();
         var t = other.Transform;
         int count = verts.Length;
-        // Scratch buffers, grown to the largest mesh struck so far: placement runs on every block-border contact.
-        if (_w == null || _d == null || _nw == null || _w.Length < count)
-        {
-            int size = Math.Max(count, 32);
-            _w = new Vector3[size];
-            _d = new float[size];
-            _nw = new Vector3[size];
-        }
-        var w = _w;
-        var d = _d;
-        var nw = _nw;
+        var scratch = SplashScratch.Of(engine);
+        scratch.Fit(count);
+        var w = scratch.World;
+        var d = scratch.Distance;
+        var nw = scratch.Normal;
         float m = NoVertexDistance;
         for (int i = 0; i < count; i++)
         {
