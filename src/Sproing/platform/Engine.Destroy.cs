@@ -5,6 +5,10 @@ public sealed partial class Engine
     private readonly List<GameObject> _destroyQueue = new(256);
     private readonly List<(GameObject go, double at)> _delayedDestroys = new(256);
 
+    // The comparers List.Remove asks for when an object leaves its parent or the roots, made with the type
+    // rather than at the first removal in play.
+    private static readonly object[] RemoveComparers = [EqualityComparer<GameObject>.Default, EqualityComparer<Transform>.Default];
+
     /// <summary>Removes the object at the end of the current frame, or after a delay in game seconds.</summary>
     public void Destroy(GameObject go, float delaySeconds = 0f)
     {
@@ -81,12 +85,12 @@ public sealed partial class Engine
         {
             if (c.Awoken)
             {
-                Invoke(c, static x => x.OnDestroy());
+                Invoke(c, DestroyCall);
                 Unregister(c);
             }
             else
             {
-                Invoke(c, static x => x.OnDestroyUnused());
+                Invoke(c, DestroyUnusedCall);
             }
         }
         go.IsDestroyed = true;

@@ -33,13 +33,13 @@ public sealed partial class Engine
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Invoke(c, static x => x.OnEnable());
+            Invoke(c, EnableCall);
             QueueStart(c);
         }
         else if (!c.Enabled && c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Invoke(c, static x => x.OnDisable());
+            Invoke(c, DisableCall);
         }
     }
 
@@ -106,12 +106,12 @@ public sealed partial class Engine
             {
                 Register(c);
             }
-            Invoke(c, static x => x.Awake());
+            Invoke(c, AwakeCall);
         }
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            Invoke(c, static x => x.OnEnable());
+            Invoke(c, EnableCall);
             QueueStart(c);
         }
     }
@@ -129,7 +129,7 @@ public sealed partial class Engine
             if (c.EnabledCalled)
             {
                 c.EnabledCalled = false;
-                Invoke(c, static x => x.OnDisable());
+                Invoke(c, DisableCall);
             }
         }
         var t = go.Transform;
@@ -175,9 +175,17 @@ public sealed partial class Engine
             c.Started = true;
             c.StartQueued = false;
             _startQueue.RemoveAt(i--);
-            Invoke(c, static x => x.Start());
+            Invoke(c, StartCall);
         }
     }
+
+    // The lifecycle calls as delegates made with the type, so a call's first use in play makes none.
+    private static readonly Action<Component> AwakeCall = static x => x.Awake();
+    private static readonly Action<Component> EnableCall = static x => x.OnEnable();
+    private static readonly Action<Component> DisableCall = static x => x.OnDisable();
+    private static readonly Action<Component> StartCall = static x => x.Start();
+    private static readonly Action<Component> DestroyCall = static x => x.OnDestroy();
+    private static readonly Action<Component> DestroyUnusedCall = static x => x.OnDestroyUnused();
 
     private static void Invoke(Component c, Action<Component> call)
     {

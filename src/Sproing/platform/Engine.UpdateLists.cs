@@ -55,11 +55,15 @@ public sealed partial class Engine
         {
             return;
         }
-        Compact(_updates, static c => ref c.UpdateSlot);
-        Compact(_lateUpdates, static c => ref c.LateSlot);
-        Compact(_fixedUpdates, static c => ref c.FixedSlot);
+        Compact(_updates, UpdateSlotOf);
+        Compact(_lateUpdates, LateSlotOf);
+        Compact(_fixedUpdates, FixedSlotOf);
         _nullEntries = 0;
     }
+
+    private static readonly SlotOf UpdateSlotOf = static c => ref c.UpdateSlot;
+    private static readonly SlotOf LateSlotOf = static c => ref c.LateSlot;
+    private static readonly SlotOf FixedSlotOf = static c => ref c.FixedSlot;
 
     private delegate ref int SlotOf(Component c);
 

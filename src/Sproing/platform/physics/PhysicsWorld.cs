@@ -35,6 +35,11 @@ public sealed partial class PhysicsWorld
         _world = new World(new AVec2(0f, -20f * InvS));
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
+        // What a body's first leaving makes once (the comparers List.Remove asks for, the library's own first
+        // removal): made here, not when the first explosion's chunks go in play.
+        _ = EqualityComparer<RigidBody>.Default;
+        _ = EqualityComparer<Collider>.Default;
+        _world.Remove(_world.CreateBody(AVec2.Zero, 0f, BodyType.Dynamic));
         for (int i = 0; i < _collidesWith.Length; i++)
         {
             _collidesWith[i] = uint.MaxValue;
