@@ -33,6 +33,9 @@ public sealed class RaylibHost : IDisposable
             _input = new RaylibInput();
             Scene = new SceneRenderer(Fonts);
             Ui = new UiRenderer(Fonts);
+            // While the build goes on, the faces of the base characters go up; characters the build
+            // adds (a language table's) make them again at the first frame.
+            Fonts.EnsureLoaded();
         }
         // The work beside the window ends here either way; a fault of the scene's build is the one to report.
         TextureBake baked;
@@ -52,6 +55,7 @@ public sealed class RaylibHost : IDisposable
             throw new WindowUnavailableException("the window could not be opened (no display or no OpenGL 3.3)");
         }
         _startup.BuildDone = Stopwatch.GetTimestamp();
+        Fonts.Prepare();
         Scene!.TakeBaked(baked);
         _startup.Uploaded = Stopwatch.GetTimestamp();
     }
@@ -75,7 +79,7 @@ public sealed class RaylibHost : IDisposable
         }
         bool sound = RaylibAudio.DeviceLikely();
         var fonts = new UiFonts();
-        // The base characters now; those a language table adds are asked for by the build.
+        // The base characters now, beside the window and the build.
         fonts.Prepare();
         var work = Task.Run(() =>
         {
@@ -84,7 +88,6 @@ public sealed class RaylibHost : IDisposable
             {
                 engine.Audio.PrepareClips();
             }
-            fonts.Prepare();
             return TextureBake.Start();
         });
         return new RaylibHost(width, height, "Sproing", flags, fonts, work) { _sound = sound };
