@@ -14,7 +14,7 @@ public sealed class BossStageTests
     [InlineData(7, 1, false)]
     [InlineData(10, 4, true)]
     [InlineData(1, 0, false)]
-    public void TheStageDotsShowTheStageUpToThisLevel(int level, int k, bool boss)
+    public void The_stage_dots_show_the_stage_up_to_this_level(int level, int k, bool boss)
     {
         using var b = new BossScene(level);
         var m = b.Master;
@@ -34,7 +34,7 @@ public sealed class BossStageTests
     }
 
     [Fact]
-    public void TheBarShowsAtTheRestartGivesWayToTheGaugeInPlayAndComesBackAtTheWin()
+    public void The_bar_shows_at_the_restart_gives_way_to_the_gauge_in_play_and_comes_back_at_the_win()
     {
         using var b = new BossScene(7);
         var m = b.Master;
@@ -50,7 +50,7 @@ public sealed class BossStageTests
     }
 
     [Fact]
-    public void EveryBossBuildDrawsAVariantFromOneToSixAndOrdinaryLevelsKeepTheRecording()
+    public void Every_boss_build_draws_a_variant_from_one_to_six_and_ordinary_levels_keep_the_recording()
     {
         var race = RaceReplayTests.Ramp();
         using var b = new BossScene(10, race);
@@ -73,7 +73,7 @@ public sealed class BossStageTests
     }
 
     [Fact]
-    public void OutsideTheBossCohortNoLevelIsABossLevel()
+    public void Outside_the_boss_cohort_no_level_is_a_boss_level()
     {
         using var g = new GameScene("boss", save: new Sproing.Services.PlayerData(5, 5, 0, true));
         g.Frames();

@@ -14,7 +14,7 @@ public sealed class CohortTests
     [InlineData("BOSS", "classic", false)]
     [InlineData("New_Content", "newContent", false)]
     [InlineData("Somebody_Else", "classic", false)]
-    public void CohortChoosesListAndTuning(string cohort, string list, bool bossCohort)
+    public void Cohort_chooses_list_and_tuning(string cohort, string list, bool bossCohort)
     {
         using var g = new GameScene(cohort);
         // Tuning that no cohort but Fast_Rhythm may change.
@@ -40,7 +40,7 @@ public sealed class CohortTests
     }
 
     [Fact]
-    public void LoadingScreenCoversTheFirstLevelFor4Point9Seconds()
+    public void Loading_screen_covers_the_first_level_for_4_point_9_seconds()
     {
         using var g = new GameScene("Loading_Screen");
         g.Frames();

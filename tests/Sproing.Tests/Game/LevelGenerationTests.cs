@@ -16,7 +16,7 @@ public sealed class LevelGenerationTests
     }
 
     [Fact]
-    public void NewPlayerPlaysTemplateOneWithTheFirstLevelZone()
+    public void New_player_plays_template_one_with_the_first_level_zone()
     {
         using var g = new GameScene();
         g.Frames();
@@ -41,7 +41,7 @@ public sealed class LevelGenerationTests
     }
 
     [Fact]
-    public void PastTheLastTemplatePlayContinuesAtIndexFour()
+    public void Past_the_last_template_play_continues_at_index_four()
     {
         using var probe = new GameScene();
         int n = probe.Master.ar_levels_Classic.Length;
@@ -67,7 +67,7 @@ public sealed class LevelGenerationTests
     }
 
     [Fact]
-    public void BossZoneIsSwitchedOffAndOnEvenWhenActiveOrdinaryOnlyOff()
+    public void Boss_zone_is_switched_off_and_on_even_when_active_ordinary_only_off()
     {
         using var g = new GameScene("Boss", save: new PlayerData(3, 4, 0, false));
         var counter = g.Master.gO_finalBoss!.GameObject.AddComponent<EnableCounter>();
@@ -95,7 +95,7 @@ public sealed class LevelGenerationTests
     }
 
     [Fact]
-    public void FallRestartRebuildsTheSameLevelWithTheSameCounters()
+    public void Fall_restart_rebuilds_the_same_level_with_the_same_counters()
     {
         using var g = new GameScene(save: new PlayerData(2, 2, 40, false));
         g.Frames();
@@ -123,7 +123,7 @@ public sealed class LevelGenerationTests
     }
 
     [Fact]
-    public void GaugeIsCappedAt400AndFreezesInTheFinalRun()
+    public void Gauge_is_capped_at_400_and_freezes_in_the_final_run()
     {
         using var g = new GameScene(save: new PlayerData(2, 2, 0, false));
         g.Frames();
@@ -148,7 +148,7 @@ public sealed class LevelGenerationTests
     }
 
     [Fact]
-    public void FirstPressEndsTheInitialStateAndReportsTheGame()
+    public void First_press_ends_the_initial_state_and_reports_the_game()
     {
         using var g = new GameScene(save: new PlayerData(3, 7, 0, false));
         g.Frames();

@@ -9,7 +9,7 @@ public sealed class MasterRulesTests
     [InlineData(1080, 2340, 70.13f)]
     [InlineData(1080, 1920, 60f)]
     [InlineData(1080, 1080, 60f)]
-    public void FieldOfViewFollowsTheScreenShapeOnCreation(int width, int height, float fov)
+    public void Field_of_view_follows_the_screen_shape_on_creation(int width, int height, float fov)
     {
         var engine = new Engine();
         engine.Screen.Width = width;
@@ -26,7 +26,7 @@ public sealed class MasterRulesTests
     }
 
     [Fact]
-    public void ThemeChangesEveryFiveLevelsAndCycles()
+    public void Theme_changes_every_five_levels_and_cycles()
     {
         var engine = new Engine();
         Master? m = null;
@@ -58,7 +58,7 @@ public sealed class MasterRulesTests
     [Theory]
     [InlineData(false, 1.49f, -1.49f)]
     [InlineData(true, 3.99f, -1.99f)]
-    public void SplashDepthBandFollowsTheBossLevel(bool boss, float max, float min)
+    public void Splash_depth_band_follows_the_boss_level(bool boss, float max, float min)
     {
         var engine = new Engine();
         Master? m = null;

@@ -20,7 +20,7 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
-    public void EveryListHasAPlaceholderAndAtLeastSixTemplates()
+    public void Every_list_has_a_placeholder_and_at_least_six_templates()
     {
         var lists = LevelFactory.LoadLists();
         foreach (var names in new[] { lists.Classic, lists.Boss, lists.NewContent })
@@ -32,7 +32,7 @@ public sealed class ShippedLevelsTests
 
     [Theory]
     [MemberData(nameof(Templates))]
-    public void TemplateLoadsAndLeadsIntoItsFinalZone(string list, string fileName)
+    public void Template_loads_and_leads_into_its_final_zone(string list, string fileName)
     {
         var file = LevelFile.Load(fileName);
         Assert.NotNull(file);
@@ -55,7 +55,7 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
-    public void ABrokenFileKeepsItsSlotWithAFallback()
+    public void A_broken_file_keeps_its_slot_with_a_fallback()
     {
         var engine = new Engine();
         var looks = new LevelLooks(new Material("b"), new Material("k"), new Material("c"), new Material("o"));
@@ -71,7 +71,7 @@ public sealed class ShippedLevelsTests
     }
 
     [Fact]
-    public void BlocksAreRealBoxesWithCollidersAndTags()
+    public void Blocks_are_real_boxes_with_colliders_and_tags()
     {
         var engine = new Engine();
         var looks = new LevelLooks(new Material("b"), new Material("k"), new Material("c"), new Material("o"));

@@ -7,7 +7,7 @@ namespace Sproing.Tests.Opponent;
 public sealed class CrownAndIndicatorTests
 {
     [Fact]
-    public void TheCrownBobsOverTheLeaderTheTieGoingToThePlayerAndStaysOnceFrozen()
+    public void The_crown_bobs_over_the_leader_the_tie_going_to_the_player_and_stays_once_frozen()
     {
         using var b = new BossScene();
         var crown = b.Game.Scene.Crown;
@@ -48,7 +48,7 @@ public sealed class CrownAndIndicatorTests
     [InlineData(10f, false, false)]
     [InlineData(10.01f, false, true)]
     [InlineData(0f, false, false)]
-    public void AMarkerShowsOnlyBeyondItsMargin(float opponentOffset, bool left, bool right)
+    public void A_marker_shows_only_beyond_its_margin(float opponentOffset, bool left, bool right)
     {
         using var b = new BossScene();
         var indicator = b.Game.Scene.Indicator;

@@ -23,7 +23,7 @@ public sealed class RaceDataFileTests
     }
 
     [Fact]
-    public void ARecordingReadsBackWithinItsStepsAndWritesTheSameBytesAgain()
+    public void A_recording_reads_back_within_its_steps_and_writes_the_same_bytes_again()
     {
         var run = Run(900);
         var bytes = RaceDataFile.Encode(run);
@@ -63,7 +63,7 @@ public sealed class RaceDataFileTests
 
     [Theory]
     [MemberData(nameof(Damaged))]
-    public void ADamagedRecordingIsRefusedWithAReason(string what, byte[] bytes)
+    public void A_damaged_recording_is_refused_with_a_reason(string what, byte[] bytes)
     {
         Assert.False(RaceDataFile.TryDecode(bytes, out var data, out var fault), what);
         Assert.Null(data);
@@ -91,11 +91,11 @@ public sealed class RaceDataFileTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void BrokenInvariantsAreNamed(string what, RaceDataSO data) => Assert.True(data.Fault() != null, what);
+    public void Broken_invariants_are_named(string what, RaceDataSO data) => Assert.True(data.Fault() != null, what);
 
     [Theory]
     [InlineData(3, 5, "OpponentData/OpponentData_03_05")]
     [InlineData(12, 1, "OpponentData/OpponentData_12_01")]
     [InlineData(123, 6, "OpponentData/OpponentData_123_06")]
-    public void ResourcePathsPadToTwoDigits(int boss, int take, string path) => Assert.Equal(path, RaceLibrary.PathOf(boss, take));
+    public void Resource_paths_pad_to_two_digits(int boss, int take, string path) => Assert.Equal(path, RaceLibrary.PathOf(boss, take));
 }

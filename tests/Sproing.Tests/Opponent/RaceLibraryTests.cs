@@ -10,7 +10,7 @@ public sealed class RaceLibraryTests
     [InlineData("missing", null)]
     [InlineData("damaged", "SPRR\u0001garbage")]
     [InlineData("one sample", "")]
-    public void AMissingOrBrokenRecordingIsRefusedWithOneLogLine(string what, string? content)
+    public void A_missing_or_broken_recording_is_refused_with_one_log_line(string what, string? content)
     {
         using var dir = new TempDir();
         var folder = Path.Combine(dir.Path, RaceLibrary.Folder);
@@ -34,7 +34,7 @@ public sealed class RaceLibraryTests
     }
 
     [Fact]
-    public void EveryShippedRecordingLoads()
+    public void Every_shipped_recording_loads()
     {
         using var log = Log.Capture();
         var faults = new List<string>();

@@ -17,7 +17,7 @@ public sealed class RaceReplayTests
     [InlineData(-5f)]
     [InlineData(0.99f)]
     [InlineData(1f)]
-    public void NothingIsAppliedUntilTheClockPassesTheFirstSample(float t)
+    public void Nothing_is_applied_until_the_clock_passes_the_first_sample(float t)
     {
         int index = 0;
         Assert.False(RaceReplay.Step(Ramp(), t, ref index, out _));
@@ -25,7 +25,7 @@ public sealed class RaceReplayTests
     }
 
     [Fact]
-    public void BetweenTwoSamplesPositionAndScaleLerpAndTheRotationTurnsHalfway()
+    public void Between_two_samples_position_and_scale_lerp_and_the_rotation_turns_halfway()
     {
         int index = 0;
         Assert.True(RaceReplay.Step(Ramp(), 1.5f, ref index, out var pose));
@@ -37,7 +37,7 @@ public sealed class RaceReplayTests
     }
 
     [Fact]
-    public void AfterTheLastSampleThePoseHoldsIt()
+    public void After_the_last_sample_the_pose_holds_it()
     {
         var data = Ramp();
         int index = 0;
@@ -52,7 +52,7 @@ public sealed class RaceReplayTests
     [InlineData(50, 0.5f)]
     [InlineData(50, 100f)]
     [InlineData(-3, 2.5f)]
-    public void AnIndexLeftByALongerRecordingIsBroughtIntoRange(int stale, float t)
+    public void An_index_left_by_a_longer_recording_is_brought_into_range(int stale, float t)
     {
         var shorter = Ramp(3);
         int index = stale;
@@ -69,7 +69,7 @@ public sealed class RaceReplayTests
     [InlineData(3, 10f, 1)]
     [InlineData(3, 5f, 0)]
     [InlineData(0, -100f, 0)]
-    public void PullBackFindsTheLatestSampleAtMostTheBound(int from, float maxX, int expected) =>
+    public void Pull_back_finds_the_latest_sample_at_most_the_bound(int from, float maxX, int expected) =>
         Assert.Equal(expected, RaceReplay.PullBack(Ramp(), from, maxX));
 
     [Theory]
@@ -78,6 +78,6 @@ public sealed class RaceReplayTests
     [InlineData(0, 10f, 1)]
     [InlineData(0, 500f, 3)]
     [InlineData(2, 0f, 2)]
-    public void PushForwardFindsTheFirstSampleAtLeastTheBound(int from, float minX, int expected) =>
+    public void Push_forward_finds_the_first_sample_at_least_the_bound(int from, float minX, int expected) =>
         Assert.Equal(expected, RaceReplay.PushForward(Ramp(), from, minX));
 }

@@ -7,7 +7,7 @@ namespace Sproing.Tests.Opponent;
 public sealed class RecordingCheckTests
 {
     [Fact]
-    public void TheValidatorNamesEachMissingOrBrokenRecordingOfARacedBossNumber()
+    public void The_validator_names_each_missing_or_broken_recording_of_a_raced_boss_number()
     {
         using var dir = new TempDir();
         var folder = Path.Combine(dir.Path, RaceLibrary.Folder);

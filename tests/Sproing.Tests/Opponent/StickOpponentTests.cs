@@ -25,7 +25,7 @@ public sealed class StickOpponentTests
     }
 
     [Fact]
-    public void AFallAfterTheFirstBounceRestartsTheRaceWithTheIndicatorHiddenAsAtStartUp()
+    public void A_fall_after_the_first_bounce_restarts_the_race_with_the_indicator_hidden_as_at_start_up()
     {
         using var b = Floating();
         var border = b.Block("Block_Border", new Vector3(0f, -80f, 0f));
@@ -39,7 +39,7 @@ public sealed class StickOpponentTests
     }
 
     [Fact]
-    public void TheFirstBorderContactAfterTheFirstTouchStartsTheRaceOnceAndTheCrownFollowsASecondLater()
+    public void The_first_border_contact_after_the_first_touch_starts_the_race_once_and_the_crown_follows_a_second_later()
     {
         using var b = Floating();
         var o = b.Opponent;
@@ -85,7 +85,7 @@ public sealed class StickOpponentTests
     [InlineData(55f, 50)]
     // Past the end of the run: the last sample.
     [InlineData(500f, 99)]
-    public void APacingDecisionMovesTheClockOnlyBeyondAMargin(float playerX, int expected)
+    public void A_pacing_decision_moves_the_clock_only_beyond_a_margin(float playerX, int expected)
     {
         using var b = Floating();
         var o = b.Opponent;
@@ -118,7 +118,7 @@ public sealed class StickOpponentTests
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
     [InlineData(false, false, true)]
-    public void PacingWaitsForTheFirstTouchAndStopsOnceEitherStickIsInTheFinalZone(bool waiting, bool boss1st, bool boss2nd)
+    public void Pacing_waits_for_the_first_touch_and_stops_once_either_stick_is_in_the_final_zone(bool waiting, bool boss1st, bool boss2nd)
     {
         using var b = Floating();
         var o = b.Opponent;
@@ -137,7 +137,7 @@ public sealed class StickOpponentTests
     }
 
     [Fact]
-    public void OnTheFinalGroundTheOpponentStopsDeadWithoutAWinOrAPulse()
+    public void On_the_final_ground_the_opponent_stops_dead_without_a_win_or_a_pulse()
     {
         using var b = Floating();
         var o = b.Opponent;
@@ -160,7 +160,7 @@ public sealed class StickOpponentTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheFirstStickIntoTheFinalZoneDecidesTheOrderAndFreezesTheCrown(bool playerFirst)
+    public void The_first_stick_into_the_final_zone_decides_the_order_and_freezes_the_crown(bool playerFirst)
     {
         using var b = Floating();
         b.FirstTouch();
@@ -189,7 +189,7 @@ public sealed class StickOpponentTests
     }
 
     [Fact]
-    public void TheOpponentsSplashOnAnOpenFaceSitsAtItsDepth()
+    public void The_opponents_splash_on_an_open_face_sits_at_its_depth()
     {
         using var b = Floating();
         b.FirstTouch();
@@ -205,7 +205,7 @@ public sealed class StickOpponentTests
     }
 
     [Fact]
-    public void ABigCoinTakenByTheOpponentCreditsTwentyWithATrainOfMediumPulses()
+    public void A_big_coin_taken_by_the_opponent_credits_twenty_with_a_train_of_medium_pulses()
     {
         using var b = Floating();
         b.FirstTouch();
@@ -223,7 +223,7 @@ public sealed class StickOpponentTests
     }
 
     [Fact]
-    public void WithoutARecordingTheOpponentWaitsAtItsStartAndThePlayerRacesAlone()
+    public void Without_a_recording_the_opponent_waits_at_its_start_and_the_player_races_alone()
     {
         using var b = new BossScene(race: null);
         var o = b.Opponent;

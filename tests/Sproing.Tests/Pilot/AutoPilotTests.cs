@@ -12,7 +12,7 @@ public sealed class AutoPilotTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void ThePilotWinsTheFirstLevelsThroughThePointerAlone(int level)
+    public void The_pilot_wins_the_first_levels_through_the_pointer_alone(int level)
     {
         using var g = new GameScene(save: new PlayerData(level, level, 0, false));
         var pilot = new AutoPilot();
@@ -37,7 +37,7 @@ public sealed class AutoPilotTests
     /// not spoil the long run after it.
     /// </summary>
     [Fact]
-    public void OnePilotWinsTheBoosterLevelAndThenTheLongRunWithoutAFall()
+    public void One_pilot_wins_the_booster_level_and_then_the_long_run_without_a_fall()
     {
         using var g = new GameScene(save: new PlayerData(6, 6, 0, false));
         g.Sdk.CompleteInterstitialsAtOnce = true;

@@ -14,7 +14,7 @@ public sealed class FlightPredictorTests
 {
     /// <summary>The index hands out exactly the boxes a scan of all of them finds, in the order they were added.</summary>
     [Fact]
-    public void TheIndexFindsWhatAScanOfEveryBoxFinds()
+    public void The_index_finds_what_a_scan_of_every_box_finds()
     {
         var rng = new Random(7);
         var world = new PilotWorld();
@@ -54,7 +54,7 @@ public sealed class FlightPredictorTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AFlightEndsOnWhatItMeetsFirst(string layout, End end)
+    public void A_flight_ends_on_what_it_meets_first(string layout, End end)
     {
         var world = new PilotWorld();
         world.AddBox(-50f, -6f, layout == "gap" ? 2f : 50f, 0f, Kind.Block);
@@ -102,7 +102,7 @@ public sealed class FlightPredictorTests
     [InlineData(-20f)]
     [InlineData(-35f)]
     [InlineData(15f)]
-    public void APredictedHopLandsWhereThePhysicsLandsIt(float lean)
+    public void A_predicted_hop_lands_where_the_physics_lands_it(float lean)
     {
         using var g = new GameScene(save: new PlayerData(2, 2, 0, false), width: 540, height: 1170);
         var file = LevelFile.Parse("""

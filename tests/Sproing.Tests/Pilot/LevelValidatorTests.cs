@@ -21,10 +21,10 @@ public sealed class LevelValidatorTests
     [InlineData(25, 14, 5)]
     [InlineData(8, 8, 4)]
     [InlineData(10, 8, 6)]
-    public void LevelNumbersWrapToIndexFour(int level, int length, int index) => Assert.Equal(index, IndexForLevel(level, length));
+    public void Level_numbers_wrap_to_index_four(int level, int length, int index) => Assert.Equal(index, IndexForLevel(level, length));
 
     [Fact]
-    public void InAFourteenTemplateBossListOnlyIndicesFiveAndTenAreBossLevels()
+    public void In_a_fourteen_template_boss_list_only_indices_five_and_ten_are_boss_levels()
     {
         var roles = RolesOf(14, bossList: true);
         for (int i = 0; i < 14; i++)
@@ -37,7 +37,7 @@ public sealed class LevelValidatorTests
     }
 
     [Fact]
-    public void BrokenTemplatesAreReportedByFileAndFault()
+    public void Broken_templates_are_reported_by_file_and_fault()
     {
         var files = new Dictionary<string, string>
         {
@@ -73,7 +73,7 @@ public sealed class LevelValidatorTests
     [InlineData("obstacles", "{ \"kind\": \"loose\", \"x\": 130, \"y\": 10 }")]
     [InlineData("checkpoints", "{ \"x\": 130, \"y\": 10 }")]
     [InlineData("spinners", "{ \"x\": 86, \"y\": 10, \"length\": 24 }")]
-    public void AnyKindOfObjectInTheFinalZoneIsAFaultNamingIt(string field, string entry)
+    public void Any_kind_of_object_in_the_final_zone_is_a_fault_naming_it(string field, string entry)
     {
         string inside = Good.Replace("\"levelData\"", $"\"{field}\": [ {{ \"x\": 40, \"y\": 20 }}, {entry} ], \"levelData\"", StringComparison.Ordinal);
         var faults = new List<Fault>();
@@ -86,7 +86,7 @@ public sealed class LevelValidatorTests
     }
 
     [Fact]
-    public void TooShortAListIsAFault()
+    public void Too_short_a_list_is_a_fault()
     {
         var lists = new LevelFactory.LevelLists
         {
@@ -99,7 +99,7 @@ public sealed class LevelValidatorTests
     }
 
     [Fact]
-    public void EveryShippedTemplatePassesTheDataChecks()
+    public void Every_shipped_template_passes_the_data_checks()
     {
         var faults = CheckShipped();
         Assert.True(faults.Count == 0, string.Join("\n", faults));

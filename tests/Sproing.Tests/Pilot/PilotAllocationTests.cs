@@ -11,7 +11,7 @@ public sealed class PilotAllocationTests
 {
     /// <summary>Once the pilot has seen a level, watching, planning and steering allocate nothing: not per frame, not per plan.</summary>
     [Fact]
-    public void ThePilotAllocatesNothingOnceItHasSeenTheLevel()
+    public void The_pilot_allocates_nothing_once_it_has_seen_the_level()
     {
         // The first pass warms what any first use costs in the process (type set-up, caches); the second is measured.
         var allocating = new List<(int Frame, long Bytes)>(16);

@@ -8,7 +8,7 @@ namespace Sproing.Tests.PilotTests;
 public sealed class RaceRecorderTests
 {
     [Fact]
-    public void ARecordedRunIsTheSameEveryTimeAndFitsTheOpponent()
+    public void A_recorded_run_is_the_same_every_time_and_fits_the_opponent()
     {
         var faults = new List<string>();
         var template = RaceRecorder.ShippedRacedTemplates(faults)[0];
@@ -33,7 +33,7 @@ public sealed class RaceRecorderTests
     [InlineData("--seed", "x")]
     [InlineData("--out", "")]
     [InlineData("--frames", "10")]
-    public void ABadOptionIsAUsageError(string option, string value)
+    public void A_bad_option_is_a_usage_error(string option, string value)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -43,7 +43,7 @@ public sealed class RaceRecorderTests
     }
 
     [Fact]
-    public void SixTakesSpreadFromTheFastestToTheSlowest()
+    public void Six_takes_spread_from_the_fastest_to_the_slowest()
     {
         static RaceRecorder.Take Take(int seed, float seconds) =>
             new(seed, new RaceDataSO(new[] { 0f, seconds }, new Vector3[2], new Vector3[2], new Vector3[2]));
@@ -66,7 +66,7 @@ public sealed class RaceRecorderTests
     /// recording again (the README says how).
     /// </summary>
     [Fact]
-    public void TheShippedRecordingsAreTheirRunsPlayedAgain()
+    public void The_shipped_recordings_are_their_runs_played_again()
     {
         var folder = Path.Combine(Sproing.Platform.Resources.ShippedRoot, RaceLibrary.Folder);
         var entries = RaceRecorder.ReadManifest(File.ReadAllText(Path.Combine(folder, RaceRecorder.ManifestFile)));

@@ -21,7 +21,7 @@ public sealed class BossRetryTests
     }
 
     [Fact]
-    public void RetryOfferGreysOutFiveSecondsAfterItShowsAndStartsAfreshWhenShownAgain()
+    public void Retry_offer_greys_out_five_seconds_after_it_shows_and_starts_afresh_when_shown_again()
     {
         using var w = LostBossRace(out var m);
         m.Win();
@@ -56,7 +56,7 @@ public sealed class BossRetryTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void RetryPlaysTheBossLevelAgainWhileTheStoreKeepsTheAdvance(bool watched)
+    public void Retry_plays_the_boss_level_again_while_the_store_keeps_the_advance(bool watched)
     {
         using var w = LostBossRace(out var m);
         string boss = w.Game.LevelInstance.Name;
@@ -85,7 +85,7 @@ public sealed class BossRetryTests
     }
 
     [Fact]
-    public void ARetryVideoEndingBeforeTheGainPanelClosesTheEndMenuForGood()
+    public void A_retry_video_ending_before_the_gain_panel_closes_the_end_menu_for_good()
     {
         using var w = LostBossRace(out var m);
         m.Win();

@@ -15,7 +15,7 @@ public sealed class PayoutTests
     [InlineData(50, 50)]
     [InlineData(51, 50)]
     [InlineData(120, 50)]
-    public void PayoutIsSavedFirstFliesAtMostFiftyIconsAndCountsUp(int gain, int icons)
+    public void Payout_is_saved_first_flies_at_most_fifty_icons_and_counts_up(int gain, int icons)
     {
         using var w = new WinScene(save: new PlayerData(2, 2, 40, true));
         var m = w.Master;
@@ -76,7 +76,7 @@ public sealed class PayoutTests
     }
 
     [Fact]
-    public void ABalanceNearTheTopSaturatesAndTheSaveStillReads()
+    public void A_balance_near_the_top_saturates_and_the_save_still_reads()
     {
         using var w = new WinScene(save: new PlayerData(2, 2, 2_147_483_640, true));
         w.Sdk.CompleteInterstitialsAtOnce = true;
@@ -92,7 +92,7 @@ public sealed class PayoutTests
     }
 
     [Fact]
-    public void PickedUpCoinsCreditTheBalanceAndSurviveAFall()
+    public void Picked_up_coins_credit_the_balance_and_survive_a_fall()
     {
         using var w = new WinScene(save: new PlayerData(2, 2, 40, true), stickOn: true);
         var m = w.Master;
@@ -125,7 +125,7 @@ public sealed class PayoutTests
     }
 
     [Fact]
-    public void JackpotBlinksGoldAndBlackOnTheGainPanelUntilTheRestart()
+    public void Jackpot_blinks_gold_and_black_on_the_gain_panel_until_the_restart()
     {
         using var w = new WinScene();
         var m = w.Master;
@@ -152,7 +152,7 @@ public sealed class PayoutTests
     }
 
     [Fact]
-    public void FirstFinalBumpPlaysTheBumperAndShowsTheGestureHint()
+    public void First_final_bump_plays_the_bumper_and_shows_the_gesture_hint()
     {
         using var w = new WinScene();
         var m = w.Master;

@@ -9,7 +9,7 @@ namespace Sproing.Tests.Win;
 public sealed class WinEndToEndTests
 {
     [Fact]
-    public void LevelTwoIsWonInTheFinalZoneAndNextBuildsLevelThreeWithTheBalanceSaved()
+    public void Level_two_is_won_in_the_final_zone_and_next_builds_level_three_with_the_balance_saved()
     {
         using var w = new WinScene(save: new PlayerData(2, 2, 40, true), stickOn: true);
         var m = w.Master;

@@ -14,7 +14,7 @@ public sealed class WinSequenceTests
     [InlineData(false, false, 0.0, 200f, 1f)]
     [InlineData(true, true, 0.5, 0f, 0.8f)]
     [InlineData(true, false, 0.5, -200f, 0.8f)]
-    public void EndMenuGainPanelAndNextButtonFollowTheClock(bool bossLevel, bool raceWon, double gainAfterMenu, float gainY, float gainScale)
+    public void End_menu_gain_panel_and_next_button_follow_the_clock(bool bossLevel, bool raceWon, double gainAfterMenu, float gainY, float gainScale)
     {
         using var w = new WinScene();
         var m = w.Master;
@@ -42,7 +42,7 @@ public sealed class WinSequenceTests
     }
 
     [Fact]
-    public void WinReportsAdvancesAndSavesOnceASecondWinChangesNothing()
+    public void Win_reports_advances_and_saves_once_a_second_win_changes_nothing()
     {
         using var w = new WinScene(save: new PlayerData(2, 2, 40, true));
         var m = w.Master;
@@ -67,7 +67,7 @@ public sealed class WinSequenceTests
     }
 
     [Fact]
-    public void ClosedEarlyRewardedVideoChangesNothingWatchedOneTriplesAsOneSavedSum()
+    public void Closed_early_rewarded_video_changes_nothing_watched_one_triples_as_one_saved_sum()
     {
         using var w = new WinScene(save: new PlayerData(2, 2, 40, true));
         var m = w.Master;
@@ -96,7 +96,7 @@ public sealed class WinSequenceTests
     }
 
     [Fact]
-    public void NoVideoAvailableTheOffersDoNothing()
+    public void No_video_available_the_offers_do_nothing()
     {
         using var w = new WinScene();
         var m = w.Master;
@@ -110,7 +110,7 @@ public sealed class WinSequenceTests
     }
 
     [Fact]
-    public void PlainNextAsksForTheInterstitialAndRestartsOnlyInItsCallback()
+    public void Plain_next_asks_for_the_interstitial_and_restarts_only_in_its_callback()
     {
         using var w = new WinScene(save: new PlayerData(2, 2, 40, true));
         var m = w.Master;
