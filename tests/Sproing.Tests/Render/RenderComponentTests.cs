@@ -226,6 +226,33 @@ public class RenderComponentTests
         Assert.Equal(new[] { meshes[2], meshes[5] }, reg.MeshRenderers);
     }
 
+    /// <summary>Bursts shown and hidden for a long headless session (nothing reads the list) never grow it.</summary>
+    [Fact]
+    public void Entries_that_come_and_go_without_a_renderer_do_not_grow_the_list()
+    {
+        var e = new Engine();
+        var bursts = new List<ParticleBurst>();
+        e.Build(() =>
+        {
+            for (int i = 0; i < 8; i++)
+            {
+                bursts.Add(e.Create("b" + i).AddComponent<ParticleBurst>());
+            }
+        });
+        var list = RenderRegistry.For(e).ParticleList;
+        for (int round = 0; round < 200; round++)
+        {
+            // The first stays, the others leave and come back: gaps that only a read or an add closes.
+            for (int i = 1; i < bursts.Count; i++)
+            {
+                bursts[i].GameObject.SetActive(false);
+                bursts[i].GameObject.SetActive(true);
+            }
+        }
+        Assert.Equal(128, list.Capacity);
+        Assert.Equal(bursts.Count, RenderRegistry.For(e).Particles.Count);
+    }
+
     [Fact]
     public void Splat_textures_are_the_same_every_run_and_differ_by_seed()
     {

@@ -3,7 +3,8 @@ namespace Sproing.Platform;
 /// <summary>
 /// One list of a <see cref="RenderRegistry"/>. Order is kept (the first camera enabled is the main one,
 /// and blended meshes draw in enable order), yet an entry leaves in O(1): it becomes a gap, and the
-/// next read closes every gap in one pass, so a restart that drops thousands of decals stays linear.
+/// next read (or an add that would grow the list) closes every gap in one pass, so a restart that drops
+/// thousands of decals stays linear.
 /// </summary>
 internal sealed class RenderList<T> where T : Component
 {
@@ -11,6 +12,9 @@ internal sealed class RenderList<T> where T : Component
     private int _gaps;
 
     public RenderList(int capacity) => _items = new List<T>(capacity);
+
+    /// <summary>Room in the list before it would grow.</summary>
+    public int Capacity => _items.Capacity;
 
     /// <summary>The entries in order, without gaps.</summary>
     public List<T> Items
@@ -30,6 +34,12 @@ internal sealed class RenderList<T> where T : Component
         if (Holds(item))
         {
             return;
+        }
+        // Gaps are closed before they would grow the list: without a renderer reading it (headless runs)
+        // they would pile up for the whole session.
+        if (_gaps > 0 && _items.Count == _items.Capacity)
+        {
+            Compact();
         }
         item.RenderSlot = _items.Count;
         _items.Add(item);
