@@ -3,7 +3,7 @@ using Sproing.Platform;
 namespace Sproing.Level;
 
 /// <summary>Holds a loose obstacle still while the level settles, then hands it to the physics.</summary>
-public sealed class Obstacle_Init : Component
+public sealed class Obstacle_Init : Component, ISteps
 {
     public const float HoldSeconds = 0.5f;
 
@@ -13,12 +13,20 @@ public sealed class Obstacle_Init : Component
 
     protected internal override void Start() => StartSequence(DesactivateKinematic());
 
-    public IEnumerator<Wait> DesactivateKinematic()
+    // A step routine: the hold starts with the level's first frame, where an iterator would allocate.
+    public IEnumerator<Wait> DesactivateKinematic() => StepRoutine.Rent(Engine, this, 0);
+
+    bool ISteps.Step(int kind, ref StepState s, out Wait wait)
     {
-        yield return Wait.Seconds(HoldSeconds);
+        wait = Wait.Seconds(HoldSeconds);
+        if (s.Stage++ == 0)
+        {
+            return true;
+        }
         if (rb != null)
         {
             rb.IsKinematic = false;
         }
+        return false;
     }
 }

@@ -45,11 +45,11 @@ public sealed class Sequencer
         {
             _pool.Push(new Sequence());
         }
-        StepRoutine.Prepare(StepRoutines, 32);
+        StepRoutine.Prepare(StepRoutines, 64);
     }
 
     /// <summary>The engine's pool of <see cref="StepRoutine"/>s.</summary>
-    internal Stack<StepRoutine> StepRoutines { get; } = new(32);
+    internal Stack<StepRoutine> StepRoutines { get; } = new(64);
 
     public int RunningCount
     {
