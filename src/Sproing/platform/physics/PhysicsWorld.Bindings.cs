@@ -11,10 +11,11 @@ namespace Sproing.Platform;
 // Bodies and colliders joining and leaving the world, and keeping them in step with transforms.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<RigidBody> _bodies = new(64);
+    // Room for a level full of loose obstacles and explosion chunks, so a crate going off never grows it.
+    private readonly List<RigidBody> _bodies = new(256);
     private readonly List<Collider> _colliders = new(512);
     private readonly List<Collider> _triggers = new(128);
-    private readonly List<Collider> _moving = new(64);
+    private readonly List<Collider> _moving = new(256);
     private bool _listsDirty;
     private int _nextColliderId;
     private int _nextSeq;
