@@ -91,10 +91,24 @@ public sealed partial class StickOpponent : BumperStick
     }
 
     /// <summary>Shows the crown a second after the first bounce.</summary>
-    public IEnumerator<Wait> CrownOn()
+    public IEnumerator<Wait> CrownOn() => StepRoutine.Rent(Engine, this, CrownOnSteps);
+
+    // The crown's delay starts at the race's first bounce, in play: a step routine, not an iterator.
+    private const int CrownOnSteps = 1;
+
+    public override bool Step(int kind, ref StepState s, out Wait wait)
     {
-        yield return Wait.Seconds(CrownDelay);
+        if (kind != CrownOnSteps)
+        {
+            return base.Step(kind, ref s, out wait);
+        }
+        wait = Wait.Seconds(CrownDelay);
+        if (s.Stage++ == 0)
+        {
+            return true;
+        }
         crown?.SetActive(true);
+        return false;
     }
 
     /// <summary>The replay step: the recorded pose at the replay clock, every physics step once the race is on.</summary>

@@ -24,23 +24,32 @@ public sealed class PlayAllocationTests
     [InlineData(6)] // a booster
     [InlineData(7)]
     [InlineData(8)] // explosive crates
-    public void A_level_is_played_from_its_first_frame_to_its_win_without_a_frame_that_allocates(int level)
+    public void A_level_is_played_from_its_first_frame_to_its_win_without_a_frame_that_allocates(int level) => PlayTwice(level, "");
+
+    /// <summary>The racing cohort's first levels, from its own level list (the race against the opponent starts later).</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_boss_cohort_level_is_played_without_a_frame_that_allocates(int level) => PlayTwice(level, Sproing.Game.SceneNames.Cohorts.Boss);
+
+    private static void PlayTwice(int level, string cohort)
     {
         // What the process makes once (the runtime's type statics, delegates cached at their first call,
         // per-type copiers) is made by a first run of the same level; the measured run is a new scene.
-        Play(level, out _, out _);
-        var (frames, allocating) = Play(level, out int played, out bool won);
+        Play(level, cohort, out _, out _);
+        var (frames, allocating) = Play(level, cohort, out int played, out bool won);
 
         Assert.True(won, $"level {level} not won in {played} frames");
         var report = string.Join(", ", allocating.Select(a => $"frame {a.Frame}: {a.Bytes} B"));
         Assert.True(allocating.Count == 0, $"level {level}: {allocating.Count} of {frames} frames allocated ({report})");
     }
 
-    private static (int Frames, List<(int Frame, long Bytes)> Allocating) Play(int level, out int frame, out bool won)
+    private static (int Frames, List<(int Frame, long Bytes)> Allocating) Play(int level, string cohort, out int frame, out bool won)
     {
         using var dir = new TempDir();
-        var sdk = new DesktopMonetisationSdk(dir.Path, noAds: true);
-        using var g = new GameScene(save: new PlayerData(level, level, 0, false), width: 540, height: 1170, sdk: sdk);
+        var sdk = new DesktopMonetisationSdk(dir.Path, cohort, noAds: true);
+        using var g = new GameScene(cohort, new PlayerData(level, level, 0, false), 540, 1170, sdk);
         // The first frame runs the game manager's start-up, which builds the level.
         g.Frames(1);
         var pilot = new AutoPilot();
