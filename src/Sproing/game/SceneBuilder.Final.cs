@@ -28,9 +28,9 @@ public sealed partial class SceneBuilder
     {
         var burst = BurstTemplate("FinalGainBurst", Mats.burst, 24);
         FinalOrdinary = BuildOrdinaryZone(burst);
-        FinalLevel1 = BuildShortZone("FinalLevel1", Zone("level1Length"), 3f, ColorOf("FinalZone", "level1PadColor", Color.White),
+        FinalLevel1 = BuildShortZone("FinalLevel1", Zone("level1Length"), 3f, ColorOf("FinalZone", "level1PadColor"),
             "10", burst, boss: false);
-        FinalBoss = BuildShortZone("FinalBoss", Zone("bossLength"), Zone("bossDepth"), ColorOf("FinalZone", "bossPadColor", Color.White),
+        FinalBoss = BuildShortZone("FinalBoss", Zone("bossLength"), Zone("bossDepth"), ColorOf("FinalZone", "bossPadColor"),
             "", burst, boss: true);
 
         Master.gO_final = FinalOrdinary;
@@ -61,7 +61,7 @@ public sealed partial class SceneBuilder
         BuildBumper(t, gs * 0.5f, depth);
 
         var gains = Engine.Create("Gains", t);
-        var standardColor = ColorOf("FinalZone", "standardPadColor", Color.White);
+        var standardColor = ColorOf("FinalZone", "standardPadColor");
         var gain5 = new Transform[OtherGainWidths.Length + 1];
         var others = new Transform[OtherGainWidths.Length];
         var standardValues = Section("Final_Gain").ValueKind == JsonValueKind.Object
@@ -134,8 +134,8 @@ public sealed partial class SceneBuilder
         t3.Text = text;
         t3.FontSize = MathF.Min(Zone("labelSize"), width * 0.45f);
         // Dark on the pale ground, which no theme recolours, so the values read on every level.
-        t3.Color = ColorOf("FinalZone", "labelColor", Color.FromBytes(38, 40, 60));
-        t3.ExtrudeColor = ColorOf("FinalZone", "labelBackColor", new Color(1f, 1f, 1f, 0.6f));
+        t3.Color = ColorOf("FinalZone", "labelColor");
+        t3.ExtrudeColor = ColorOf("FinalZone", "labelBackColor");
     }
 
     /// <summary>The first level's and the boss zone: one fixed gain over the whole ground, and a wall at the end.</summary>

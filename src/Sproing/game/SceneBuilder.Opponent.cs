@@ -7,8 +7,10 @@ namespace Sproing.Game;
 
 public sealed partial class SceneBuilder
 {
-    private static readonly Color DevilRed = Color.FromBytes(229, 57, 53);
-    private static readonly Color DevilDark = Color.FromBytes(120, 16, 30);
+    // The opponent's red (its sphere, the devil's face, the screen-edge tabs) and the devil's dark
+    // features, read once from scene.json's OpponentLook.
+    private Color DevilRed { get; set; }
+    private Color DevilDark { get; set; }
 
     public StickOpponent Opponent { get; private set; } = null!;
     public Crown Crown { get; private set; } = null!;
@@ -20,13 +22,15 @@ public sealed partial class SceneBuilder
     /// </summary>
     private void BuildOpponent()
     {
+        DevilRed = ColorOf("OpponentLook", "sphere");
+        DevilDark = ColorOf("OpponentLook", "devilDark");
         var sphere = new Material("mat_opponentSphere");
-        sphere.SetColor(Material.ColorProp, ColorOf("OpponentLook", "sphere", DevilRed));
+        sphere.SetColor(Material.ColorProp, DevilRed);
         sphere.SetFloat(Material.UnlitProp, 0.2f);
         var spring = new Material("mat_opponentRessort");
-        spring.SetColor(Material.ColorProp, ColorOf("OpponentLook", "spring", Color.FromBytes(60, 40, 70)));
+        spring.SetColor(Material.ColorProp, ColorOf("OpponentLook", "spring"));
         var trail = new Material("mat_opponentTrail", ShaderKind.Particle, new Texture2DRef(Texture2DRef.Soft));
-        trail.SetColor(Material.ColorProp, ColorOf("OpponentLook", "trail", Color.FromBytes(255, 138, 128)));
+        trail.SetColor(Material.ColorProp, ColorOf("OpponentLook", "trail"));
 
         var o = StickFactory.BuildRacer<StickOpponent>(Engine, "StickOpponent", sphere, spring, Mats.stickBumper, trail,
             PhysicsLayers.StickOpponent);
@@ -83,7 +87,7 @@ public sealed partial class SceneBuilder
 
         var root = Engine.Create("EmojiDevil", opponent);
         root.Transform.LocalPosition = new Vector3(0f, 3.2f, 0f);
-        root.AddComponent<UprightAbove>().height = Float("OpponentLook", "devilHeight", 3.4f);
+        root.AddComponent<UprightAbove>().height = Float("OpponentLook", "devilHeight");
         // Faces the camera (which looks along +z), so the features sit on the −z side.
         Part(root.Transform, "Head", sphereMesh, red, new Vector3(0f, 0f, 0f), new Vector3(1.7f, 1.6f, 1.5f), Vector3.Zero);
         Part(root.Transform, "HornL", cone, dark, new Vector3(-0.55f, 0.8f, 0f), new Vector3(0.35f, 0.75f, 0.35f), new Vector3(0f, 0f, 28f));
@@ -102,7 +106,7 @@ public sealed partial class SceneBuilder
     private Crown BuildCrown()
     {
         var gold = new Material("mat_crown");
-        gold.SetColor(Material.ColorProp, ColorOf("OpponentLook", "crown", Color.FromBytes(255, 196, 0)));
+        gold.SetColor(Material.ColorProp, ColorOf("OpponentLook", "crown"));
         gold.SetFloat(Material.UnlitProp, 0.3f);
         var gem = new Material("mat_crownGem");
         gem.SetColor(Material.ColorProp, Color.FromBytes(233, 30, 99));

@@ -131,7 +131,7 @@ public sealed partial class SceneBuilder
             // The blocks were built standard, other, standard, ...: widths and colours follow that order.
             bool standard = i % 2 == 0;
             widths[i] = standard ? StandardGainWidth : OtherGainWidths[i / 2];
-            colors[i] = standard ? ColorOf("FinalZone", "standardPadColor", Color.White) : OtherPadColor(i / 2);
+            colors[i] = standard ? ColorOf("FinalZone", "standardPadColor") : OtherPadColor(i / 2);
             var cell = Rect("Cell" + i, content.Transform, cellEntry);
             cell.SizeDelta = new Vector2(cellW, cellH);
             cell.AnchoredPosition = new Vector2(-width * 0.5f + cellW * 0.5f + i * (cellW + gap), -markerRoom * 0.5f);
@@ -589,8 +589,8 @@ public sealed partial class SceneBuilder
         anchor.widthShare = Float("EndMenu", "letteringWidthShare");
         anchor.contentHeight = 1f;
         anchor.maxHeightShare = Float("EndMenu", "letteringHeightShare");
-        var color = ColorOf("EndMenu", "letteringColor", Gold);
-        var back = ColorOf("EndMenu", "letteringBackColor", Color.White);
+        var color = ColorOf("EndMenu", "letteringColor");
+        var back = ColorOf("EndMenu", "letteringBackColor");
         float extrude = Float("EndMenu", "letteringExtrude");
         var lettering = Lettrage3DBuilder.Build(Engine, holder.Transform, text, 1f, color, font: LetteringFont.Value);
         float half = 0f;

@@ -112,6 +112,18 @@ public sealed partial class SceneBuilder
         return 0f;
     }
 
+    /// <summary>A colour the shipped values hold, so only a fault of the build can lose it: then one log line and white.</summary>
+    public Color ColorOf(string section, string name)
+    {
+        var s = Section(section);
+        if (s.ValueKind == JsonValueKind.Object && s.TryGetProperty(name, out var v) && SceneValues.TryColor(v, out var c))
+        {
+            return c;
+        }
+        Log.Warn($"{SceneFile} {section}: no colour '{name}'; white is used");
+        return Color.White;
+    }
+
     public Color ColorOf(string section, string name, Color fallback)
     {
         var s = Section(section);
