@@ -1,0 +1,92 @@
+using Raylib_cs;
+using Sproing.Tests.Fakes;
+
+namespace Sproing.Tests.Smoke;
+
+/// <summary>
+/// Finished splashes are painted into textures and drawn from there; in a real window the first level,
+/// its stick bouncing at the start until the first touch (splashing the blocks in view), looks the same
+/// after ten seconds as with every decal drawn one by one.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class WindowDecalPaintTest
+{
+    private const int Frames = 600;
+
+    [SkippableFact]
+    public void Painted_splashes_look_as_they_do_drawn_one_by_one()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        bool required = Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") == "1";
+        if (xvfb == null)
+        {
+            Assert.False(required, "xvfb-run is required here (SPROING_REQUIRE_DISPLAY=1) but was not found");
+            Skip.If(true, "no display server: install xvfb (xvfb-run) to run the window decal test");
+        }
+        var dir = Directory.CreateTempSubdirectory("sproing-paint-");
+        try
+        {
+            var painted = Shot(xvfb!, dir, "painted", paint: true, required);
+            var drawn = Shot(xvfb!, dir, "drawn", paint: false, required);
+            var (paintPixels, differing) = Compare(painted, drawn);
+            Assert.True(paintPixels > 2000, $"only {paintPixels} pixels of paint in view: the run no longer shows splashes");
+            // Filtered paint edges may differ a little; misplaced, missing or stale paint differs by thousands.
+            Assert.True(differing < 1500, $"{differing} pixels differ between painted and drawn splashes");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static string Shot(string xvfb, DirectoryInfo dir, string name, bool paint, bool required)
+    {
+        var shot = Path.Combine(dir.FullName, name + ".png");
+        var data = Path.Combine(dir.FullName, name);
+        var (exit, stdout, stderr) = GameProcess.Run(xvfb, new[]
+        {
+            "-a", "-s", "-screen 0 540x1170x24", "dotnet", GameProcess.GameDll, "--seed", "1",
+            "--frames", $"{Frames}", "--width", "540", "--height", "1170", "--screenshot", shot, "--data-dir", data,
+        }, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["SPROING_DECAL_PAINT"] = paint ? "1" : "0" });
+        if (exit != 0 && !required && stderr.Contains("GLFW", StringComparison.Ordinal))
+        {
+            Skip.If(true, $"the display server could not open a window: {stderr}");
+        }
+        Assert.True(exit == 0 && File.Exists(shot), $"exit {exit}\n{stdout}\n{stderr}");
+        return shot;
+    }
+
+    // Pixels of the first level's paint in the painted shot, and pixels differing by more than a tenth in a channel.
+    private static unsafe (int paint, int differing) Compare(string a, string b)
+    {
+        var ia = Raylib.LoadImage(a);
+        var ib = Raylib.LoadImage(b);
+        var ca = Raylib.LoadImageColors(ia);
+        var cb = Raylib.LoadImageColors(ib);
+        try
+        {
+            Assert.Equal((ia.Width, ia.Height), (ib.Width, ib.Height));
+            int paint = 0, differing = 0;
+            for (int i = 0; i < ia.Width * ia.Height; i++)
+            {
+                Color p = ca[i], q = cb[i];
+                if (p.R > 190 && p.G < 115 && p.B < 150)
+                {
+                    paint++;
+                }
+                if (Math.Abs(p.R - q.R) > 25 || Math.Abs(p.G - q.G) > 25 || Math.Abs(p.B - q.B) > 25)
+                {
+                    differing++;
+                }
+            }
+            return (paint, differing);
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(ca);
+            Raylib.UnloadImageColors(cb);
+            Raylib.UnloadImage(ia);
+            Raylib.UnloadImage(ib);
+        }
+    }
+}
