@@ -11,22 +11,47 @@ namespace Sproing.Platform;
 /// </summary>
 internal static class Cloner
 {
+    /// <summary>What one copy needs while it is made: the map from template to copy and the components copied.</summary>
+    internal sealed class Scratch
+    {
+        public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly List<(Component, Component)> Pairs = new();
+        public bool InUse;
+    }
+
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
     public static GameObject Clone(Engine engine, GameObject source, Transform? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component src, Component dst)>();
-        var root = CopyTree(engine, source, parent, map, pairs);
-        foreach (var (_, dst) in pairs)
+        // The engine's scratch map and list are reused from copy to copy, so a level's copy does not
+        // grow them afresh; a copy made while another is under way gets its own.
+        var scratch = engine.CloneScratch;
+        bool shared = !scratch.InUse;
+        var map = shared ? scratch.Map : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = shared ? scratch.Pairs : new List<(Component, Component)>();
+        scratch.InUse |= shared;
+        try
         {
-            RemapFields(dst, map);
+            var root = CopyTree(engine, source, parent, map, pairs);
+            foreach (var (_, dst) in pairs)
+            {
+                RemapFields(dst, map);
+            }
+            foreach (var (src, dst) in pairs)
+            {
+                dst.OnCloned(src);
+            }
+            return root;
         }
-        foreach (var (src, dst) in pairs)
+        finally
         {
-            dst.OnCloned(src);
+            if (shared)
+            {
+                map.Clear();
+                pairs.Clear();
+                scratch.InUse = false;
+            }
         }
-        return root;
     }
 
     private static GameObject CopyTree(Engine engine, GameObject src, Transform? parent, Dictionary<object, object> map,
@@ -131,6 +156,11 @@ internal static class Cloner
             {
                 foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
+                    // A value or a string never points into the tree, and reading one would box it.
+                    if (f.FieldType.IsValueType || f.FieldType == typeof(string))
+                    {
+                        continue;
+                    }
                     if (!f.IsInitOnly || f.FieldType.IsArray || IsList(f.FieldType) || IsSceneRef(f.FieldType))
                     {
                         list.Add(f);

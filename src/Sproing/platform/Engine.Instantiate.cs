@@ -30,5 +30,7 @@ public sealed partial class Engine
         return copy;
     }
 
+    internal Cloner.Scratch CloneScratch { get; } = new();
+
     internal GameObject CreateForClone(string name, Transform? parent) => Create(name, parent);
 }
