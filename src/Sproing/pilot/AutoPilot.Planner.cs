@@ -82,67 +82,118 @@ public sealed partial class AutoPilot
         }
     }
 
-    /// <summary>Picks the tilt for the coming bounce: the one whose next two hops score best.</summary>
+    // A plan's first hops, kept while their next hops are weighed.
+    private readonly float[] _hopTilt = new float[TiltOffsets.Length];
+    private readonly float[] _hopScore = new float[TiltOffsets.Length];
+    private readonly float[] _hopBound = new float[TiltOffsets.Length];
+    private readonly int[] _hopOrder = new int[TiltOffsets.Length];
+    private readonly FlightPredictor.Flight[] _hops = new FlightPredictor.Flight[TiltOffsets.Length];
+
+    /// <summary>No next hop scores more than this (the zone's best).</summary>
+    private const float BestLanding = 1020f;
+
+    /// <summary>
+    /// Picks the tilt for the coming bounce: the one whose next two hops score best. The next hops are the
+    /// plan's cost, so first hops are weighed best bound first, and one whose bound cannot beat the best so far
+    /// is not weighed at all: the pick is the same as weighing every one, in the order of the tilts.
+    /// </summary>
     private void Plan(float pressAngle)
     {
         RefreshWorld();
         _flight.Gravity = Gravity;
         _flight.Kick = _kick;
         float bestScore = float.NegativeInfinity;
-        float best = _targetAngle;
-        FlightPredictor.Flight bestFlight = default;
+        int best = -1;
+        int blocks = 0;
         for (int i = 0; i < TiltOffsets.Length; i++)
         {
             float tilt = NormalizeAngle(pressAngle + TiltOffsets[i]);
+            _hopTilt[i] = tilt;
             if (MathF.Abs(tilt) > MaxTilt)
             {
                 continue;
             }
             var f1 = _flight.Fly(_pos, _vel, tilt);
+            _hops[i] = f1;
             float s = ScoreLanding(f1, _pos.X);
+            // Small preference for steady hands: big swings of the tilt cost a little.
+            float steady = MathF.Abs(tilt - _targetAngle) * 0.02f;
             if (f1.End == FlightPredictor.End.Block)
             {
                 s += SpeedPenalty(f1.Vel);
-                float next = float.NegativeInfinity;
-                var v1 = _flight.AfterKick(f1, tilt);
-                for (int j = 0; j < TiltOffsets.Length; j += 2)
+                _hopScore[i] = s;
+                _hopBound[i] = s + 0.8f * NextHopBound(f1, tilt) - steady;
+                int at = blocks++;
+                while (at > 0 && _hopBound[_hopOrder[at - 1]] < _hopBound[i])
                 {
-                    float tilt2 = NormalizeAngle(pressAngle + TiltOffsets[j]);
-                    if (MathF.Abs(tilt2) > MaxTilt)
-                    {
-                        continue;
-                    }
-                    // The tilt is held through the flight and into the next bounce.
-                    var f2 = _flight.Fly(f1.Pos, v1, tilt2);
-                    float s2 = ScoreLanding(f2, f1.Pos.X);
-                    if (f2.End == FlightPredictor.End.Block)
-                    {
-                        s2 += SpeedPenalty(f2.Vel);
-                    }
-                    if (s2 > next)
-                    {
-                        next = s2;
-                    }
+                    _hopOrder[at] = _hopOrder[at - 1];
+                    at--;
                 }
-                s += 0.8f * next;
+                _hopOrder[at] = i;
+                continue;
             }
-            // Small preference for steady hands: big swings of the tilt cost a little.
-            s -= MathF.Abs(tilt - _targetAngle) * 0.02f;
+            s -= steady;
             if (s > bestScore)
             {
                 bestScore = s;
-                best = tilt;
-                bestFlight = f1;
+                best = i;
             }
         }
-        _targetAngle = best;
+        for (int k = 0; k < blocks; k++)
+        {
+            int i = _hopOrder[k];
+            float bound = _hopBound[i];
+            if (bound < bestScore)
+            {
+                // Sorted by bound: none of the rest can win either.
+                break;
+            }
+            if (bound == bestScore && i > best)
+            {
+                continue;
+            }
+            float tilt = _hopTilt[i];
+            ref readonly var f1 = ref _hops[i];
+            float s = _hopScore[i];
+            float next = float.NegativeInfinity;
+            var v1 = _flight.AfterKick(f1, tilt);
+            for (int j = 0; j < TiltOffsets.Length; j += 2)
+            {
+                float tilt2 = NormalizeAngle(pressAngle + TiltOffsets[j]);
+                if (MathF.Abs(tilt2) > MaxTilt)
+                {
+                    continue;
+                }
+                // The tilt is held through the flight and into the next bounce.
+                var f2 = _flight.Fly(f1.Pos, v1, tilt2);
+                float s2 = ScoreLanding(f2, f1.Pos.X);
+                if (f2.End == FlightPredictor.End.Block)
+                {
+                    s2 += SpeedPenalty(f2.Vel);
+                }
+                if (s2 > next)
+                {
+                    next = s2;
+                }
+            }
+            s += 0.8f * next;
+            s -= MathF.Abs(tilt - _targetAngle) * 0.02f;
+            if (s > bestScore || (s == bestScore && i < best))
+            {
+                bestScore = s;
+                best = i;
+            }
+        }
+        FlightPredictor.Flight bestFlight = best >= 0 ? _hops[best] : default;
+        float bestTilt = best >= 0 ? _hopTilt[best] : _targetAngle;
+        _targetAngle = bestTilt;
         _havePlan = true;
         _planFlight = bestFlight;
         _planFrom = _pos;
         _planVel = _vel;
         _planStep = _engine!.Time.PhysicsStepCount;
         _planFrame = _frame;
-        Trace?.Invoke($"f{_frame} plan pos=({_pos.X:F1},{_pos.Y:F1}) vel=({_vel.X:F1},{_vel.Y:F1}) tilt={best:F0} score={bestScore:F0} kick={_kick:F1}");
+        Trace?.Invoke($"f{_frame} plan pos=({_pos.X:F1},{_pos.Y:F1}) vel=({_vel.X:F1},{_vel.Y:F1}) tilt={bestTilt:F0} score={bestScore:F0} kick={_kick:F1}");
     }
 
     /// <summary>
@@ -171,6 +222,30 @@ public sealed partial class AutoPilot
         bool drifted = (expected - _pos).LengthSquared() > PlanDrift * PlanDrift
             || (expectedVel - _vel).LengthSquared() > VelocityDrift * VelocityDrift;
         return !drifted || _frame - _planFrame < DriftReplanFrames;
+    }
+
+    /// <summary>No next hop from this landing scores more than this (+∞ when a push or booster nearby leaves it open).</summary>
+    private float NextHopBound(in FlightPredictor.Flight f1, float tilt)
+    {
+        if (!_flight.TryReach(f1.Pos, _flight.AfterKick(f1, tilt), MaxTilt, out var reach))
+        {
+            return float.PositiveInfinity;
+        }
+        // A wall, a spinner, a fall or a landing past the entry scores −400 at best; a block at most twice the way made.
+        float bound = -400f;
+        if (reach.Land)
+        {
+            bound = MathF.Max(bound, 2f * reach.Dx);
+            if (reach.Ceiling)
+            {
+                bound = MathF.Max(bound, 2f * reach.DxCeiling - 15f);
+            }
+            if (reach.Zone)
+            {
+                bound = MathF.Max(bound, BestLanding);
+            }
+        }
+        return bound;
     }
 
     private static float SpeedPenalty(Vector2 v)

@@ -40,6 +40,21 @@ public sealed class FlightPredictor
         public int Ceilings;
     }
 
+    /// <summary>Bounds on every flight from one start, whatever tilt it holds (see <see cref="TryReach"/>).</summary>
+    public struct Reach
+    {
+        /// <summary>Some box lies within reach: the flight may land.</summary>
+        public bool Land;
+        /// <summary>How far the centre can get sideways by a landing without a ceiling on the way.</summary>
+        public float Dx;
+        /// <summary>A box is high enough to be a ceiling on the way up (there can be only one: after it the stick falls).</summary>
+        public bool Ceiling;
+        /// <summary>How far the centre can get sideways by a landing after a ceiling.</summary>
+        public float DxCeiling;
+        /// <summary>The final zone's ground may be within reach.</summary>
+        public bool Zone;
+    }
+
     public const float SimStep = 1f / 60f;
     public const float MaxFlightSeconds = 5f;
     /// <summary>Steps integrated ahead and tested against the boxes near their whole stretch at once.</summary>
@@ -94,6 +109,69 @@ public sealed class FlightPredictor
         float vt = Vector2.Dot(v, t);
         float slip = MathF.Max(MathF.Abs(vt) + Friction * vn, 0f);
         return MathF.CopySign(slip, vt) * t;
+    }
+
+    /// <summary>
+    /// What any flight from centre <paramref name="c"/> at <paramref name="v"/> can reach, holding any tilt up to
+    /// <paramref name="maxTilt"/> degrees either way: a landing's step has its centre no lower than the lowest box
+    /// in reach, which bounds its time and so how far it gets sideways. False when a flag or booster in reach
+    /// may change the course (or gravity has a sideways part): then there is no bound.
+    /// </summary>
+    public bool TryReach(Vector2 c, Vector2 v, float maxTilt, out Reach reach)
+    {
+        reach = default;
+        var g = Gravity;
+        if (g.X != 0f || g.Y >= 0f)
+        {
+            return false;
+        }
+        float r = maxTilt * MathF.PI / 180f;
+        // A ceiling kicks down along the stick: that much sideways speed at most, once.
+        float vCeiling = MathF.Abs(v.X) + Kick * CeilingKickRatio * MathF.Sin(r) * 1.001f + 0.01f;
+        // No flight goes on below the bottom; a landing's step starts no lower than the lowest box in reach.
+        int steps = LastStepAbove(c.Y, v.Y, g.Y, _world.LowestFloor - 40f) + 2;
+        float range = vCeiling * (steps + 1) * SimStep + 3f;
+        if (_world.ForcesIn(c.X - range - 3f, c.X + range + 3f))
+        {
+            return false;
+        }
+        if (!_world.HeightsIn(c.X - range, c.X + range, out float lowest, out float highest))
+        {
+            return true;
+        }
+        int landing = Math.Min(LastStepAbove(c.Y, v.Y, g.Y, lowest - 0.7f), steps);
+        if (landing < 0)
+        {
+            return true;
+        }
+        reach.Land = true;
+        reach.Dx = MathF.Abs(v.X) * (landing + 2) * SimStep + 0.1f;
+        reach.DxCeiling = vCeiling * (landing + 2) * SimStep + 0.1f;
+        // The upper end, rising from where it starts, can meet only a bottom no lower than that.
+        reach.Ceiling = highest + 0.3f >= c.Y + MathF.Cos(r) * StickFactory.HalfLength;
+        reach.Zone = c.X + reach.DxCeiling + 3f >= _world.ZoneMinX;
+        return true;
+    }
+
+    /// <summary>The last physics step of a free flight from height <paramref name="y"/> at <paramref name="vy"/> that ends at or above <paramref name="floor"/>; −1 if none.</summary>
+    private static int LastStepAbove(float y, float vy, float gy, float floor)
+    {
+        // After k steps: y + vy·k·dt + gy·dt²·k(k+1)/2.
+        double dt = SimStep;
+        double a = gy * dt * dt * 0.5;
+        double b = vy * dt + a;
+        double c0 = y - floor;
+        double disc = b * b - 4.0 * a * c0;
+        if (disc < 0.0)
+        {
+            return -1;
+        }
+        double k = (-b - Math.Sqrt(disc)) / (2.0 * a);
+        if (k < 0.0)
+        {
+            return -1;
+        }
+        return (int)Math.Min(Math.Floor(k) + 1.0, MaxFlightSeconds / SimStep + Chunk);
     }
 
     /// <summary>Flies the stick from centre <paramref name="c"/> at velocity <paramref name="v"/> with a fixed tilt until something ends the flight.</summary>

@@ -126,6 +126,9 @@ public sealed class PilotWorld
     /// <summary>Where the final zone's ground begins (its left edge), or +∞ when no zone is known.</summary>
     public float ZoneEntryX { get; private set; } = float.PositiveInfinity;
 
+    /// <summary>The left edge of the zone's ground and sand together, or +∞ when no zone is known.</summary>
+    public float ZoneMinX { get; private set; } = float.PositiveInfinity;
+
     /// <summary>Where the zone's entry trigger begins: a stick reaching past it has its end bumpers off. +∞ when unknown.</summary>
     public float BumpersOffX { get; set; } = float.PositiveInfinity;
 
@@ -137,6 +140,7 @@ public sealed class PilotWorld
         _bucketCount = 0;
         LowestFloor = float.MaxValue;
         ZoneEntryX = float.PositiveInfinity;
+        ZoneMinX = float.PositiveInfinity;
         BumpersOffX = float.PositiveInfinity;
     }
 
@@ -177,6 +181,10 @@ public sealed class PilotWorld
         if (kind == SolidKind.ZoneGround && s.MinX < ZoneEntryX)
         {
             ZoneEntryX = s.MinX;
+        }
+        if (kind is SolidKind.ZoneGround or SolidKind.ZoneEnd && s.MinX < ZoneMinX)
+        {
+            ZoneMinX = s.MinX;
         }
     }
 
@@ -356,6 +364,48 @@ public sealed class PilotWorld
             }
         }
         return n;
+    }
+
+    /// <summary>The lowest bottom and highest top of the indexed boxes that reach into [minX, maxX]; false when there are none.</summary>
+    public bool HeightsIn(float minX, float maxX, out float lowest, out float highest)
+    {
+        lowest = float.PositiveInfinity;
+        highest = float.NegativeInfinity;
+        if (_bucketCount == 0 || maxX < _originX || minX > _originX + _bucketCount * BucketWidth)
+        {
+            return false;
+        }
+        for (int k = _bucketStart[BucketOf(minX)], end = _bucketStart[BucketOf(maxX) + 1]; k < end; k++)
+        {
+            ref var s = ref _solids[_bucketItems[k]];
+            if (s.MaxX >= minX && s.MinX <= maxX)
+            {
+                lowest = MathF.Min(lowest, s.MinY);
+                highest = MathF.Max(highest, s.MaxY);
+            }
+        }
+        return lowest <= highest;
+    }
+
+    /// <summary>Does a flag's push or a booster reach into [minX, maxX]?</summary>
+    public bool ForcesIn(float minX, float maxX)
+    {
+        for (int i = 0; i < _pushCount; i++)
+        {
+            if (_pushes[i].MaxX >= minX && _pushes[i].MinX <= maxX)
+            {
+                return true;
+            }
+        }
+        for (int i = 0; i < _boosterCount; i++)
+        {
+            ref var o = ref _boosters[i];
+            if (o.Centre.X + o.Radius >= minX && o.Centre.X - o.Radius <= maxX)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);

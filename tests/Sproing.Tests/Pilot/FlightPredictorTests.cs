@@ -41,6 +41,62 @@ public sealed class FlightPredictorTests
         }
     }
 
+    /// <summary>
+    /// The planner skips next hops by the reach bound, so it must hold for every flight: among random blocks,
+    /// roofs and tilted boxes, no flight lands further sideways than it says, nor on something it rules out.
+    /// </summary>
+    [Fact]
+    public void No_flight_lands_beyond_its_reach()
+    {
+        var rng = new Random(11);
+        int landed = 0, roofed = 0;
+        for (int w = 0; w < 40; w++)
+        {
+            var world = new PilotWorld();
+            for (int i = 0; i < 30; i++)
+            {
+                float x = rng.NextSingle() * 200f - 100f, y = rng.NextSingle() * 30f - 15f;
+                float bw = 1f + rng.NextSingle() * 12f, bh = 0.5f + rng.NextSingle() * 4f;
+                if (i % 5 == 0)
+                {
+                    // A tilted box: its top slopes.
+                    var c = new Vector2(x, y);
+                    var a = new Vector2(MathF.Cos(0.4f), MathF.Sin(0.4f)) * bw * 0.5f;
+                    var b = new Vector2(-a.Y, a.X) * (bh / bw);
+                    world.Add(c - a - b, c + a - b, c + a + b, c - a + b, Kind.Block);
+                }
+                else
+                {
+                    world.AddBox(x, y, x + bw, y + bh, i == 29 && w % 3 == 0 ? Kind.ZoneGround : Kind.Block);
+                }
+            }
+            world.BuildIndex();
+            var fp = new FlightPredictor(world) { Kick = 18f + rng.NextSingle() * 6f };
+            for (int q = 0; q < 40; q++)
+            {
+                var c = new Vector2(rng.NextSingle() * 160f - 80f, rng.NextSingle() * 30f - 10f);
+                var v = new Vector2(rng.NextSingle() * 40f - 20f, rng.NextSingle() * 40f - 15f);
+                Assert.True(fp.TryReach(c, v, 65f, out var reach));
+                for (float tilt = -65f; tilt <= 65f; tilt += 5f)
+                {
+                    var f = fp.Fly(c, v, tilt);
+                    if (f.End is End.Block or End.Zone)
+                    {
+                        Assert.True(reach.Land);
+                        landed++;
+                        roofed += f.Ceilings;
+                        float dx = MathF.Abs(f.Pos.X - c.X);
+                        Assert.True(dx <= (f.Ceilings > 0 ? reach.DxCeiling : reach.Dx), $"world {w} start {c} {v} tilt {tilt}: {dx} beyond {reach.Dx}");
+                        Assert.True(f.Ceilings == 0 || reach.Ceiling);
+                        Assert.True(f.End != End.Zone || reach.Zone);
+                    }
+                }
+            }
+        }
+        // The worlds do test the bound: many landings, some after a roof.
+        Assert.True(landed > 1000 && roofed > 20, $"{landed} landings, {roofed} after a roof");
+    }
+
     /// <summary>A floor from x −50 to 50 with its top at 0; what each case adds, and where the stick is thrown from.</summary>
     public static TheoryData<string, End> Cases => new()
     {
