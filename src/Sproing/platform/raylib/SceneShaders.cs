@@ -212,8 +212,9 @@ internal static class SceneShaders
         {
             float t = clamp(fragUv.y, 0.0, 1.0);
             vec4 c = mix(colorTop, colorBottom, t);
-            // A little noise hides banding between close colours.
-            float n = fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
+            // A little noise hides banding between close colours. Interleaved gradient noise: no sin,
+            // which a software rasteriser pays for on every pixel of the window.
+            float n = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
             finalColor = vec4(c.rgb + n / 255.0, 1.0);
         }
         """;
