@@ -1,13 +1,16 @@
 namespace Sproing.Platform.Raylib;
 
-/// <summary>The lit mesh shader: light, rim, the block shading (top colour, bevel) and the haze.</summary>
+/// <summary>The lit mesh shader: light, rim, the block shading (top colour, bevel when compiled in) and the haze.</summary>
 internal sealed class LitProgram : SceneProgram
 {
     public readonly int View, LightDir, LightColor, Ambient, Rim, Unlit, TwoSided;
     public readonly int Top, Bevel, LowShade, BoundsCentre, BoundsHalf, Sky, Ground;
     public readonly int FogTop, FogBottom, FogParams, ScreenHeight;
 
-    public LitProgram() : base("lit", SceneShaders.MeshVertex, SceneShaders.LitFragment)
+    public LitProgram(bool bevel)
+        : base(bevel ? "lit (bevelled)" : "lit",
+            bevel ? SceneShaders.WithBevel(SceneShaders.MeshVertex) : SceneShaders.MeshVertex,
+            bevel ? SceneShaders.WithBevel(SceneShaders.LitFragment) : SceneShaders.LitFragment)
     {
         View = Location("viewPos");
         LightDir = Location("lightDir");

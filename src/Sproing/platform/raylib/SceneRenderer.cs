@@ -37,7 +37,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     private readonly UiFonts _fonts;
+    // Meshes with a block bevel take the bevelled variant; the rest the plain one.
     private readonly LitProgram _lit;
+    private readonly LitProgram _litBevel;
     private readonly SceneProgram _unlit;
     private readonly DecalProgram _decal;
     private readonly GradientProgram _gradient;
@@ -55,7 +57,8 @@ public sealed unsafe partial class SceneRenderer : IDisposable
     internal SceneRenderer(UiFonts fonts)
     {
         _fonts = fonts;
-        _lit = new LitProgram();
+        _lit = new LitProgram(bevel: false);
+        _litBevel = new LitProgram(bevel: true);
         _unlit = new SceneProgram("unlit", SceneShaders.MeshVertex, SceneShaders.UnlitFragment);
         _decal = new DecalProgram();
         _gradient = new GradientProgram();
@@ -158,11 +161,6 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var lightDir = Flip(MathUtil.NormalizedOrZero(dir));
         var lightColor = new Vector3(col.R, col.G, col.B) * intensity;
         var view = Flip(_camPos);
-        RL.SetShaderValue(_lit.Shader, _lit.View, view, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit.Shader, _lit.LightDir, lightDir, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit.Shader, _lit.LightColor, lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit.Shader, _lit.Ambient, ambient, Raylib_cs.ShaderUniformDataType.Float);
-        RL.SetShaderValue(_lit.Shader, _lit.Rim, rim, Raylib_cs.ShaderUniformDataType.Float);
         RL.SetShaderValue(_decal.Shader, _decal.View, view, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_decal.Shader, _decal.Offset, DecalLift, Raylib_cs.ShaderUniformDataType.Float);
 
@@ -175,12 +173,20 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var sky = Tint(fogTop, SkyTint);
         var ground = Tint(fogBottom, SkyTint) * 0.9f;
         float h = height;
-        RL.SetShaderValue(_lit.Shader, _lit.Sky, sky, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit.Shader, _lit.Ground, ground, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit.Shader, _lit.FogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit.Shader, _lit.FogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit.Shader, _lit.FogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_lit.Shader, _lit.ScreenHeight, h, Raylib_cs.ShaderUniformDataType.Float);
+        foreach (var lit in (ReadOnlySpan<LitProgram>)[_lit, _litBevel])
+        {
+            RL.SetShaderValue(lit.Shader, lit.View, view, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.LightDir, lightDir, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.LightColor, lightColor, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.Ambient, ambient, Raylib_cs.ShaderUniformDataType.Float);
+            RL.SetShaderValue(lit.Shader, lit.Rim, rim, Raylib_cs.ShaderUniformDataType.Float);
+            RL.SetShaderValue(lit.Shader, lit.Sky, sky, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.Ground, ground, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.FogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.FogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.FogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.ScreenHeight, h, Raylib_cs.ShaderUniformDataType.Float);
+        }
         RL.SetShaderValue(_decal.Shader, _decal.FogTop, fogTop, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_decal.Shader, _decal.FogBottom, fogBottom, Raylib_cs.ShaderUniformDataType.Vec3);
         RL.SetShaderValue(_decal.Shader, _decal.FogParams, fog, Raylib_cs.ShaderUniformDataType.Vec3);
@@ -210,6 +216,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Textures.Clear();
         ReleaseDecalChunks();
         _lit.Unload();
+        _litBevel.Unload();
         _unlit.Unload();
         _decal.Unload();
         _gradient.Unload();
@@ -346,13 +353,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         switch (kind)
         {
             case ShaderKind.Lit:
-                _lit.Material.Maps[0].Color = rlColor;
-                _lit.Material.Maps[0].Texture = tex;
-                RL.SetShaderValue(_lit.Shader, _lit.Unlit, mat!.CachedUnlit, Raylib_cs.ShaderUniformDataType.Float);
-                RL.SetShaderValue(_lit.Shader, _lit.TwoSided, mesh.DoubleSided ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
-                SetBlockUniforms(mat, gpu);
-                RL.DrawMesh(gpu.Value, _lit.Material, matrix);
-                break;
+                {
+                    float bevel = mat!.GetFloat(BevelProp);
+                    var lit = bevel > 0f ? _litBevel : _lit;
+                    lit.Material.Maps[0].Color = rlColor;
+                    lit.Material.Maps[0].Texture = tex;
+                    RL.SetShaderValue(lit.Shader, lit.Unlit, mat.CachedUnlit, Raylib_cs.ShaderUniformDataType.Float);
+                    RL.SetShaderValue(lit.Shader, lit.TwoSided, mesh.DoubleSided ? 1 : 0, Raylib_cs.ShaderUniformDataType.Int);
+                    SetBlockUniforms(lit, mat, bevel, gpu);
+                    RL.DrawMesh(gpu.Value, lit.Material, matrix);
+                    break;
+                }
             case ShaderKind.Decal:
                 _decal.Material.Maps[0].Color = rlColor;
                 _decal.Material.Maps[0].Texture = tex;
@@ -368,18 +379,17 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void SetBlockUniforms(Material mat, GpuMesh gpu)
+    private static void SetBlockUniforms(LitProgram lit, Material mat, float bevel, GpuMesh gpu)
     {
         var top = mat.HasProperty(TopColorProp) ? mat.CachedTop : default;
         var top4 = new Vector4(top.R, top.G, top.B, top.A > 0f ? 1f : 0f);
-        float bevel = mat.GetFloat(BevelProp);
-        RL.SetShaderValue(_lit.Shader, _lit.Top, top4, Raylib_cs.ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(_lit.Shader, _lit.Bevel, bevel, Raylib_cs.ShaderUniformDataType.Float);
+        RL.SetShaderValue(lit.Shader, lit.Top, top4, Raylib_cs.ShaderUniformDataType.Vec4);
         if (bevel > 0f)
         {
-            RL.SetShaderValue(_lit.Shader, _lit.LowShade, mat.GetFloat(LowShadeProp), Raylib_cs.ShaderUniformDataType.Float);
-            RL.SetShaderValue(_lit.Shader, _lit.BoundsCentre, (gpu.Min + gpu.Max) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(_lit.Shader, _lit.BoundsHalf, (gpu.Max - gpu.Min) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.Bevel, bevel, Raylib_cs.ShaderUniformDataType.Float);
+            RL.SetShaderValue(lit.Shader, lit.LowShade, mat.GetFloat(LowShadeProp), Raylib_cs.ShaderUniformDataType.Float);
+            RL.SetShaderValue(lit.Shader, lit.BoundsCentre, (gpu.Min + gpu.Max) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(lit.Shader, lit.BoundsHalf, (gpu.Max - gpu.Min) * 0.5f, Raylib_cs.ShaderUniformDataType.Vec3);
         }
     }
 

@@ -7,6 +7,12 @@ namespace Sproing.Platform.Raylib;
 /// </summary>
 internal static class SceneShaders
 {
+    /// <summary>
+    /// The mesh shaders with the block bevel compiled in. Meshes without a bevel take the plain
+    /// variant: fewer values to interpolate per triangle, which a software rasteriser pays for.
+    /// </summary>
+    public static string WithBevel(string source) => source.Insert(source.IndexOf('\n') + 1, "#define BEVEL\n");
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -18,15 +24,19 @@ internal static class SceneShaders
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec2 fragUv;
+        #ifdef BEVEL
         out vec3 fragLocal;
         out vec3 fragLocalNormal;
+        #endif
         void main()
         {
             fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragUv = vertexTexCoord;
+            #ifdef BEVEL
             fragLocal = vertexPosition;
             fragLocalNormal = vertexNormal;
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,8 +46,10 @@ internal static class SceneShaders
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec2 fragUv;
+        #ifdef BEVEL
         in vec3 fragLocal;
         in vec3 fragLocalNormal;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 viewPos;
@@ -63,6 +75,7 @@ internal static class SceneShaders
         uniform float screenHeight;
         out vec4 finalColor;
 
+        #ifdef BEVEL
         float edgeDistance(vec3 q, vec3 ln)
         {
             vec3 a = abs(ln);
@@ -71,6 +84,7 @@ internal static class SceneShaders
             if (a.y >= a.z) return min(d.x, d.z);
             return min(d.x, d.y);
         }
+        #endif
 
         void main()
         {
@@ -84,6 +98,7 @@ internal static class SceneShaders
             }
             float shade = 1.0;
             float edge = 0.0;
+            #ifdef BEVEL
             if (bevel > 0.0)
             {
                 vec3 q = fragLocal - boundsCentre;
@@ -99,6 +114,7 @@ internal static class SceneShaders
                     shade *= 1.0 - lowShade * (1.0 - smoothstep(0.0, 1.0, up));
                 }
             }
+            #endif
             vec3 l = normalize(-lightDir);
             float ndl = dot(n, l);
             // Wrapped diffuse keeps the shadow side soft, like painted plastic.
