@@ -42,11 +42,16 @@ public class WindowDecalPaintTest
     private static string Shot(string xvfb, DirectoryInfo dir, string name, bool paint, bool required)
     {
         var shot = Path.Combine(dir.FullName, name + ".png");
-        var data = Path.Combine(dir.FullName, name);
+        var data = Directory.CreateDirectory(Path.Combine(dir.FullName, name)).FullName;
+        // A pointer script, even an empty one, makes every frame 1/60 s, so both runs reach frame 600 at the
+        // same moment of play whatever the machine's load.
+        var input = Path.Combine(data, "input.txt");
+        File.WriteAllText(input, "");
         var (exit, stdout, stderr) = GameProcess.Run(xvfb, new[]
         {
             "-a", "-s", "-screen 0 540x1170x24", "dotnet", GameProcess.GameDll, "--seed", "1",
             "--frames", $"{Frames}", "--width", "540", "--height", "1170", "--screenshot", shot, "--data-dir", data,
+            "--input", input,
         }, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["SPROING_DECAL_PAINT"] = paint ? "1" : "0" });
         if (exit != 0 && !required && stderr.Contains("GLFW", StringComparison.Ordinal))
         {
