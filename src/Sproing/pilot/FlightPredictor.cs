@@ -140,6 +140,19 @@ public sealed class FlightPredictor
             return true;
         }
         int landing = Math.Min(LastStepAbove(c.Y, v.Y, g.Y, lowest - 0.7f), steps);
+        // A landing comes by that step, so on a box within the reach it gives: the lowest of those bounds it again.
+        for (int pass = 0; pass < 3 && landing >= 0 && c.Y >= lowest - 0.7f; pass++)
+        {
+            float nearer = vCeiling * (landing + 2) * SimStep + 3f;
+            if (nearer >= range || !_world.HeightsIn(c.X - nearer, c.X + nearer, out float low, out float high))
+            {
+                break;
+            }
+            range = nearer;
+            lowest = low;
+            highest = high;
+            landing = Math.Min(LastStepAbove(c.Y, v.Y, g.Y, lowest - 0.7f), landing);
+        }
         if (landing < 0)
         {
             return true;
