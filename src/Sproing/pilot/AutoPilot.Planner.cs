@@ -87,15 +87,22 @@ public sealed partial class AutoPilot
     private readonly float[] _hopScore = new float[TiltOffsets.Length];
     private readonly float[] _hopBound = new float[TiltOffsets.Length];
     private readonly int[] _hopOrder = new int[TiltOffsets.Length];
+    /// <summary>Next-hop scores already worked out in this plan, by first hop and tilt (NaN: not yet).</summary>
+    private readonly float[] _nextScores = new float[TiltOffsets.Length * TiltOffsets.Length];
+    private readonly int[] _topHops = new int[5];
+    private readonly float[] _topScore = new float[5];
     private readonly FlightPredictor.Flight[] _hops = new FlightPredictor.Flight[TiltOffsets.Length];
 
     /// <summary>No next hop scores more than this (the zone's best).</summary>
     private const float BestLanding = 1020f;
+    /// <summary>A next hop scoring no more than this does not land anywhere it can go on from.</summary>
+    private const float NoLanding = -400f;
 
     /// <summary>
     /// Picks the tilt for the coming bounce: the one whose next two hops score best. The next hops are the
-    /// plan's cost, so first hops are weighed best bound first, and one whose bound cannot beat the best so far
-    /// is not weighed at all: the pick is the same as weighing every one, in the order of the tilts.
+    /// plan's cost. First hops are weighed best bound first, and one whose bound cannot beat the best so far
+    /// is not weighed at all; the rest weigh their next hop coarse to fine (every tilt when no coarse one
+    /// lands: the way on may be narrow), and the best five of those are weighed again over every tilt.
     /// </summary>
     private void Plan(float pressAngle)
     {
@@ -139,45 +146,80 @@ public sealed partial class AutoPilot
                 best = i;
             }
         }
+        // The first hops' next hops weighed coarse to fine; the few best of those weighed in full.
+        int tops = 0;
+        float picked = bestScore;
         for (int k = 0; k < blocks; k++)
         {
             int i = _hopOrder[k];
             float bound = _hopBound[i];
-            if (bound < bestScore)
+            if (bound < picked)
             {
                 // Sorted by bound: none of the rest can win either.
                 break;
             }
-            if (bound == bestScore && i > best)
-            {
-                continue;
-            }
             float tilt = _hopTilt[i];
             ref readonly var f1 = ref _hops[i];
-            float s = _hopScore[i];
-            float next = float.NegativeInfinity;
             var v1 = _flight.AfterKick(f1, tilt);
-            for (int j = 0; j < TiltOffsets.Length; j += 2)
+            _row = i * TiltOffsets.Length;
+            _nextScores.AsSpan(_row, TiltOffsets.Length).Fill(float.NaN);
+            // Coarse first, every other next-hop tilt, then the ones beside the best two of those.
+            float next = float.NegativeInfinity, second = float.NegativeInfinity;
+            int bestJ = -1, secondJ = -1;
+            for (int j = 0; j < TiltOffsets.Length; j += 4)
             {
-                float tilt2 = NormalizeAngle(pressAngle + TiltOffsets[j]);
-                if (MathF.Abs(tilt2) > MaxTilt)
-                {
-                    continue;
-                }
-                // The tilt is held through the flight and into the next bounce.
-                var f2 = _flight.Fly(f1.Pos, v1, tilt2);
-                float s2 = ScoreLanding(f2, f1.Pos.X);
-                if (f2.End == FlightPredictor.End.Block)
-                {
-                    s2 += SpeedPenalty(f2.Vel);
-                }
+                float s2 = NextHop(pressAngle, f1.Pos, v1, j);
                 if (s2 > next)
                 {
-                    next = s2;
+                    (second, secondJ) = (next, bestJ);
+                    (next, bestJ) = (s2, j);
+                }
+                else if (s2 > second)
+                {
+                    (second, secondJ) = (s2, j);
                 }
             }
-            s += 0.8f * next;
-            s -= MathF.Abs(tilt - _targetAngle) * 0.02f;
+            if (next > NoLanding)
+            {
+                next = MathF.Max(next, Beside(pressAngle, f1.Pos, v1, bestJ, -1));
+                next = MathF.Max(next, Beside(pressAngle, f1.Pos, v1, secondJ, bestJ));
+            }
+            else
+            {
+                // No coarse tilt lands: the way on may be narrow, look at every tilt.
+                for (int j = 2; j < TiltOffsets.Length; j += 4)
+                {
+                    next = MathF.Max(next, NextHop(pressAngle, f1.Pos, v1, j));
+                }
+            }
+            float s = PairScore(i, next);
+            picked = MathF.Max(picked, s);
+            // Keep the best few, best first.
+            int at = tops < _topHops.Length ? tops++ : tops;
+            while (at > 0 && _topScore[at - 1] < s)
+            {
+                if (at < _topHops.Length)
+                {
+                    (_topHops[at], _topScore[at]) = (_topHops[at - 1], _topScore[at - 1]);
+                }
+                at--;
+            }
+            if (at < _topHops.Length)
+            {
+                (_topHops[at], _topScore[at]) = (i, s);
+            }
+        }
+        for (int k = 0; k < tops; k++)
+        {
+            int i = _topHops[k];
+            var v1 = _flight.AfterKick(_hops[i], _hopTilt[i]);
+            _row = i * TiltOffsets.Length;
+            float next = float.NegativeInfinity;
+            for (int j = 0; j < TiltOffsets.Length; j += 2)
+            {
+                next = MathF.Max(next, NextHop(pressAngle, _hops[i].Pos, v1, j));
+            }
+            float s = PairScore(i, next);
             if (s > bestScore || (s == bestScore && i < best))
             {
                 bestScore = s;
@@ -222,6 +264,63 @@ public sealed partial class AutoPilot
         bool drifted = (expected - _pos).LengthSquared() > PlanDrift * PlanDrift
             || (expectedVel - _vel).LengthSquared() > VelocityDrift * VelocityDrift;
         return !drifted || _frame - _planFrame < DriftReplanFrames;
+    }
+
+    /// <summary>The score of the next hop from <paramref name="from"/> at <paramref name="v"/> with tilt offset <paramref name="j"/>; −∞ for a tilt that cannot be held.</summary>
+    private float NextHop(float pressAngle, Vector2 from, Vector2 v, int j)
+    {
+        ref float known = ref _nextScores[_row + j];
+        if (float.IsNaN(known))
+        {
+            known = FlyNextHop(pressAngle, from, v, j);
+        }
+        return known;
+    }
+
+    /// <summary>The row of <see cref="_nextScores"/> of the first hop being weighed.</summary>
+    private int _row;
+
+    private float FlyNextHop(float pressAngle, Vector2 from, Vector2 v, int j)
+    {
+        float tilt2 = NormalizeAngle(pressAngle + TiltOffsets[j]);
+        if (MathF.Abs(tilt2) > MaxTilt)
+        {
+            return float.NegativeInfinity;
+        }
+        // The tilt is held through the flight and into the next bounce.
+        var f2 = _flight.Fly(from, v, tilt2);
+        float s2 = ScoreLanding(f2, from.X);
+        if (f2.End == FlightPredictor.End.Block)
+        {
+            s2 += SpeedPenalty(f2.Vel);
+        }
+        return s2;
+    }
+
+    private float PairScore(int i, float next)
+    {
+        float s = _hopScore[i];
+        s += 0.8f * next;
+        s -= MathF.Abs(_hopTilt[i] - _targetAngle) * 0.02f;
+        return s;
+    }
+
+    /// <summary>The better of the next hops beside coarse tilt <paramref name="j"/> (none for −1), leaving out those beside <paramref name="done"/>.</summary>
+    private float Beside(float pressAngle, Vector2 from, Vector2 v, int j, int done)
+    {
+        float s = float.NegativeInfinity;
+        if (j < 0)
+        {
+            return s;
+        }
+        for (int k = j - 2; k <= j + 2; k += 4)
+        {
+            if (k >= 0 && k < TiltOffsets.Length && (done < 0 || Math.Abs(k - done) != 2))
+            {
+                s = MathF.Max(s, NextHop(pressAngle, from, v, k));
+            }
+        }
+        return s;
     }
 
     /// <summary>No next hop from this landing scores more than this (+∞ when a push or booster nearby leaves it open).</summary>
