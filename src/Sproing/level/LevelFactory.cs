@@ -93,11 +93,11 @@ public static class LevelFactory
     public static LevelFile Fallback(string name, float depth)
     {
         var f = new LevelFile { Name = "Fallback " + name, Note = "stands in for a template that could not be used" };
-        f.Blocks.Add(new BlockSpec { X = 10f, Y = -3f, W = 40f, H = 6f, Depth = depth });
-        f.Blocks.Add(new BlockSpec { X = 60f, Y = -5f, W = 40f, H = 10f, Depth = depth });
-        f.Blocks.Add(new BlockSpec { X = 150f, Y = -3f, W = 100f, H = 6f, Depth = depth });
-        f.LevelData = new LevelDataSpec { FinalPos = new[] { 224f, 0f, 0f } };
-        f.LevelDataBoss = new LevelDataBossSpec { FinalPos = new[] { 224f, 0f, 0f }, BossLevelNumber = 1 };
+        f.Blocks.Add(new BlockEntry { X = 10f, Y = -3f, W = 40f, H = 6f, Depth = depth });
+        f.Blocks.Add(new BlockEntry { X = 60f, Y = -5f, W = 40f, H = 10f, Depth = depth });
+        f.Blocks.Add(new BlockEntry { X = 150f, Y = -3f, W = 100f, H = 6f, Depth = depth });
+        f.LevelData = new LevelDataEntry { FinalPos = new[] { 224f, 0f, 0f } };
+        f.LevelDataBoss = new LevelDataBossEntry { FinalPos = new[] { 224f, 0f, 0f }, BossLevelNumber = 1 };
         return f;
     }
 

@@ -28,10 +28,10 @@ public sealed class LevelFile
     public string? Note { get; set; }
 
     [Description("Where the first level's or the ordinary final zone is placed; needed when the template is played as an ordinary or the first level.")]
-    public LevelDataSpec? LevelData { get; set; }
+    public LevelDataEntry? LevelData { get; set; }
 
     [Description("Where the boss final zone is placed and which recorded race the opponent replays; needed when the template is raced as a boss level.")]
-    public LevelDataBossSpec? LevelDataBoss { get; set; }
+    public LevelDataBossEntry? LevelDataBoss { get; set; }
 
     /// <summary>Each kind's entries, as read; a list is null only between reading a file and checking it.</summary>
     private readonly Dictionary<ILevelObjectKind, IList?> _objects = new();
@@ -45,14 +45,14 @@ public sealed class LevelFile
     }
 
     /// <summary>The entries of one kind of level object.</summary>
-    public List<TSpec> Of<TSpec>(LevelObjectKind<TSpec> kind) where TSpec : class => (List<TSpec>)_objects[kind]!;
+    public List<TEntry> Of<TEntry>(LevelObjectKind<TEntry> kind) where TEntry : class => (List<TEntry>)_objects[kind]!;
 
     /// <summary>The entries of one kind of level object, untyped.</summary>
     public IList ObjectsOf(ILevelObjectKind kind) => _objects[kind]!;
 
     /// <summary>The solid blocks, every level's ground.</summary>
     [JsonIgnore]
-    public List<BlockSpec> Blocks => Of(LevelObjectKinds.Blocks);
+    public List<BlockEntry> Blocks => Of(LevelObjectKinds.Blocks);
 
     /// <summary>How level files are read, and the shape the schema describes.</summary>
     internal static readonly JsonSerializerOptions Json = NewJsonOptions(LevelFileJson.Default);

@@ -71,7 +71,7 @@ public static class LevelSchema
     private static ILevelObjectKind? KindOf(Type? entry) => LevelObjectKinds.All.FirstOrDefault(k => k.EntryType == entry);
 
     private static IReadOnlyList<string>? Required(Type t) =>
-        KindOf(t)?.Required ?? (t == typeof(LevelDataSpec) || t == typeof(LevelDataBossSpec) ? FinalPosOnly : null);
+        KindOf(t)?.Required ?? (t == typeof(LevelDataEntry) || t == typeof(LevelDataBossEntry) ? FinalPosOnly : null);
 
     private static JsonNode Describe(JsonSchemaExporterContext context, JsonNode schema)
     {

@@ -120,10 +120,10 @@ internal static class SceneShaders
             // Wrapped diffuse keeps the shadow side soft, like painted plastic.
             float diff = clamp(ndl * 0.8 + 0.2, 0.0, 1.0);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 48.0) * 0.16 * step(0.0, ndl);
+            float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.16 * step(0.0, ndl);
             float fres = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim;
             vec3 amb = mix(groundColor, skyColor, n.y * 0.5 + 0.5);
-            vec3 lit = base.rgb * (ambient * amb + (1.0 - ambient) * diff * lightColor) + (spec + fres) * lightColor;
+            vec3 lit = base.rgb * (ambient * amb + (1.0 - ambient) * diff * lightColor) + (specular + fres) * lightColor;
             lit = mix(lit, base.rgb, clamp(unlitProp, 0.0, 1.0));
             lit = lit * shade + edge * 0.10 * (1.0 - lit * 0.5);
             float dist = length(viewPos - fragPos);

@@ -3,7 +3,7 @@ using System.ComponentModel;
 namespace Sproing.Level;
 
 [Description("A directional booster.")]
-public sealed class BoosterSpec
+public sealed class BoosterEntry
 {
     [Description("Centre x, world units.")]
     public float X { get; set; }

@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace Sproing.Level;
 
 [Description("The boss final zone and the opponent's recording.")]
-public sealed class LevelDataBossSpec
+public sealed class LevelDataBossEntry
 {
     [Description("World position [x, y, z] of the boss final zone's origin.")]
     public float[]? FinalPos { get; set; }

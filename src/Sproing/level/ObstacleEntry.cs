@@ -3,7 +3,7 @@ using System.ComponentModel;
 namespace Sproing.Level;
 
 [Description("An obstacle.")]
-public sealed class ObstacleSpec
+public sealed class ObstacleEntry
 {
     [Description("explosive: a crate that bursts when touched; loose: a box that falls and tumbles half a second after the level starts.")]
     public string Kind { get; set; } = "loose";

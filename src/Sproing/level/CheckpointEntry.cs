@@ -3,7 +3,7 @@ using System.ComponentModel;
 namespace Sproing.Level;
 
 [Description("A checkpoint flag whose area pushes the stick.")]
-public sealed class CheckpointSpec
+public sealed class CheckpointEntry
 {
     [Description("Centre x of the area, world units.")]
     public float X { get; set; }

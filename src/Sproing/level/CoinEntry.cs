@@ -3,7 +3,7 @@ using System.ComponentModel;
 namespace Sproing.Level;
 
 [Description("An in-level coin.")]
-public sealed class CoinSpec
+public sealed class CoinEntry
 {
     [Description("Centre x, world units.")]
     public float X { get; set; }

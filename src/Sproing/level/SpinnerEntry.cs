@@ -3,7 +3,7 @@ using System.ComponentModel;
 namespace Sproing.Level;
 
 [Description("A spinning bar.")]
-public sealed class SpinnerSpec
+public sealed class SpinnerEntry
 {
     [Description("Centre x (the axle), world units.")]
     public float X { get; set; }

@@ -4,7 +4,7 @@ using static Sproing.Game.SceneNames;
 namespace Sproing.Level;
 
 [Description("A solid block.")]
-public sealed class BlockSpec
+public sealed class BlockEntry
 {
     [Description("Centre x, world units.")]
     public float X { get; set; }

@@ -5,7 +5,7 @@ using System.Text.Json.Serialization;
 namespace Sproing.Level;
 
 [Description("The final zone of the first level or of an ordinary level.")]
-public sealed class LevelDataSpec
+public sealed class LevelDataEntry
 {
     [Description("World position [x, y, z] of the final zone's origin: its ground's top starts there.")]
     public float[]? FinalPos { get; set; }
