@@ -33,7 +33,8 @@ public sealed class UiConfetti : Component
     private float[] _flutter = Array.Empty<float>();
     private Image?[] _images = Array.Empty<Image?>();
     private Color[] _colors = Array.Empty<Color>();
-    private uint _rng = 0x9E3779B9u;
+    // The confetti's own stream, so it never shifts the game's random draws.
+    private XorShift32 _rng = new(0x9E3779B9u);
     private float _time;
 
     // Sized when the scene is built (the confetti waits inactive), so the win allocates nothing.
@@ -141,16 +142,7 @@ public sealed class UiConfetti : Component
         }
     }
 
-    private float Next01()
-    {
-        // xorshift32: the confetti's own stream, so it never shifts the game's random draws.
-        uint x = _rng;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _rng = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    private float Next01() => _rng.Next01();
 
-    private float Range(float a, float b) => a + (b - a) * Next01();
+    private float Range(float a, float b) => _rng.Range(a, b);
 }

@@ -13,12 +13,13 @@ public sealed class Synth
     private const float EdgeSeconds = 0.003f;
 
     private readonly float[] _buffer;
-    private uint _noiseState;
+    // Fixed and fast; System.Random's sequence is not ours to rely on.
+    private XorShift32 _noise;
 
     public Synth(float seconds, uint noiseSeed = 0x2545F491u)
     {
         _buffer = new float[Math.Max(1, (int)(seconds * SampleRate))];
-        _noiseState = noiseSeed == 0 ? 1u : noiseSeed;
+        _noise = new XorShift32(noiseSeed == 0 ? 1u : noiseSeed);
     }
 
     /// <summary>
@@ -159,14 +160,5 @@ public sealed class Synth
         }
     }
 
-    private float NextNoise()
-    {
-        // xorshift32: fixed and fast; System.Random's sequence is not ours to rely on.
-        uint x = _noiseState;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _noiseState = x;
-        return (x / (float)uint.MaxValue) * 2f - 1f;
-    }
+    private float NextNoise() => (_noise.NextUInt() / (float)uint.MaxValue) * 2f - 1f;
 }

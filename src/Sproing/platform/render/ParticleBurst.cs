@@ -46,7 +46,7 @@ public sealed class ParticleBurst : Component
     // Sized at the first play and kept by a recycled copy, so later bursts allocate nothing.
     [KeptOnReuse] private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
-    private uint _rng;
+    private XorShift32 _rng;
     private bool _played;
 
     public bool IsPlaying => _alive > 0;
@@ -60,7 +60,7 @@ public sealed class ParticleBurst : Component
     protected internal override void Awake()
     {
         // Visual randomness has its own stream so effects never shift the game's random draws.
-        _rng = Engine.NextEffectSeed() * 2654435761u | 1u;
+        _rng = new XorShift32(Engine.NextEffectSeed() * 2654435761u | 1u);
         // Sized with the object, not at its first play.
         OnPrewarm();
     }
@@ -172,18 +172,9 @@ public sealed class ParticleBurst : Component
         }
     }
 
-    private float Next01()
-    {
-        // xorshift32
-        uint x = _rng;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _rng = x;
-        return (x >> 8) * (1f / 16777216f);
-    }
+    private float Next01() => _rng.Next01();
 
-    private float Range(float a, float b) => a + (b - a) * Next01();
+    private float Range(float a, float b) => _rng.Range(a, b);
 
     private Vector3 RandomInCone(Vector3 axis, float halfAngle)
     {
