@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Pilot;
-using Sproing.Platform;
 using Sproing.Services;
 
 namespace Sproing.Bench;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Sproing.Platform.Replay;
+using Sproing.Replay;
 
-namespace Sproing.Platform;
+namespace Sproing;
 
 /// <summary>The command line: <c>sproing [--headless] [--frames N] [--seed N] ...</c>.</summary>
 public sealed class GameOptions

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Sproing.Platform;
+namespace Sproing;
 
 /// <summary>
 /// <c>sproing icons --out DIR</c>: writes the game's icon, as the window shows it, in the usual

@@ -1,9 +1,8 @@
 using System.Text;
 using System.Text.Json;
-using Sproing.Platform;
-using Sproing.Platform.Headless;
-using Sproing.Platform.Raylib;
-using Sproing.Platform.Replay;
+using Sproing.Headless;
+using Sproing.Raylib;
+using Sproing.Replay;
 using Sproing.Services;
 
 namespace Sproing;

@@ -1,6 +1,5 @@
 using Sproing.Game;
-using Sproing.Platform;
-using Sproing.Platform.Replay;
+using Sproing.Replay;
 using Sproing.Services;
 
 namespace Sproing;

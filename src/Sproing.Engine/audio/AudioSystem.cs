@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Audio;
 
 /// <summary>
 /// The sound of one engine. The game asks for sounds by number; every request is recorded (the

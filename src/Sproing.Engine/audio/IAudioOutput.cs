@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Audio;
 
 /// <summary>A device that plays the loaded clips. Play never blocks and never allocates.</summary>
 public interface IAudioOutput : IDisposable

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Audio;
 
 /// <summary>A sound effect as mono samples in −1..1, made in code at start-up.</summary>
 public sealed class SoundClip

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Audio;
 
 /// <summary>
 /// A small additive synthesiser for the game's sound effects: tones with exponential glides,

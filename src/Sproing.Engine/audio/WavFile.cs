@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Audio;
 
 /// <summary>Writes a clip as a 16-bit mono PCM WAV file (for listening to the made sounds elsewhere).</summary>
 public static class WavFile

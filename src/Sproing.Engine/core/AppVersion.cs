@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>The game's version, from the project file (and the commit, when the build knew it).</summary>
 public static class AppVersion

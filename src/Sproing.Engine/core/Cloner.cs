@@ -2,7 +2,7 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// Deep copy of an object tree for instantiation: objects, transforms and components, with every

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>An RGBA colour with float components 0..1.</summary>
 public struct Color : IEquatable<Color>

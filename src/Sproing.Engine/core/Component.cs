@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// Base of every behaviour. The engine calls the overridable moments in this order:

@@ -4,7 +4,7 @@ using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// Field-by-field copy of one component type onto another instance of it, compiled once per type:

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// What an unexpected error leaves behind: the log file gets the version, the exception and the

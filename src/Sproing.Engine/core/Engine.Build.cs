@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 public sealed partial class Engine
 {

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 // What the game tells the engine about play, for the run's allocation figures.
 public sealed partial class Engine

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 public sealed partial class Engine
 {

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// The live scene and its frame. <see cref="RunFrame"/> runs one frame in this order: input,

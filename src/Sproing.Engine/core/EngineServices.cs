@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// What one engine's game uses beyond its scene: the private files directory, the Android bridge,

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// Stopwatch ticks of the last frame by phase: the engine fills physics and updates, a window

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Sproing.Platform.Replay;
+using Sproing.Replay;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// Drives frames for a backend: picks the pointer (script, pilot or the backend's own), runs the

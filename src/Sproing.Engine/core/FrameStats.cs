@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// A window of recent frames by phase (see <see cref="FrameProfile.PhaseNames"/>, then the whole

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// A scene object: a named, tagged node of the hierarchy carrying a transform and components.

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>The game's one seedable random source. Integer draws name whether the upper bound is included.</summary>
 public sealed class GameRandom

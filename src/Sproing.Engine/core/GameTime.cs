@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// Game clock. Inside the physics phase <see cref="Time"/> and <see cref="DeltaTime"/> report the

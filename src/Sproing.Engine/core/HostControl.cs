@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// What passes between the game and the program that hosts it: the window's focus, Esc, the

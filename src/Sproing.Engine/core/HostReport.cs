@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>What a backend reports to the game between frames, as a replay keeps it.</summary>
 public enum HostReport : byte

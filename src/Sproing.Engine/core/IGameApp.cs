@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>What the command line needs of the game: a scene to build and its figures.</summary>
 public interface IGameApp

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>A component whose short timed sequences run as <see cref="StepRoutine"/>s, stepped by one method.</summary>
 public interface ISteps

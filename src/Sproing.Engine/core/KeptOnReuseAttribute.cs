@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// On a component field: when a recycled copy of a template is handed out again, the field keeps the

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// The engine's log: stderr, and a file once one is opened. The file is rotated at

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// The log lines written while it is open, in the flow of work that opened it (the thread, its

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// Euler angles are in degrees and applied z first, then x, then y (q = qy * qx * qz),

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// A timed-sequence routine that goes back to its pool when the sequencer disposes of it, so a sequence

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// How a template's tree is laid out, for handing out recycled copies of it: its scene objects in

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// One assets folder: text resources by path, read safely, and told to whoever listens

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// File operations for the game's own files that never follow a planted link, never block on a

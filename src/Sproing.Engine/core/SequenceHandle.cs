@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>Handle of a running timed sequence. The default handle holds nothing.</summary>
 public readonly struct SequenceHandle : IEquatable<SequenceHandle>

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// A pooled routine driven by its owner's <see cref="ISteps.Step"/>: for sequences started in play (a booster's

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// Maps the objects of a template's tree (scene objects, transforms, components, in one fixed order)

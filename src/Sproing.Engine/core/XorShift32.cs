@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Core;
 
 /// <summary>
 /// A tiny xorshift32 stream for effects and synthesis: fixed, fast, and apart from the game's own

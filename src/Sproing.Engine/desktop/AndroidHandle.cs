@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>An opaque reference to a Java class or object held by the Android bridge.</summary>
 public sealed class AndroidHandle

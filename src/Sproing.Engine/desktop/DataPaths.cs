@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>
 /// Where the game keeps its files, by each system's own conventions. On Linux the private files

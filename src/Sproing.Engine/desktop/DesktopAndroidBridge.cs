@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>
 /// The bridge on the desktop: not Android, not a mobile platform, so callers never get past

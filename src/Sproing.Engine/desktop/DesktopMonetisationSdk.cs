@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>
 /// The ad service on the desktop. The cohort comes from the command line, analytics go to

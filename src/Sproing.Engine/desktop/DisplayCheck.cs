@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>
 /// Whether a window can be opened at all, asked before the window library starts (which would

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>
 /// The calls the game makes into the Android host through its Java bridge, plus the engine's

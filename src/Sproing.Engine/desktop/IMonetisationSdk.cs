@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>
 /// The ads, analytics, cohort and privacy service the game calls. Every callback runs on the main

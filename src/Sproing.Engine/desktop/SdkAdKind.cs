@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>The full-screen ad the desktop stand-in is showing.</summary>
 public enum SdkAdKind

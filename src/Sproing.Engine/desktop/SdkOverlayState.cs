@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>What the desktop stand-in asks the window to draw over the game.</summary>
 public sealed class SdkOverlayState

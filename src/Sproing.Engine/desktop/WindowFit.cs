@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>The window's size rules: portrait, at most about 90% of the screen's height, never below the layout's minimum.</summary>
 public static class WindowFit

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Sproing.Platform;
+namespace Sproing.Desktop;
 
 /// <summary>
 /// Windows builds are window applications, so a double-click opens no console. Started from a

@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Headless;
+namespace Sproing.Headless;
 
 /// <summary>No window, no native library: exactly 1/60 s a frame, so a seeded, scripted run is deterministic.</summary>
 public static class HeadlessHost

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Input;
 
 /// <summary>Something that plays the pointer instead of the mouse (the autoplay pilot).</summary>
 public interface IPointerSource

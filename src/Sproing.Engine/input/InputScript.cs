@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Input;
 
 /// <summary>
 /// A scripted pointer: one event a line, <c>FRAME down|move|up X Y</c> (pixels, origin top-left).

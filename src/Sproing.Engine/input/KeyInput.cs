@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Input;
 
 /// <summary>One frame of the keyboard's and gamepad's play controls, as <see cref="KeyPointer"/> reads them.</summary>
 public struct KeyInput

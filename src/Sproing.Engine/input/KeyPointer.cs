@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Input;
 
 /// <summary>
 /// The keyboard and the gamepad as a finger: a press puts the finger down at a fixed spot in the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Input;
 
 /// <summary>
 /// The primary pointer in screen pixels, origin top-left, sampled once per frame. A backend that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>A box; x and y of <see cref="Size"/> and <see cref="Center"/> are used (local units).</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>
 /// A capsule: a segment along local x (<see cref="Direction"/> 0) or y (1) grown by

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>A circle in the plane of play; its radius scales with the larger of the world x and y scales.</summary>
 public sealed class CircleCollider : Collider

@@ -1,7 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>
 /// A shape in the plane of play (x-y; z is a depth kept on the transform). Under a

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>How <see cref="RigidBody.AddForce"/> treats its vector.</summary>
 public enum ForceMode

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>One buffered event of a step, handed to components after the world has stepped.</summary>
 internal struct PhysicsEvent

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 internal enum PhysicsEventKind
 {

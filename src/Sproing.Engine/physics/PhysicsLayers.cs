@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>Physics layers the game uses. The two stick layers never collide with each other.</summary>
 public static class PhysicsLayers

@@ -6,7 +6,7 @@ using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 // Bodies and colliders joining and leaving the world, and keeping them in step with transforms.
 public sealed partial class PhysicsWorld

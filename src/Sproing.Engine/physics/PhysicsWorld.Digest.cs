@@ -1,5 +1,5 @@
-using Sproing.Platform.Replay;
-namespace Sproing.Platform;
+using Sproing.Replay;
+namespace Sproing.Physics;
 
 // The bodies' state folded into a replay's digest.
 public sealed partial class PhysicsWorld

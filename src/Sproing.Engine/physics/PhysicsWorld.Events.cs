@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Vector2 = System.Numerics.Vector2;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 // Contacts recorded during Aether's step and every event handed out after it.
 public sealed partial class PhysicsWorld

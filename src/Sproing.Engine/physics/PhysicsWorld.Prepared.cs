@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Dynamics;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 // Bodies made ahead of play for objects built inactive (the chunks of a crate's or a block's explosion),
 // so showing them in play asks the physics library for nothing new: the body waits switched off and is

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 // Our own trigger pass: Aether sensors allocate on every overlap test and its continuous
 // collision skips them, so triggers never reach Aether.

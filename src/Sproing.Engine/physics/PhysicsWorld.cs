@@ -2,7 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>
 /// The physics bridge: one Aether world per engine, driven once per physics step by

@@ -2,7 +2,7 @@ using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>
 /// A body moved by the physics in the plane of play. It joins the world when enabled in the live

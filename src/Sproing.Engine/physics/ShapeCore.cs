@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>
 /// A collider's shape in the plane of play: a convex core (a point, a segment or a

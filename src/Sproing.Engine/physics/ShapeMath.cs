@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>Overlap and closest-point tests on <see cref="ShapeCore"/> shapes, allocation free.</summary>
 internal static class ShapeMath

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Physics;
 
 /// <summary>A collider pair found overlapping, with the last step it was seen.</summary>
 internal struct TriggerPair

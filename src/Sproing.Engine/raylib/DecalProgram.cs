@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>The decal shader: lifted towards the eye, cut to a depth band, hazed like the meshes.</summary>
 internal sealed class DecalProgram : SceneProgram

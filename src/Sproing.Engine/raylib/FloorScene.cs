@@ -6,7 +6,7 @@ using RMaterial = Raylib_cs.Material;
 using RMesh = Raylib_cs.Mesh;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// The benchmark's floor: what a frame of the same counts costs with the plainest raylib calls and

@@ -2,7 +2,7 @@ using Raylib_cs;
 using RImage = Raylib_cs.Image;
 using RL = Raylib_cs.Raylib;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// One face rasterised into its glyph atlas with the atlas's mipmap chain, all on the CPU, so it can

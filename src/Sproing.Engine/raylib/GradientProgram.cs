@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>The background's vertical gradient, drawn over the whole window.</summary>
 internal sealed class GradientProgram : SceneProgram

@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>The lit mesh shader: light, rim, the block shading (top colour, bevel when compiled in) and the haze.</summary>
 internal sealed class LitProgram : SceneProgram

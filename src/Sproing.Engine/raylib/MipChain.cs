@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// A texture's whole mipmap chain made on the CPU, level after level in one buffer as raylib

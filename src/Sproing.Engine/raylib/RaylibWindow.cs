@@ -1,7 +1,7 @@
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>The window's desktop conventions: its size on the screen, minimum, icon, fullscreen, focus and keys.</summary>
 internal sealed class RaylibWindow

@@ -3,7 +3,7 @@ using Rlgl = Raylib_cs.Rlgl;
 using RMaterial = Raylib_cs.Material;
 using RShader = Raylib_cs.Shader;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// One compiled scene shader and the material that draws meshes with it. The shaders that take

@@ -2,7 +2,7 @@ using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 public sealed unsafe partial class SceneRenderer
 {

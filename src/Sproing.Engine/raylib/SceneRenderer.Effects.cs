@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rlgl = Raylib_cs.Rlgl;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 public sealed unsafe partial class SceneRenderer
 {

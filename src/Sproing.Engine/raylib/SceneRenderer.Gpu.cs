@@ -3,7 +3,7 @@ using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 public sealed unsafe partial class SceneRenderer
 {

@@ -4,7 +4,7 @@ using Rlgl = Raylib_cs.Rlgl;
 using RMesh = Raylib_cs.Mesh;
 using RTexture = Raylib_cs.Texture2D;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 public sealed unsafe partial class SceneRenderer
 {

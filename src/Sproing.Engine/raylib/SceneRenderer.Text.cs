@@ -3,7 +3,7 @@ using RFont = Raylib_cs.Font;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 public sealed unsafe partial class SceneRenderer
 {

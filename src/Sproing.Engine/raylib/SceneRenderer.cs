@@ -6,7 +6,7 @@ using Rlgl = Raylib_cs.Rlgl;
 using RMaterial = Raylib_cs.Material;
 using RShader = Raylib_cs.Shader;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// Draws the 3D scene of an engine: clear, background gradient, then with the main camera every

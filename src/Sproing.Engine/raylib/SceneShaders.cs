@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// GLSL 330 sources of the scene's shaders. Positions arrive in raylib's right-handed space

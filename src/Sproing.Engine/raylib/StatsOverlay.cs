@@ -3,7 +3,7 @@ using System.Text;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// The live figures (F3, or <c>--stats</c> from the start): frame rate, p50 / p99 of the frame and

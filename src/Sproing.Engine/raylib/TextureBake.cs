@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// The pixels and mipmap chains of generated textures, made side by side on worker threads; only

@@ -2,7 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 public sealed partial class UiRenderer
 {

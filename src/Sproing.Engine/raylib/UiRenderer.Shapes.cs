@@ -1,9 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Sproing.Core.Color;
+using Image = Sproing.Ui.Image;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 public sealed partial class UiRenderer
 {

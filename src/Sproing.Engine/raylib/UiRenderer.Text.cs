@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Sproing.Core.Color;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 public sealed partial class UiRenderer
 {

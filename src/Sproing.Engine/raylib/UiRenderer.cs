@@ -1,9 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Color = Sproing.Core.Color;
+using Image = Sproing.Ui.Image;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// Draws every active canvas over the 3D scene, lowest sort order first. Each object draws its

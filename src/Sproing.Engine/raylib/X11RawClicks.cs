@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Sproing.Platform.Raylib;
+namespace Sproing.Raylib;
 
 /// <summary>
 /// Left-button presses and releases seen by the X server, on a connection of our own. raylib only

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>The transform property an animation track writes.</summary>
 public enum AnimatedProperty

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>A named clip of transform tracks, defined in code; shared by every animator that plays it.</summary>
 public sealed class AnimationClip

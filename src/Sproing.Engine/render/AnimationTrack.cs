@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// One animated transform property of one object, addressed by a '/'-separated path of child names

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// Plays named states, one clip each, on the transforms under its object. The default state

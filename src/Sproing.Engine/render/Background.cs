@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>A full-screen gradient drawn behind everything, from its material's "_ColorTop" and "_ColorBottom".</summary>
 public sealed class Background : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// A perspective camera looking along its transform's +z with +y up. A disabled camera renders

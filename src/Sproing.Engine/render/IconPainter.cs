@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// The game's icon, drawn in code at any size as RGBA bytes: a spring stick leaning across a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// The scene's directional light. <see cref="Direction"/> is the way the light travels in world

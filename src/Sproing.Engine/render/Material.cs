@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// Named colour and float properties read by one kind of shader. Materials are shared by reference:
@@ -21,7 +21,7 @@ public sealed class Material
         Name = name;
         Shader = shader;
         Texture = texture;
-        SetColor(ColorProp, Platform.Color.White);
+        SetColor(ColorProp, Core.Color.White);
     }
 
     public string Name { get; set; }
@@ -34,9 +34,9 @@ public sealed class Material
     public int Version { get; private set; }
 
     // Cached copies of the properties the renderer reads every draw.
-    internal Color CachedColor { get; private set; } = Platform.Color.White;
-    internal Color CachedTop { get; private set; } = Platform.Color.White;
-    internal Color CachedBottom { get; private set; } = Platform.Color.White;
+    internal Color CachedColor { get; private set; } = Core.Color.White;
+    internal Color CachedTop { get; private set; } = Core.Color.White;
+    internal Color CachedBottom { get; private set; } = Core.Color.White;
     internal float CachedUnlit { get; private set; }
     internal float CachedCutMin { get; private set; } = float.NegativeInfinity;
     internal float CachedCutMax { get; private set; } = float.PositiveInfinity;
@@ -61,7 +61,7 @@ public sealed class Material
     }
 
     /// <summary>The colour property, or white when it was never set.</summary>
-    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Platform.Color.White;
+    public Color GetColor(string name) => _colors.TryGetValue(name, out var c) ? c : Core.Color.White;
 
     public void SetFloat(string name, float value)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// Triangle mesh data, one normal per vertex. Triangles wind so that cross(b − a, c − a) points

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// Procedural meshes, all centred at the origin and about one unit in size, with hard per-face

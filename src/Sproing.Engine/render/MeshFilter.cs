@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>Holds the mesh of its object; meshes are shared assets, never copied on instantiation.</summary>
 public sealed class MeshFilter : Component

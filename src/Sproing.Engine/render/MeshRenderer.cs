@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>Draws its object's <see cref="MeshFilter"/> mesh with a shared material.</summary>
 public sealed class MeshRenderer : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>One live particle of a burst, in world space.</summary>
 public struct Particle

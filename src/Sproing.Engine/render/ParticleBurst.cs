@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// A one-shot particle burst: each time its object is enabled (the game replays it by deactivating

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>A 5 × 7 bitmap font for the labels of tool pictures (level views, charts): capitals, digits and a little punctuation.</summary>
 public static class PixelFont

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>Writes 8-bit RGBA pictures as PNG files: our own few lines, so tools draw pictures with no window or GPU.</summary>
 public static class PngWriter

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// A picture drawn in memory by our own code: filled polygons, circles, thick lines and pixel-font text,

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>Render lookups on the engine.</summary>
 public static class RenderEngineExtensions

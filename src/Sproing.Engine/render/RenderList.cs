@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// One list of a <see cref="RenderRegistry"/>. Order is kept (the first camera enabled is the main one,

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// The drawable components of one engine that are active and enabled, kept up to date by their own

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>How a material is drawn.</summary>
 public enum ShaderKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// A textured quad of <see cref="Size"/> world units in its transform's x-y plane, facing along

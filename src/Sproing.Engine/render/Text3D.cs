@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// Text standing in the world, centred on its transform, in the transform's x-y plane facing its

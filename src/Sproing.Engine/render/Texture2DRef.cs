@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// Names a texture generated at start-up (see <see cref="TextureGenerator"/>): "splat", "splatHalf",

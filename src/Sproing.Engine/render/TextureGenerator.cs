@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Render;
 
 /// <summary>
 /// Pixel code for the game's textures, made at start-up instead of shipping image files. Output is

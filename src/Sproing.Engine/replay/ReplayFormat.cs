@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Replay;
+namespace Sproing.Replay;
 
 /// <summary>
 /// The replay file, little-endian: the magic "SPRS", a format version byte, the <see cref="SessionStart"/>

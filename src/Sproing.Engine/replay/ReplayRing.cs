@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Sproing.Platform.Replay;
+namespace Sproing.Replay;
 
 /// <summary>
 /// The last few sessions, kept as replays in the data directory's <c>replays/</c> folder so a

@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Replay;
+namespace Sproing.Replay;
 
 /// <summary>
 /// A 64-bit digest of the simulated state: the clocks and every body's place, turn and motion, bit

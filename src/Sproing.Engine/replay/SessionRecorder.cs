@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Sproing.Platform.Replay;
+namespace Sproing.Replay;
 
 /// <summary>
 /// Writes a session as it is played: its start, then each frame's duration, pointer and screen

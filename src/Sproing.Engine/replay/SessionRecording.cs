@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text;
 
-namespace Sproing.Platform.Replay;
+namespace Sproing.Replay;
 
 /// <summary>A replay file read into memory: the session's start, its frames, the resources it used and its checkpoints.</summary>
 public sealed class SessionRecording

@@ -1,4 +1,4 @@
-namespace Sproing.Platform.Replay;
+namespace Sproing.Replay;
 
 /// <summary>
 /// Everything a session depends on besides its frames: the game's version, the seed, the options

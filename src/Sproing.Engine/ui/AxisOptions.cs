@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 public enum AxisOptions
 {

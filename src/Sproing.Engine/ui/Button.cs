@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// A clickable UI element: its rectangle takes the press, and <see cref="OnClick"/> fires when the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// The root of a UI tree. The canvas is <see cref="ReferenceWidth"/> units across the screen

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>Fades a whole UI subtree and can make it ignore the pointer.</summary>
 public sealed class CanvasGroup : Component

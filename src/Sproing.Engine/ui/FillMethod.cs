@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>How <see cref="Image.FillAmount"/> cuts an image.</summary>
 public enum FillMethod

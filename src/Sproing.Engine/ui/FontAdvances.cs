@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// Advance widths of a TrueType font's characters as a share of its em, read from the font's own

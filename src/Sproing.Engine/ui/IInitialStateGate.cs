@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// Whatever holds a level in its waiting state until the first touch. The on-screen joystick finds

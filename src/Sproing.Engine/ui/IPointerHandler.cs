@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// A UI widget that takes the pointer itself. It gets the press when its object's rectangle is the

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>A coloured generated shape filling its object's rectangle.</summary>
 public sealed class Image : Component

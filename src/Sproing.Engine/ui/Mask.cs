@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>Clips the drawing (and the pointer) of its object's children to its rectangle.</summary>
 public sealed class Mask : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// A dynamic on-screen joystick: its object's rectangle is the input area; the base appears

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// Places a UI element inside its parent's rectangle. The anchors pick two points of the parent

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// Shows the desktop ad service's state over the game (banner, privacy banner, notices, ad countdown)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>Draws an offset copy of the object's image or text beneath it.</summary>
 public sealed class Shadow : Component

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// A UI label drawn in the UI font inside its object's rectangle. Setting the same text again

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>Where a label's text sits in its rectangle.</summary>
 public enum TextAnchor

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// Greedy line breaking for UI labels: as many words (or Chinese, Japanese or Korean characters,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// Where a UI element sits: its rectangle in its own space (the pivot at the origin) and the

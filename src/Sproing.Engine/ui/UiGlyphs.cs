@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// The characters the UI font must carry. The drawing backend starts with Latin (ASCII, Latin-1,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// Layout arithmetic shared by input and drawing. Canvas space is y-up with the origin at the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// An axis-aligned rectangle. In canvas space (y up) <see cref="Y"/> is the bottom edge; in screen

@@ -1,4 +1,4 @@
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// Describes a generated UI shape: no image files are loaded, the renderer draws each kind from

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 public sealed partial class UiSystem
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Sproing.Platform;
+namespace Sproing.Ui;
 
 /// <summary>
 /// The UI of one engine: its active root canvases in draw order and the pointer routing. While any

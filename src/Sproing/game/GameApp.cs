@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Sproing.Platform;
 using Sproing.Services;
 
 namespace Sproing.Game;

@@ -1,4 +1,3 @@
-using Sproing.Platform;
 using static Sproing.Game.SceneNames;
 
 namespace Sproing.Game;

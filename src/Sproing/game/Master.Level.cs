@@ -1,5 +1,4 @@
 using Sproing.Level;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.UiEffects;
 

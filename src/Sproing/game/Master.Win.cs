@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Sproing.Platform;
 using Sproing.Services;
 using static Sproing.Game.SceneNames;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Sproing.Camera;
 using Sproing.Level;
 using Sproing.Opponent;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.UiEffects;
 
@@ -16,7 +15,7 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
     public Cam? camScript;
     public Stick.Stick? stickScript;
     public Final_v3? finalV3Script;
-    public Platform.Camera? cam;
+    public Render.Camera? cam;
     public GameObject[] ar_levels = Array.Empty<GameObject>();
     public GameObject[] ar_levels_Classic = Array.Empty<GameObject>();
     public GameObject[] ar_levels_Boss = Array.Empty<GameObject>();

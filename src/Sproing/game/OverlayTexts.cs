@@ -1,4 +1,3 @@
-using Sproing.Platform;
 using Sproing.Services;
 
 namespace Sproing.Game;

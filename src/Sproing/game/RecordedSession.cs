@@ -1,5 +1,4 @@
-using Sproing.Platform;
-using Sproing.Platform.Replay;
+using Sproing.Replay;
 using Sproing.Services;
 
 namespace Sproing.Game;

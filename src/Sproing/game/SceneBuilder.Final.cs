@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Sproing.Level;
-using Sproing.Platform;
 using static Sproing.Game.SceneNames;
 
 namespace Sproing.Game;

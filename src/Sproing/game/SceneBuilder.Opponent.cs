@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Opponent;
-using Sproing.Platform;
 using Sproing.Stick;
 
 namespace Sproing.Game;

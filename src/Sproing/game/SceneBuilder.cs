@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Sproing.Camera;
 using Sproing.Level;
-using Sproing.Platform;
 using Sproing.Services;
 using static Sproing.Game.SceneNames;
 using StickComponent = Sproing.Stick.Stick;
@@ -42,7 +41,7 @@ public sealed partial class SceneBuilder
     public Master Master { get; private set; } = null!;
     public StickComponent Stick { get; private set; } = null!;
     public Cam Cam { get; private set; } = null!;
-    public Platform.Camera Camera { get; private set; } = null!;
+    public Render.Camera Camera { get; private set; } = null!;
     public OnScreenJoystick Joystick { get; private set; } = null!;
     public Canvas Canvas { get; private set; } = null!;
     public Transform FinalMarker { get; private set; } = null!;
@@ -181,7 +180,7 @@ public sealed partial class SceneBuilder
         Engine.Create("Background").AddComponent<Background>().Material = Mats.background;
 
         var rig = Engine.Create("CameraRig");
-        Camera = rig.AddComponent<Platform.Camera>();
+        Camera = rig.AddComponent<Render.Camera>();
         Apply(Camera, "Camera");
         Cam = rig.AddComponent<Cam>();
         Apply(Cam, "Cam");

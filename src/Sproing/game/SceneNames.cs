@@ -3,7 +3,7 @@ namespace Sproing.Game;
 /// <summary>
 /// The scene's vocabulary: every tag, object name, animation state and cohort name that one part of the
 /// game sets and another looks for. Tests of them are exact, case-sensitive comparisons, so both sides
-/// name them from here. (The engine's own default tag, "Untagged", is <see cref="Platform.GameObject"/>'s.)
+/// name them from here. (The engine's own default tag, "Untagged", is <see cref="Core.GameObject"/>'s.)
 /// </summary>
 public static class SceneNames
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Sproing.Platform;
 
 namespace Sproing.Game;
 

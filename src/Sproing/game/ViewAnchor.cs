@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sproing.Platform;
 
 namespace Sproing.Game;
 
@@ -11,7 +10,7 @@ namespace Sproing.Game;
 /// </summary>
 public sealed class ViewAnchor : Component
 {
-    public Platform.Camera? viewCamera;
+    public Render.Camera? viewCamera;
     public float distance = 20f;
     /// <summary>Horizontal place on the screen, −1 (left edge) to 1 (right edge).</summary>
     public float screenX;

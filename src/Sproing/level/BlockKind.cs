@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Sproing.Game;
-using Sproing.Platform;
 
 namespace Sproing.Level;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Sproing.Game;
-using Sproing.Platform;
 
 namespace Sproing.Level;
 

@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Sproing.Game;
-using Sproing.Platform;
 
 namespace Sproing.Level;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Sproing.Platform;
 
 namespace Sproing.Level;
 

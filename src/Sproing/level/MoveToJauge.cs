@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Sproing.Platform;
 
 namespace Sproing.Level;
 

@@ -1,5 +1,4 @@
 using Sproing.Game;
-using Sproing.Platform;
 using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;

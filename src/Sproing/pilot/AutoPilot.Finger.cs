@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Game;
-using Sproing.Platform;
 using StickComponent = Sproing.Stick.Stick;
 
 namespace Sproing.Pilot;

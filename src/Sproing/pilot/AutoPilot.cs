@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Game;
-using Sproing.Platform;
 using static Sproing.Game.SceneNames;
 using StickComponent = Sproing.Stick.Stick;
 

@@ -1,6 +1,5 @@
 using Sproing.Game;
 using Sproing.Opponent;
-using Sproing.Platform;
 using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;

@@ -3,8 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Sproing.Game;
-using Sproing.Platform;
-using Sproing.Platform.Raylib;
+using Sproing.Raylib;
 
 namespace Sproing.Pilot;
 
@@ -131,7 +130,7 @@ public static partial class GameBench
         var census = new SceneCensus();
         var meshes = new List<MeshRenderer>();
         engine.Collect(meshes);
-        var cam = Platform.Camera.GetMain(engine);
+        var cam = Render.Camera.GetMain(engine);
         foreach (var mr in meshes)
         {
             if (!mr.Visible || mr.Material == null || mr.Filter?.Mesh == null)
@@ -179,7 +178,7 @@ public static partial class GameBench
         return (min, max);
     }
 
-    private static bool InView(Platform.Camera cam, Vector3 p)
+    private static bool InView(Render.Camera cam, Vector3 p)
     {
         var t = cam.Transform;
         var d = p - t.Position;
@@ -195,7 +194,7 @@ public static partial class GameBench
 
     private static Row Floor(RaylibHost host, Engine engine, SceneCensus census, int n)
     {
-        var cam = Platform.Camera.GetMain(engine)!;
+        var cam = Render.Camera.GetMain(engine)!;
         var t = cam.Transform;
         using var floor = new FloorScene(t.Position, t.Forward, t.Up, cam.FieldOfView, census.Boxes, census.BoxColors, census.Decals,
             census.Rects, census.Labels);

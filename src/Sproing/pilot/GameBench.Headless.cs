@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Level;
-using Sproing.Platform;
 
 namespace Sproing.Pilot;
 

@@ -2,8 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Sproing.Game;
-using Sproing.Platform;
-using Sproing.Platform.Replay;
+using Sproing.Replay;
 using Sproing.Services;
 
 namespace Sproing.Pilot;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Sproing.Game;
-using Sproing.Platform;
 using Sproing.Services;
 
 namespace Sproing.Pilot;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Sproing.Game;
-using Sproing.Platform;
 
 namespace Sproing.Pilot;
 

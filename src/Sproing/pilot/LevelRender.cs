@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.Json;
 using Sproing.Game;
 using Sproing.Level;
-using Sproing.Platform;
 using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;

@@ -1,6 +1,5 @@
 using Sproing.Game;
 using Sproing.Level;
-using Sproing.Platform;
 
 namespace Sproing.Pilot;
 

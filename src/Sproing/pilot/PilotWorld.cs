@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Level;
-using Sproing.Platform;
 using static Sproing.Game.SceneNames;
 
 namespace Sproing.Pilot;

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Sproing.Opponent;
-using Sproing.Platform;
 
 namespace Sproing.Pilot;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Opponent;
-using Sproing.Platform;
 using Sproing.Services;
 using static Sproing.Game.SceneNames;
 

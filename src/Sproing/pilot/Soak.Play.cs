@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Sproing.Game;
-using Sproing.Platform;
 using Sproing.Services;
 
 namespace Sproing.Pilot;

@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text;
 using Sproing.Game;
-using Sproing.Platform;
 using Sproing.UiEffects;
 
 namespace Sproing.Pilot;
@@ -159,7 +158,7 @@ public static class WorldDigest
     private static void Fields(Component c, string prefix, List<string> lines)
     {
         lines.Add($"{prefix}.enabled={c.Enabled}");
-        if (c is Platform.RigidBody body)
+        if (c is Physics.RigidBody body)
         {
             lines.Add($"{prefix}.motion=v {V(body.Velocity)} w {V(body.AngularVelocity)} drag {F(body.AngularDrag)} kinematic {body.IsKinematic} gravity {body.UseGravity}");
             lines.Add($"{prefix}.physicsAngle={F(body.PhysicsAngle)}");

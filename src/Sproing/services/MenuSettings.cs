@@ -1,5 +1,4 @@
 using Sproing.Game;
-using Sproing.Platform;
 
 namespace Sproing.Services;
 

@@ -25,7 +25,7 @@ public static partial class OsUiLanguage
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
-            Platform.Log.Info($"the system's UI language could not be read ({e.Message}); using English");
+            Core.Log.Info($"the system's UI language could not be read ({e.Message}); using English");
         }
         return null;
     }

@@ -1,6 +1,6 @@
 namespace Sproing.Services;
 
-/// <summary>The game's sound effects, by their number in the engine's <see cref="Platform.AudioSystem"/>.</summary>
+/// <summary>The game's sound effects, by their number in the engine's <see cref="Audio.AudioSystem"/>.</summary>
 public enum Sfx
 {
     Kick,

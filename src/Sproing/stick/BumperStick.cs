@@ -2,7 +2,6 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Opponent;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.UiEffects;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Sproing.Platform;
 using Sproing.Services;
 
 namespace Sproing.Stick;

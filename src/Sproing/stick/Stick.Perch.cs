@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sproing.Platform;
 using static Sproing.Game.SceneNames;
 
 namespace Sproing.Stick;

@@ -3,7 +3,6 @@ using Sproing.Camera;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Opponent;
-using Sproing.Platform;
 using Sproing.UiEffects;
 using static Sproing.Game.SceneNames;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sproing.Platform;
 
 namespace Sproing.UiEffects;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Game;
-using Sproing.Platform;
 
 namespace Sproing.UiEffects;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sproing.Camera;
 using Sproing.Game;
-using Sproing.Platform;
 
 namespace Sproing.Tests.Camera;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Camera;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 using static Sproing.Tests.Camera.CamRig;
 

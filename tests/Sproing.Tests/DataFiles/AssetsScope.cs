@@ -1,4 +1,3 @@
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.DataFiles;

@@ -1,7 +1,6 @@
 using System.Text;
 using Sproing.Game;
 using Sproing.Level;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 

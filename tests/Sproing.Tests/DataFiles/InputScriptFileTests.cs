@@ -1,4 +1,3 @@
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Smoke;
 

@@ -1,6 +1,5 @@
 using System.Text;
 using Sproing.Level;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.DataFiles;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Sproing.Game;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Localization;

@@ -108,9 +108,9 @@ public sealed class OverlayLanguageTests : IDisposable
         var engine = _services.NewEngine(seed: 1);
         engine.Screen.Width = 540;
         engine.Screen.Height = 1170;
-        var scene = Sproing.Game.SceneBuilder.Build(engine, new Sproing.Platform.DesktopMonetisationSdk(_services.Dir.Path));
+        var scene = Sproing.Game.SceneBuilder.Build(engine, new Sproing.Desktop.DesktopMonetisationSdk(_services.Dir.Path));
         engine.RunFrame(1f / 60f, false, System.Numerics.Vector2.Zero);
-        var banner = new List<Sproing.Platform.Text>();
+        var banner = new List<Sproing.Ui.Text>();
         engine.Find("SdkOverlay")!.GetComponentsInChildren(banner);
         var bannerText = banner.First(t => t.GameObject.Name == "BannerText");
         string english = bannerText.Value;

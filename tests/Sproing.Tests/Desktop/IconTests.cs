@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Desktop;
@@ -14,16 +13,16 @@ public class IconTests
         using var dir = new TempDir();
         var path = dir.File("icon.png");
         File.WriteAllBytes(path, PngWriter.Encode(size, size, IconPainter.Paint(size)));
-        var image = Raylib.LoadImage(path);
+        var image = Raylib_cs.Raylib.LoadImage(path);
         try
         {
             Assert.Equal((size, size), (image.Width, image.Height));
-            Assert.Equal(0, Raylib.GetImageColor(image, 0, 0).A);
-            Assert.Equal(255, Raylib.GetImageColor(image, size / 2, size / 2).A);
+            Assert.Equal(0, Raylib_cs.Raylib.GetImageColor(image, 0, 0).A);
+            Assert.Equal(255, Raylib_cs.Raylib.GetImageColor(image, size / 2, size / 2).A);
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 

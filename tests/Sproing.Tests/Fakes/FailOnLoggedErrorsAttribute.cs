@@ -1,5 +1,4 @@
 using System.Reflection;
-using Sproing.Platform;
 using Xunit.Sdk;
 
 namespace Sproing.Tests.Fakes;

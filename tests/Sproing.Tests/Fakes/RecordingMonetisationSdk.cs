@@ -1,5 +1,4 @@
 using System.Globalization;
-using Sproing.Platform;
 
 namespace Sproing.Tests.Fakes;
 

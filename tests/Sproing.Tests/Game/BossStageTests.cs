@@ -1,5 +1,4 @@
 using Sproing.Opponent;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Opponent;
 

@@ -49,7 +49,7 @@ public sealed class LevelHotReloadTests
         Assert.True((scene.Scene.Stick.Transform.Position - before).Length() < 15f);
     }
 
-    private static Sproing.Platform.GameObject? FindInLevel(GameScene scene, string name)
+    private static Sproing.Core.GameObject? FindInLevel(GameScene scene, string name)
     {
         var bin = scene.Master.binTrans!;
         for (int i = 0; i < bin.ChildCount; i++)

@@ -1,5 +1,4 @@
 using Sproing.Game;
-using Sproing.Platform;
 
 namespace Sproing.Tests.Game;
 
@@ -15,10 +14,10 @@ public sealed class MasterRulesTests
         engine.Screen.Width = width;
         engine.Screen.Height = height;
         engine.Time.TargetFrameRate = 30;
-        Sproing.Platform.Camera? cam = null;
+        Sproing.Render.Camera? cam = null;
         engine.Build(() =>
         {
-            cam = engine.Create("Rig").AddComponent<Sproing.Platform.Camera>();
+            cam = engine.Create("Rig").AddComponent<Sproing.Render.Camera>();
             engine.Create("Master").AddComponent<Master>().cam = cam;
         });
         Assert.Equal(fov, cam!.FieldOfView, 2);

@@ -19,7 +19,7 @@ public sealed class RestartCleanupTests
         {
             Assert.False(line.b_finishLinePassed, $"level {level} starts with the line already crossed");
             Assert.False(effect.ActiveSelf);
-            line.OnTriggerEnter(g.Scene.Stick.GameObject.GetComponentInChildren<Sproing.Platform.Collider>()!);
+            line.OnTriggerEnter(g.Scene.Stick.GameObject.GetComponentInChildren<Sproing.Physics.Collider>()!);
             Assert.True(effect.ActiveSelf, $"no effect on level {level}");
             m.levelCount++;
             m.levelCountEndless++;

@@ -1,5 +1,4 @@
 using Sproing.Level;
-using Sproing.Platform;
 
 namespace Sproing.Tests.Game;
 

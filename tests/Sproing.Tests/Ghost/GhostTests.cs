@@ -2,7 +2,6 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Opponent;
 using Sproing.Pilot;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Game;
@@ -179,7 +178,7 @@ public sealed class GhostTests
         Assert.Equal(kept, File.ReadAllBytes(path));
     }
 
-    private static byte[] Hash(GameScene g) => GhostFile.TemplateHash(Sproing.Platform.Resources.Shipped.LoadText("levels/" + g.LevelInstance.Name)!);
+    private static byte[] Hash(GameScene g) => GhostFile.TemplateHash(Sproing.Core.Resources.Shipped.LoadText("levels/" + g.LevelInstance.Name)!);
 
     private static string NewBest(GameScene g, float seconds)
     {

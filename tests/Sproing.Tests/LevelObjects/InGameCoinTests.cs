@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Level;
-using Sproing.Platform;
 using static Sproing.Tests.LevelObjects.LevelObjectScene;
 
 namespace Sproing.Tests.LevelObjects;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Sproing.Level;
-using Sproing.Platform;
 using static Sproing.Tests.LevelObjects.LevelObjectScene;
 
 namespace Sproing.Tests.LevelObjects;

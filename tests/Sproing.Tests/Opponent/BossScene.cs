@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Opponent;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Game;
 

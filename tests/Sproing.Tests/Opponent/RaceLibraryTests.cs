@@ -1,5 +1,4 @@
 using Sproing.Opponent;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Opponent;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Opponent;
-using Sproing.Platform;
 
 namespace Sproing.Tests.Opponent;
 

@@ -1,5 +1,4 @@
 using Sproing.Pilot;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Game;

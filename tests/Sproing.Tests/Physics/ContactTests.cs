@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sproing.Platform;
 using static Sproing.Tests.Physics.PhysicsScene;
 
 namespace Sproing.Tests.Physics;

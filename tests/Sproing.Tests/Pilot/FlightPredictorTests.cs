@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sproing.Level;
 using Sproing.Pilot;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Game;

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Pilot;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Pilot;

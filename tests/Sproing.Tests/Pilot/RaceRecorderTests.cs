@@ -68,7 +68,7 @@ public sealed class RaceRecorderTests
     [Fact]
     public void The_shipped_recordings_are_their_runs_played_again()
     {
-        var folder = Path.Combine(Sproing.Platform.Resources.ShippedRoot, RaceLibrary.Folder);
+        var folder = Path.Combine(Sproing.Core.Resources.ShippedRoot, RaceLibrary.Folder);
         var entries = RaceRecorder.ReadManifest(File.ReadAllText(Path.Combine(folder, RaceRecorder.ManifestFile)));
         var faults = new List<string>();
         var templates = RaceRecorder.ShippedRacedTemplates(faults);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Sproing.Platform;
 
 namespace Sproing.Tests.Platform;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Sproing.Platform;
 using Sproing.Tests.Ui;
 
 namespace Sproing.Tests.Platform;

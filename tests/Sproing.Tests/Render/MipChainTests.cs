@@ -1,4 +1,4 @@
-using Sproing.Platform.Raylib;
+using Sproing.Raylib;
 
 namespace Sproing.Tests.Render;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Pilot;
-using Sproing.Platform;
 
 namespace Sproing.Tests.Render;
 

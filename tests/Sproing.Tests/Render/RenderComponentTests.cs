@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sproing.Platform;
 
 namespace Sproing.Tests.Render;
 
@@ -176,7 +175,7 @@ public class RenderComponentTests
         var e = new Engine();
         var go = e.Create("cam");
         go.Transform.Position = new Vector3(10, 5, -20);
-        var cam = go.AddComponent<Sproing.Platform.Camera>();
+        var cam = go.AddComponent<Sproing.Render.Camera>();
         Assert.Same(cam, e.MainCamera());
 
         var centre = cam.WorldToScreen(new Vector3(10, 5, 0), w, h);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Sproing.Platform;
-using Sproing.Platform.Replay;
+using Sproing.Replay;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Physics;
 
@@ -218,7 +217,7 @@ public sealed class ReplayFileTests
     {
         using var dir = new TempDir();
         var recorder = SessionRecorder.Create(dir.File("r.replay"), out _)!;
-        recorder.OnResource(resource, sameText ? Sproing.Platform.Resources.Shipped.LoadText(resource)! : "{ \"edited\": true }");
+        recorder.OnResource(resource, sameText ? Sproing.Core.Resources.Shipped.LoadText(resource)! : "{ \"edited\": true }");
         recorder.Begin(new SessionStart { GameVersion = version ?? AppVersion.Text });
         recorder.Close();
         var replay = new SessionReplay(SessionRecording.Load(dir.File("r.replay"), out _)!);

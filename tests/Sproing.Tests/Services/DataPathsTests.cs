@@ -1,4 +1,3 @@
-using Sproing.Platform;
 
 namespace Sproing.Tests.Services;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Services;

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
-using Sproing.Platform;
-using Sproing.Platform.Replay;
+using Sproing.Replay;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Smoke;

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sproing.Tests.Fakes;
+using Color = Raylib_cs.Color;
 
 namespace Sproing.Tests.Smoke;
 
@@ -64,10 +65,10 @@ public class WindowDecalPaintTest
     // Pixels of the first level's paint in the painted shot, and pixels differing by more than a tenth in a channel.
     private static unsafe (int paint, int differing) Compare(string a, string b)
     {
-        var ia = Raylib.LoadImage(a);
-        var ib = Raylib.LoadImage(b);
-        var ca = Raylib.LoadImageColors(ia);
-        var cb = Raylib.LoadImageColors(ib);
+        var ia = Raylib_cs.Raylib.LoadImage(a);
+        var ib = Raylib_cs.Raylib.LoadImage(b);
+        var ca = Raylib_cs.Raylib.LoadImageColors(ia);
+        var cb = Raylib_cs.Raylib.LoadImageColors(ib);
         try
         {
             Assert.Equal((ia.Width, ia.Height), (ib.Width, ib.Height));
@@ -88,10 +89,10 @@ public class WindowDecalPaintTest
         }
         finally
         {
-            Raylib.UnloadImageColors(ca);
-            Raylib.UnloadImageColors(cb);
-            Raylib.UnloadImage(ia);
-            Raylib.UnloadImage(ib);
+            Raylib_cs.Raylib.UnloadImageColors(ca);
+            Raylib_cs.Raylib.UnloadImageColors(cb);
+            Raylib_cs.Raylib.UnloadImage(ia);
+            Raylib_cs.Raylib.UnloadImage(ib);
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Ui;
 
@@ -154,15 +153,15 @@ public class WindowPanelsTest
 
     private static bool Bright(string png, Vector2 at, int min)
     {
-        var image = Raylib.LoadImage(png);
+        var image = Raylib_cs.Raylib.LoadImage(png);
         try
         {
-            var c = Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
+            var c = Raylib_cs.Raylib.GetImageColor(image, (int)at.X, (int)at.Y);
             return c.R >= min && c.G >= min && c.B >= min;
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 }

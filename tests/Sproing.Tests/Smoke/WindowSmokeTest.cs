@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Sproing.Tests.Fakes;
+using Image = Raylib_cs.Image;
 
 namespace Sproing.Tests.Smoke;
 
@@ -33,7 +34,7 @@ public class WindowSmokeTest
             Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{stderr}");
 
-            var image = Raylib.LoadImage(shot);
+            var image = Raylib_cs.Raylib.LoadImage(shot);
             try
             {
                 Assert.Equal(540, image.Width);
@@ -42,7 +43,7 @@ public class WindowSmokeTest
             }
             finally
             {
-                Raylib.UnloadImage(image);
+                Raylib_cs.Raylib.UnloadImage(image);
             }
         }
         finally
@@ -53,7 +54,7 @@ public class WindowSmokeTest
 
     private static unsafe int DistinctColours(Image image)
     {
-        var colours = Raylib.LoadImageColors(image);
+        var colours = Raylib_cs.Raylib.LoadImageColors(image);
         try
         {
             var seen = new HashSet<int>();
@@ -67,7 +68,7 @@ public class WindowSmokeTest
         }
         finally
         {
-            Raylib.UnloadImageColors(colours);
+            Raylib_cs.Raylib.UnloadImageColors(colours);
         }
     }
 }

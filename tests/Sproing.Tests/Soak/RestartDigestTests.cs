@@ -1,6 +1,5 @@
 using Sproing.Game;
 using Sproing.Pilot;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Game;

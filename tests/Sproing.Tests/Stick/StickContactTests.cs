@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Stick;
 using Sproing.Tests.Fakes;

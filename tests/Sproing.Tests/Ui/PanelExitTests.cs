@@ -1,5 +1,4 @@
 using Sproing.Game;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Ui;

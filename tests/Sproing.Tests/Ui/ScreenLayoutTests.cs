@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Game;
-using Sproing.Platform;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Ui;

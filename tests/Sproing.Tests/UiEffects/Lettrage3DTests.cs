@@ -1,4 +1,3 @@
-using Sproing.Platform;
 using Sproing.UiEffects;
 
 namespace Sproing.Tests.UiEffects;
