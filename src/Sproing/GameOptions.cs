@@ -9,6 +9,8 @@ public sealed class GameOptions
     public bool Headless { get; private set; }
     public int? Frames { get; private set; }
     public int Seed { get; private set; }
+    /// <summary>Whether the seed was chosen (by <c>--seed</c> or a replay) rather than left to the launch.</summary>
+    public bool SeedGiven { get; private set; }
     public string? DataDir { get; private set; }
 
     /// <summary>The private files directory of this run: <see cref="DataDir"/>, else the system's usual place.</summary>
@@ -77,7 +79,7 @@ public sealed class GameOptions
         "       sproing icons [--out DIR]  write the game's icon in the usual sizes (default packaging/icons)\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
         "  --frames N         stop after N frames\n" +
-        "  --seed N           seed of the game's random source (default 0)\n" +
+        "  --seed N           seed of the game's random source (default: a fresh one each launch)\n" +
         "  --data-dir DIR     where the save file, events and log go\n" +
         "  --width W, --height H   window size in pixels (default: 540 x 1170, or less to fit the screen)\n" +
         "  --screenshot PATH  save the last drawn frame as PNG before exiting\n" +
@@ -160,6 +162,7 @@ public sealed class GameOptions
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s)) { error = "--seed needs a whole number"; return null; }
                     o.Seed = s;
+                    o.SeedGiven = true;
                     break;
                 case "--width":
                     if (!PositiveInt(Next(), out int w) || w < 64 || w > 8192) { error = "--width needs a number of pixels from 64 to 8192"; return null; }
@@ -248,12 +251,29 @@ public sealed class GameOptions
     {
         var o = (GameOptions)MemberwiseClone();
         o.Seed = start.Seed;
+        o.SeedGiven = true;
         o.Width = start.Width;
         o.Height = start.Height;
         o.Cohort = start.Cohort;
         o.NoAds = start.NoAds;
         o.PrivacyApplies = start.PrivacyApplies;
         o.Debug = start.Debug;
+        return o;
+    }
+
+    /// <summary>
+    /// These options with a seed of their own: the given one, else a fresh draw, so that two launches
+    /// do not play the same random sequence (the summary line and the replay say which it was).
+    /// </summary>
+    public GameOptions WithLaunchSeed()
+    {
+        if (SeedGiven)
+        {
+            return this;
+        }
+        var o = (GameOptions)MemberwiseClone();
+        o.Seed = System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+        o.SeedGiven = true;
         return o;
     }
 

@@ -144,6 +144,7 @@ public static class Program
                     return 2;
                 }
             }
+            options = options.WithLaunchSeed();
             var recorder = SessionRun.StartRecorder(options, out var recordFault);
             if (recordFault != null)
             {
@@ -267,6 +268,7 @@ public static class Program
             json.WriteNumber("frames", runner.Frames);
             json.WriteNumber("sim_seconds", Math.Round(engine.Time.FrameTime, 3));
             json.WriteNumber("wall_seconds", Math.Round(runner.WallSeconds, 3));
+            json.WriteNumber("seed", engine.Random.Seed);
             app.WriteSummary(json);
             json.WriteNumber("alloc_frames", runner.MeasuredFrames);
             json.WriteNumber("alloc_excluded_frames", runner.ExcludedFrames);

@@ -5,9 +5,20 @@ public sealed class GameRandom
 {
     private Random _rng;
 
-    public GameRandom(int seed) => _rng = new Random(seed);
+    public GameRandom(int seed)
+    {
+        _rng = new Random(seed);
+        Seed = seed;
+    }
 
-    public void Reseed(int seed) => _rng = new Random(seed);
+    /// <summary>The seed the source was last started from.</summary>
+    public int Seed { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        _rng = new Random(seed);
+        Seed = seed;
+    }
 
     /// <summary>An integer from min to max, both included.</summary>
     public int IntInclusive(int min, int max) => _rng.Next(min, max + 1);

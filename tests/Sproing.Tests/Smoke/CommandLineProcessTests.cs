@@ -88,7 +88,7 @@ public class CommandLineProcessTests
             var r = doc.RootElement;
             foreach (var key in new[]
                      {
-                         "frames", "sim_seconds", "wall_seconds", "levelCount", "levelCountEndless", "currencyCount", "levels_won",
+                         "frames", "sim_seconds", "wall_seconds", "seed", "levelCount", "levelCountEndless", "currencyCount", "levels_won",
                          "falls", "stick", "level_objects", "alloc_bytes_per_frame", "physics_alloc_bytes_per_frame", "alloc_frames", "alloc_excluded_frames",
                      })
             {
@@ -101,10 +101,19 @@ public class CommandLineProcessTests
             var second = Game("--headless", "--frames", "10", "--data-dir", dir.FullName);
             Assert.Equal(0, second.exit);
             Assert.DoesNotContain("damaged", second.stderr);
+            // Each launch draws its own seed unless one is given.
+            Assert.NotEqual(r.GetProperty("seed").GetInt32(), SeedOf(second.stdout));
+            Assert.Equal(7, SeedOf(Game("--headless", "--frames", "1", "--seed", "7", "--data-dir", dir.FullName).stdout));
         }
         finally
         {
             dir.Delete(recursive: true);
         }
+    }
+
+    private static int SeedOf(string stdout)
+    {
+        using var doc = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+        return doc.RootElement.GetProperty("seed").GetInt32();
     }
 }
