@@ -25,6 +25,8 @@ public sealed class GameOptions
     public string? Cohort { get; private set; }
     public string? Language { get; private set; }
     public bool NoAds { get; private set; }
+    /// <summary>The desktop has no ads; this shows simulated ones, to try the ad paths.</summary>
+    public bool SimulateAds { get; private set; }
     public bool PrivacyApplies { get; private set; }
     public bool Debug { get; private set; }
     public bool Help { get; private set; }
@@ -64,7 +66,7 @@ public sealed class GameOptions
     public const string Usage =
         "usage: sproing [--headless] [--frames N] [--seed N] [--data-dir DIR] [--width W] [--height H]\n" +
         "               [--screenshot PATH] [--input FILE] [--autoplay] [--cohort NAME] [--language NAME]\n" +
-        "               [--no-ads] [--privacy-applies] [--debug] [--stats] [--msaa] [--level FILE]\n" +
+        "               [--simulate-ads] [--no-ads] [--privacy-applies] [--debug] [--stats] [--msaa] [--level FILE]\n" +
         "               [--record FILE | --replay FILE] [--no-record] [--version] [--help]\n" +
         "       sproing validate-levels [FILE...] [--seed N] [--plot PNG]\n" +
         "                          check level templates (all by default) and play each with the pilot\n" +
@@ -87,7 +89,8 @@ public sealed class GameOptions
         "  --autoplay         the autoplay pilot plays through the pointer\n" +
         "  --cohort NAME      the remote cohort the ad service answers (or SPROING_COHORT)\n" +
         "  --language NAME    the language of the texts (for example French)\n" +
-        "  --no-ads           no rewarded video is ever available\n" +
+        "  --simulate-ads     show simulated ads (a countdown overlay) instead of none, to try the ad paths\n" +
+        "  --no-ads           with --simulate-ads: no rewarded video is ever available\n" +
         "  --privacy-applies  the privacy settings apply to this player\n" +
         "  --debug            debug panels (coin effect test buttons) and the start-up's phases in the log\n" +
         "  --level FILE       play one level template, reloaded whenever the file changes\n" +
@@ -138,6 +141,7 @@ public sealed class GameOptions
                 case "--headless": o.Headless = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--no-ads": o.NoAds = true; break;
+                case "--simulate-ads": o.SimulateAds = true; break;
                 case "--privacy-applies": o.PrivacyApplies = true; break;
                 case "--debug": o.Debug = true; break;
                 case "--no-record": o.NoRecord = true; break;
@@ -256,6 +260,7 @@ public sealed class GameOptions
         o.Height = start.Height;
         o.Cohort = start.Cohort;
         o.NoAds = start.NoAds;
+        o.SimulateAds = start.SimulateAds;
         o.PrivacyApplies = start.PrivacyApplies;
         o.Debug = start.Debug;
         return o;

@@ -3,10 +3,12 @@ using System.Text.Json;
 namespace Sproing.Desktop;
 
 /// <summary>
-/// The ad service on the desktop. The cohort comes from the command line, analytics go to
-/// <c>events.jsonl</c> as one JSON object a line, and ads are an overlay state that the window
-/// draws: a countdown that <see cref="Tick"/> runs on the main thread, which the player may
-/// close early with <see cref="CloseAd"/>.
+/// The ad service on the desktop. The cohort comes from the command line and analytics go to
+/// <c>events.jsonl</c> as one JSON object a line. A desktop player has no ad network, so by default
+/// there is nothing to show: no banner, no interstitial (its callback runs at once) and no rewarded
+/// video available. Simulated (<c>--simulate-ads</c>, for trying the ad paths), ads are an overlay
+/// state that the window draws: a countdown that <see cref="Tick"/> runs on the main thread, which
+/// the player may close early with <see cref="CloseAd"/>.
 /// </summary>
 /// <remarks>
 /// Interstitial conditions: none before <c>delayFirst</c> seconds of play; after that one may show
@@ -22,6 +24,7 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
 
     private readonly string _cohort;
     private readonly bool _noAds;
+    private readonly bool _simulate;
     private readonly bool _privacyApplies;
     // One line's bytes, its writer and the events file, all made with the service: an event in play
     // (a level started or finished) allocates nothing.
@@ -44,11 +47,12 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
     private Action<bool>? _rewardedCallback;
     private Action? _interstitialCallback;
 
-    public DesktopMonetisationSdk(string dataDir, string cohort = "", bool noAds = false, bool privacyApplies = false)
+    public DesktopMonetisationSdk(string dataDir, string cohort = "", bool noAds = false, bool privacyApplies = false, bool simulateAds = false)
     {
         EventsPath = Path.Combine(dataDir, EventsFileName);
         _cohort = cohort;
         _noAds = noAds;
+        _simulate = simulateAds;
         _privacyApplies = privacyApplies;
         _json = new Utf8JsonWriter(_line);
         // The writer's own buffer is made by its first write.
@@ -59,6 +63,9 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
     }
 
     public SdkOverlayState Overlay { get; } = new();
+
+    /// <summary>Whether ads are simulated; otherwise the service has none to show.</summary>
+    public bool SimulatesAds => _simulate;
     public string EventsPath { get; }
     public float RewardedVideoSeconds { get; set; } = 10f;
     public float InterstitialSeconds { get; set; } = 5f;
@@ -148,9 +155,9 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
 
     public string GetPlayerCohort() => _cohort;
 
-    public void ShowBanner() => Overlay.BannerVisible = true;
+    public void ShowBanner() => Overlay.BannerVisible = _simulate;
 
-    public bool IsRewardedVideoAvailable() => !_noAds && Overlay.ActiveAd == SdkAdKind.None;
+    public bool IsRewardedVideoAvailable() => _simulate && !_noAds && Overlay.ActiveAd == SdkAdKind.None;
 
     public void ShowRewardedVideo(Action<bool> onFinished)
     {
@@ -165,7 +172,7 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
 
     public void ShowInterstitial(Action onFinished, bool ignoreConditions = false)
     {
-        if (Overlay.ActiveAd != SdkAdKind.None || (!ignoreConditions && !InterstitialAllowed()))
+        if (!_simulate || Overlay.ActiveAd != SdkAdKind.None || (!ignoreConditions && !InterstitialAllowed()))
         {
             Invoke(onFinished);
             return;

@@ -35,6 +35,7 @@ internal static class ReplayFormat
     public const byte FlagPrivacy = 0x02;
     public const byte FlagDebug = 0x04;
     public const byte FlagHeadless = 0x08;
+    public const byte FlagSimulateAds = 0x10;
 
     /// <summary>The state is checked this often, in frames.</summary>
     public const int CheckpointFrames = 30;

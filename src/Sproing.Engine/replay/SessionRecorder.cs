@@ -101,6 +101,7 @@ public sealed class SessionRecorder : IDisposable
                 if (start.PrivacyApplies) { flags |= ReplayFormat.FlagPrivacy; }
                 if (start.Debug) { flags |= ReplayFormat.FlagDebug; }
                 if (start.Headless) { flags |= ReplayFormat.FlagHeadless; }
+                if (start.SimulateAds) { flags |= ReplayFormat.FlagSimulateAds; }
                 w.Write(flags);
                 w.Write(start.Language);
                 w.Write7BitEncodedInt(start.Width);

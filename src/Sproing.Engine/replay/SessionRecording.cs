@@ -239,6 +239,7 @@ public sealed class SessionRecording
                 PrivacyApplies = (flags & ReplayFormat.FlagPrivacy) != 0,
                 Debug = (flags & ReplayFormat.FlagDebug) != 0,
                 Headless = (flags & ReplayFormat.FlagHeadless) != 0,
+                SimulateAds = (flags & ReplayFormat.FlagSimulateAds) != 0,
                 Language = language,
                 Width = width,
                 Height = height,

@@ -10,6 +10,7 @@ public sealed class SessionStart
     public int Seed { get; init; }
     public string Cohort { get; init; } = "";
     public bool NoAds { get; init; }
+    public bool SimulateAds { get; init; }
     public bool PrivacyApplies { get; init; }
     public bool Debug { get; init; }
     /// <summary>Whether the session ran headless (a note for whoever watches it; a replay may use either).</summary>

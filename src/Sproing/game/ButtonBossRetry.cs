@@ -4,7 +4,8 @@ namespace Sproing.Game;
 
 /// <summary>
 /// The boss-retry button's look: each time it is shown the offer runs for five seconds while its
-/// gauge empties, then the face greys and the button stops responding.
+/// gauge empties, then the face greys and the button stops responding. With no rewarded video to
+/// show, it is grey and still from the start.
 /// </summary>
 public sealed class ButtonBossRetry : Component
 {
@@ -14,6 +15,7 @@ public sealed class ButtonBossRetry : Component
 
     public static readonly Color OfferOverColor = new(0.66f, 0.66f, 0.66f, 1f);
 
+    public Master? master;
     public Button? bossRetryButton;
     public GameObject? imgPart1;
     public GameObject? imgPart2;
@@ -24,6 +26,12 @@ public sealed class ButtonBossRetry : Component
 
     protected internal override void OnEnable()
     {
+        if (master?.sdk?.IsRewardedVideoAvailable() == false)
+        {
+            gaugeMaskRectTrans?.SetSize(new Vector2(0f, gaugeMaskRectTrans.Size.Y));
+            SetFace(OfferOverColor, false);
+            return;
+        }
         SetFace(Color.White, true);
         StartSequence(Desactivate());
     }

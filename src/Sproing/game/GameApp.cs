@@ -47,7 +47,7 @@ public sealed class GameApp : IGameApp
             // The language picked in the panel, unless the command line names one for this run.
             engine.Services.Language.Override = chosen;
         }
-        var sdk = new DesktopMonetisationSdk(filesDir, cohort, _options.NoAds, _options.PrivacyApplies);
+        var sdk = new DesktopMonetisationSdk(filesDir, cohort, _options.NoAds, _options.PrivacyApplies, _options.SimulateAds);
         GameSounds.Install(engine.Audio);
         _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);
         _scene.Settings.desktop = settings;

@@ -40,6 +40,7 @@ public static class RecordedSession
             Seed = options.Seed,
             Cohort = DesktopMonetisationSdk.ResolveCohort(options.Cohort),
             NoAds = options.NoAds,
+            SimulateAds = options.SimulateAds,
             PrivacyApplies = options.PrivacyApplies,
             Debug = options.Debug,
             Headless = options.Headless,

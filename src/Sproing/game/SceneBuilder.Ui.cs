@@ -439,9 +439,10 @@ public sealed partial class SceneBuilder
         m.txt_gain = Label(gainText.GameObject, "0", Ink, bold: true, align: TextAnchor.MiddleLeft);
 
         var x3 = Rect("ButtonX3", card.Transform);
-        Img(x3.GameObject, Green, Rounded(x3));
+        var x3Face = Img(x3.GameObject, Green, Rounded(x3));
         Shadowed(x3.GameObject);
-        x3.GameObject.AddComponent<Button>().OnClick = m.NextX3;
+        var x3Button = x3.GameObject.AddComponent<Button>();
+        x3Button.OnClick = m.NextX3;
         var badge = Rect("Video", x3.Transform);
         Img(badge.GameObject, Color.White, UiSprite.Circle);
         var play = Rect("Play", badge.Transform);
@@ -452,7 +453,14 @@ public sealed partial class SceneBuilder
         Img(x3Coin.GameObject, Color.White, UiSprite.Coin);
         var x3Text = Rect("Text", x3.Transform);
         m.txt_gainX3 = Label(x3Text.GameObject, "0", Color.White, bold: true, align: TextAnchor.MiddleLeft);
-        AnimationPresets.Pulse(x3.GameObject, Layout.Number(x3.Transform, "pulseScale"), Layout.Number(x3.Transform, "pulsePeriod"));
+        var x3Pulse = AnimationPresets.Pulse(x3.GameObject, Layout.Number(x3.Transform, "pulseScale"), Layout.Number(x3.Transform, "pulsePeriod"));
+        var offer = x3.GameObject.AddComponent<RewardedOffer>();
+        offer.master = m;
+        offer.button = x3Button;
+        offer.face = x3Face;
+        offer.availableColor = Green;
+        offer.badge = badge.GameObject;
+        offer.pulse = x3Pulse;
 
         // Shown only while the jackpot blink runs; the blink colours its label.
         var ribbon = Rect("Jackpot", gain.Transform);
@@ -517,6 +525,7 @@ public sealed partial class SceneBuilder
         Img(tip.GameObject, Color.White, UiSprite.Circle);
 
         var look = retry.GameObject.AddComponent<ButtonBossRetry>();
+        look.master = m;
         look.bossRetryButton = button;
         look.imgPart1 = face.GameObject;
         look.imgPart2 = video.GameObject;

@@ -25,7 +25,7 @@ public sealed class PauseTests : IDisposable
     [Fact]
     public void Losing_the_focus_freezes_physics_sequences_and_timers_until_the_player_resumes()
     {
-        var sdk = new DesktopMonetisationSdk(_g.Services.Dir.Path);
+        var sdk = new DesktopMonetisationSdk(_g.Services.Dir.Path, simulateAds: true);
         _g.Engine.Build(() => SdkOverlay.Build(_g.Engine, sdk));
         sdk.ShowRewardedVideo(_ => { });
         _g.Frames(1);

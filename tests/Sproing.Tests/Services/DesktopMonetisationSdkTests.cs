@@ -38,7 +38,7 @@ public class DesktopMonetisationSdkTests
     public void Rewarded_video_counts_down_and_pays_only_when_watched_to_the_end()
     {
         using var dir = new TempDir();
-        var sdk = new DesktopMonetisationSdk(dir.Path) { RewardedVideoSeconds = 3f };
+        var sdk = new DesktopMonetisationSdk(dir.Path, simulateAds: true) { RewardedVideoSeconds = 3f };
         var results = new List<bool>();
 
         Assert.True(sdk.IsRewardedVideoAvailable());
@@ -59,10 +59,33 @@ public class DesktopMonetisationSdkTests
     }
 
     [Fact]
+    public void By_default_there_are_no_ads_to_show_and_every_ad_call_takes_its_not_available_path()
+    {
+        using var dir = new TempDir();
+        var sdk = new DesktopMonetisationSdk(dir.Path, cohort: "Boss");
+        sdk.SetInterstitialConditions(0, 0, 0, -1);
+        sdk.ShowBanner();
+        bool? watched = null;
+        int interstitials = 0;
+        Assert.False(sdk.IsRewardedVideoAvailable());
+        sdk.ShowRewardedVideo(r => watched = r);
+        sdk.ShowInterstitial(() => interstitials++);
+        sdk.ShowInterstitial(() => interstitials++, ignoreConditions: true);
+
+        Assert.False(watched);
+        Assert.Equal(2, interstitials);
+        Assert.Equal((false, SdkAdKind.None), (sdk.Overlay.BannerVisible, sdk.Overlay.ActiveAd));
+        // The rest of the service works as ever.
+        Assert.Equal("Boss", sdk.GetPlayerCohort());
+        sdk.GameStarted("0001");
+        Assert.Contains("game_started", File.ReadAllText(dir.File("events.jsonl")));
+    }
+
+    [Fact]
     public void Without_ads_no_rewarded_video_is_available_and_asking_answers_false_at_once()
     {
         using var dir = new TempDir();
-        var sdk = new DesktopMonetisationSdk(dir.Path, noAds: true);
+        var sdk = new DesktopMonetisationSdk(dir.Path, noAds: true, simulateAds: true);
         bool? result = null;
         Assert.False(sdk.IsRewardedVideoAvailable());
         sdk.ShowRewardedVideo(r => result = r);
@@ -74,7 +97,7 @@ public class DesktopMonetisationSdkTests
     public void Interstitials_keep_their_conditions_and_always_call_back_once()
     {
         using var dir = new TempDir();
-        var sdk = new DesktopMonetisationSdk(dir.Path) { InterstitialSeconds = 2f };
+        var sdk = new DesktopMonetisationSdk(dir.Path, simulateAds: true) { InterstitialSeconds = 2f };
         sdk.SetInterstitialConditions(45, 30, 3, -1);
         int done = 0;
         void Ask() => sdk.ShowInterstitial(() => done++);
@@ -118,7 +141,7 @@ public class DesktopMonetisationSdkTests
     public void A_rewarded_delay_holds_interstitials_back_and_ignoring_conditions_shows_one()
     {
         using var dir = new TempDir();
-        var sdk = new DesktopMonetisationSdk(dir.Path) { RewardedVideoSeconds = 1f };
+        var sdk = new DesktopMonetisationSdk(dir.Path, simulateAds: true) { RewardedVideoSeconds = 1f };
         sdk.SetInterstitialConditions(0, 0, 0, 20);
         sdk.ShowRewardedVideo(_ => { });
         Run(sdk, 1.1f);
@@ -137,7 +160,7 @@ public class DesktopMonetisationSdkTests
     public void Banners_privacy_and_cohort_are_state_for_the_window()
     {
         using var dir = new TempDir();
-        var plain = new DesktopMonetisationSdk(dir.Path, cohort: "Boss");
+        var plain = new DesktopMonetisationSdk(dir.Path, cohort: "Boss", simulateAds: true);
         plain.ShowBanner();
         plain.ShowPrivacyBanner();
         bool? applies = null;

@@ -6,7 +6,8 @@ using Sproing.Tests.Fakes;
 namespace Sproing.Tests.Ui;
 
 /// <summary>
-/// The real scene with the desktop ad service and its overlay, played through the pointer only.
+/// The real scene with the desktop ad service and its overlay, played through the pointer only. Its
+/// ads are simulated unless asked otherwise, since most of what it tests are the ad paths.
 /// Taps are quick clicks: press and release inside one sample, as a window reports a click shorter
 /// than a frame.
 /// </summary>
@@ -17,14 +18,16 @@ public sealed class DesktopGame : IDisposable
     public readonly DesktopMonetisationSdk Sdk;
     public readonly SceneBuilder Scene;
 
-    public DesktopGame(bool privacyApplies = true, PlayerData? save = null, int width = 1080, int height = 2340)
+    public DesktopGame(bool privacyApplies = true, PlayerData? save = null, int width = 1080, int height = 2340, bool simulateAds = true,
+        SystemLanguage? language = null)
     {
         Services.Attach(Engine);
+        Engine.Services.Language.Override = language;
         if (save is { } s)
         {
             Services.WriteSave(s);
         }
-        Sdk = new DesktopMonetisationSdk(Services.Dir.Path, privacyApplies: privacyApplies);
+        Sdk = new DesktopMonetisationSdk(Services.Dir.Path, privacyApplies: privacyApplies, simulateAds: simulateAds);
         Engine.Screen.Width = width;
         Engine.Screen.Height = height;
         Scene = SceneBuilder.Build(Engine, Sdk);
