@@ -1,5 +1,4 @@
 using System.Numerics;
-using Sproing.Platform;
 using Sproing.UiEffects;
 
 namespace Sproing.Game;

@@ -1,5 +1,4 @@
 using Sproing.Game;
-using Sproing.Platform;
 using Sproing.Services;
 
 namespace Sproing.Tests.Ui;
