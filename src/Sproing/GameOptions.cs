@@ -78,7 +78,7 @@ public sealed class GameOptions
         "       sproing record-races [--seed N] [--runs N] [--jobs N] [--out DIR] [--check]\n" +
         "                          record the opponent's races with the pilot (--check compares, writes nothing)\n" +
         "       sproing bench [--json]   run the fixed performance scenarios and print their figures\n" +
-        "       sproing icons [--out DIR]  write the game's icon in the usual sizes (default packaging/icons)\n" +
+        "       sproing icons [--out DIR]  write the game's icons for Linux, Windows and macOS packages (default packaging)\n" +
         "  --headless         no window; fixed 1/60 s frames\n" +
         "  --frames N         stop after N frames\n" +
         "  --seed N           seed of the game's random source (default: a fresh one each launch)\n" +
