@@ -15,6 +15,9 @@ public sealed class GameOptions
 
     /// <summary>The private files directory of this run: <see cref="DataDir"/>, else the system's usual place.</summary>
     public string FilesDir => DataPaths.FilesDirFor(DataDir);
+
+    /// <summary>Where <c>settings.json</c> lives: <see cref="DataDir"/>, else the system's config folder.</summary>
+    public string ConfigDir => DataPaths.ConfigDirFor(DataDir);
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 1170;
     /// <summary>Whether --width or --height was given; otherwise the window fits the screen.</summary>

@@ -19,6 +19,12 @@ public sealed class HostControl
     /// <summary>The backend's way of changing fullscreen; null when there is no window.</summary>
     public Action<bool>? ApplyFullscreen { get; set; }
 
+    /// <summary>Where the window should open (the player's last placement); null: the default size for the screen.</summary>
+    public WindowPlacement? StartPlacement { get; set; }
+
+    /// <summary>Told where the window was when it closed, so the next start opens it there.</summary>
+    public Action<WindowPlacement>? WindowPlaced { get; set; }
+
     public event Action<bool>? FocusChanged;
 
     /// <summary>Esc was pressed; with no listener the host quits, as before there was a pause card.</summary>

@@ -7,7 +7,10 @@ namespace Sproing.Desktop;
 /// <c>~/.local/state/sproing</c>. On Windows both live in the local application data folder
 /// (<c>%LOCALAPPDATA%\Sproing</c>, the log under <c>Logs</c>); on macOS the files go to
 /// <c>~/Library/Application Support/Sproing</c> and the log to <c>~/Library/Logs/Sproing</c>.
-/// <c>--data-dir</c> names a directory that then holds both.
+/// <c>--data-dir</c> names a directory that then holds both. The player's settings live apart, in
+/// the config folder: <c>$XDG_CONFIG_HOME/sproing</c>, else <c>~/.config/sproing</c>; the roaming
+/// application data folder on Windows (<c>%APPDATA%\Sproing</c>); Application Support on macOS
+/// (the data folder itself); with <c>--data-dir</c>, that directory.
 /// </summary>
 public static class DataPaths
 {
@@ -32,6 +35,9 @@ public static class DataPaths
     /// <summary>The directory of the engine's log file.</summary>
     public static string LogDirFor(string? dataDir) => ResolveLogDir(dataDir, Environment.GetEnvironmentVariable, Home(), Current, LocalAppData());
 
+    /// <summary>The directory of <c>settings.json</c>.</summary>
+    public static string ConfigDirFor(string? dataDir) => ResolveConfigDir(dataDir, Environment.GetEnvironmentVariable, Home(), Current, RoamingAppData());
+
     public static string LogFileFor(string? dataDir) => Path.Combine(LogDirFor(dataDir), LogFileName);
 
     public static string ResolveFilesDir(string? overrideDir, Func<string, string?> env, string home, OS os = OS.Linux,
@@ -50,10 +56,21 @@ public static class DataPaths
             _ => Resolve(overrideDir, env("XDG_STATE_HOME"), home, ".local", "state"),
         };
 
+    public static string ResolveConfigDir(string? overrideDir, Func<string, string?> env, string home, OS os = OS.Linux,
+        string? roamingAppData = null) => os switch
+        {
+            OS.Windows when string.IsNullOrEmpty(overrideDir) =>
+                Path.Combine(!string.IsNullOrEmpty(roamingAppData) ? roamingAppData : Path.Combine(home, "AppData", "Roaming"), ProductFolder),
+            OS.MacOS when string.IsNullOrEmpty(overrideDir) => Path.Combine(home, "Library", "Application Support", ProductFolder),
+            _ => Resolve(overrideDir, env("XDG_CONFIG_HOME"), home, ".config", null),
+        };
+
     private static string WindowsBase(string? localAppData, string home) =>
         !string.IsNullOrEmpty(localAppData) ? localAppData : Path.Combine(home, "AppData", "Local");
 
     private static string LocalAppData() => Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+
+    private static string RoamingAppData() => Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
 
     /// <summary>Why the directory cannot hold the game's files (a file in its place, not writable), or null.</summary>
     public static string? Unusable(string dir)
@@ -76,7 +93,7 @@ public static class DataPaths
         }
     }
 
-    private static string Resolve(string? overrideDir, string? xdg, string home, string dot, string leaf)
+    private static string Resolve(string? overrideDir, string? xdg, string home, string dot, string? leaf)
     {
         if (!string.IsNullOrEmpty(overrideDir))
         {
@@ -87,7 +104,7 @@ public static class DataPaths
         {
             return Path.Combine(xdg, AppFolder);
         }
-        return Path.Combine(home, dot, leaf, AppFolder);
+        return leaf == null ? Path.Combine(home, dot, AppFolder) : Path.Combine(home, dot, leaf, AppFolder);
     }
 
     private static string Home()

@@ -234,6 +234,7 @@ public sealed class RaylibHost : IDisposable
         }
         finally
         {
+            window.ReportPlacement(engine);
             engine.Audio.Close();
         }
     }

@@ -14,7 +14,14 @@ internal sealed class RaylibWindow
     {
         RL.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
         int monitor = RL.GetCurrentMonitor();
-        if (fitScreen)
+        _remember = fitScreen;
+        if (fitScreen && engine.Host.StartPlacement is { } saved)
+        {
+            var p = WindowFit.Clamp(saved, Displays());
+            RL.SetWindowSize(p.Width, p.Height);
+            RL.SetWindowPosition(p.X, p.Y);
+        }
+        else if (fitScreen)
         {
             var (w, h) = WindowFit.ForScreen(RL.GetMonitorHeight(monitor));
             if (w != RL.GetScreenWidth() || h != RL.GetScreenHeight())
@@ -30,6 +37,40 @@ internal sealed class RaylibWindow
         {
             ApplyFullscreen(true);
         }
+    }
+
+    // Only a window the player sized is remembered: not one sized by --width/--height or a replay.
+    private readonly bool _remember;
+
+    private static ScreenArea[] Displays()
+    {
+        var displays = new ScreenArea[RL.GetMonitorCount()];
+        for (int i = 0; i < displays.Length; i++)
+        {
+            var origin = RL.GetMonitorPosition(i);
+            displays[i] = new ScreenArea((int)origin.X, (int)origin.Y, RL.GetMonitorWidth(i), RL.GetMonitorHeight(i));
+        }
+        return displays;
+    }
+
+    /// <summary>Tells the game where the window is as it closes (its windowed place while fullscreen).</summary>
+    public void ReportPlacement(Engine engine)
+    {
+        if (!_remember || engine.Host.WindowPlaced is not { } placed)
+        {
+            return;
+        }
+        var pos = RL.GetWindowPosition();
+        var p = new WindowPlacement((int)pos.X, (int)pos.Y, RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetCurrentMonitor());
+        if (RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            if (_windowedW <= 0)
+            {
+                return;
+            }
+            p = p with { X = _windowedX, Y = _windowedY, Width = _windowedW, Height = _windowedH };
+        }
+        placed(p);
     }
 
     private static unsafe void SetIcon()

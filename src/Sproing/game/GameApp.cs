@@ -37,7 +37,7 @@ public sealed class GameApp : IGameApp
             File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(2, 2, 0, false)));
             engine.Services.FilesDir = dir;
         }
-        var settings = DesktopSettings.Load(Path.Combine(filesDir, DesktopSettings.FileName));
+        var settings = DesktopSettings.Open(_options.ConfigDir, filesDir);
         if (DeviceLanguage.TryParse(_options.Language, out var named))
         {
             engine.Services.Language.Override = named;
@@ -47,6 +47,13 @@ public sealed class GameApp : IGameApp
             // The language picked in the panel, unless the command line names one for this run.
             engine.Services.Language.Override = chosen;
         }
+        engine.Host.StartPlacement = settings.Window;
+        engine.Host.WindowPlaced = p =>
+        {
+            var desktop = _scene?.Settings.desktop ?? settings;
+            desktop.Window = p;
+            desktop.Save();
+        };
         var sdk = new DesktopMonetisationSdk(filesDir, cohort, _options.NoAds, _options.PrivacyApplies, _options.SimulateAds);
         GameSounds.Install(engine.Audio);
         _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);

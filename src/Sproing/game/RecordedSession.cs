@@ -22,7 +22,7 @@ public static class RecordedSession
             files.Add((PlayerDataFile.FileName,
                 PlayerDataFile.Encode(new PlayerData(store.levelCount, store.levelCountEndless, store.currencyCount, store.hapticsOn))));
         }
-        var settings = Path.Combine(options.FilesDir, SettingsFileName);
+        var settings = Path.Combine(options.ConfigDir, SettingsFileName);
         try
         {
             var info = new FileInfo(settings);

@@ -6,22 +6,36 @@ namespace Sproing.Services;
 
 /// <summary>
 /// The player's desktop settings that the save file has no room for: the sound volumes, fullscreen
-/// and the chosen language (none: the system's). Kept in <c>settings.json</c> in the data
-/// directory; a missing file is the defaults, a damaged one the defaults with one log line, and a
+/// and the chosen language (none: the system's). Kept in <c>settings.json</c> in the config
+/// folder (<see cref="Open"/>); a missing file is the defaults, a damaged one the defaults with one log line, and a
 /// single bad value only that value's default.
 /// </summary>
-public sealed class DesktopSettings
+public sealed partial class DesktopSettings
 {
     public const string FileName = "settings.json";
     public const float DefaultVolume = 0.8f;
 
     public float EffectsVolume { get; set; } = DefaultVolume;
-    public float MusicVolume { get; set; } = DefaultVolume;
+    /// <summary>
+    /// Older builds saved a music volume though the game plays no music; a file's value is kept and
+    /// written back as it was, and nothing reads it.
+    /// </summary>
+    public float? MusicVolume { get; set; }
     public bool Fullscreen { get; set; }
     /// <summary>The ghost of the best run races beside the player on ordinary levels; off unless the player turns it on.</summary>
     public bool Ghosts { get; set; }
     /// <summary>The language picked in the panel; null follows the system.</summary>
     public SystemLanguage? Language { get; set; }
+    /// <summary>The fall cue and other full-screen flashes become a soft fade, and nothing shakes the view.</summary>
+    public bool ReduceFlashing { get; set; }
+    /// <summary>Colours a colour-blind player tells apart, and a shape or label on whatever colour alone told apart.</summary>
+    public bool ColourSafe { get; set; }
+    /// <summary>The interface's texts drawn larger.</summary>
+    public bool LargerText { get; set; }
+    /// <summary>A drag to the right leans the stick forward instead of back (keys and pad alike).</summary>
+    public bool ReverseSteering { get; set; }
+    /// <summary>Where the window was when it last closed; null: the default size for the screen.</summary>
+    public WindowPlacement? Window { get; set; }
 
     /// <summary>Where <see cref="Save"/> writes; null keeps the settings in memory only.</summary>
     public string? Path { get; init; }
@@ -93,6 +107,14 @@ public sealed class DesktopSettings
             {
                 if (gh.ValueKind is JsonValueKind.True or JsonValueKind.False) { s.Ghosts = gh.GetBoolean(); } else { bad.Add("ghosts"); }
             }
+            Flag(root, "reduceFlashing", v => s.ReduceFlashing = v, bad);
+            Flag(root, "colourSafe", v => s.ColourSafe = v, bad);
+            Flag(root, "largerText", v => s.LargerText = v, bad);
+            Flag(root, "reverseSteering", v => s.ReverseSteering = v, bad);
+            if (root.TryGetProperty("window", out var win) && win.ValueKind != JsonValueKind.Null)
+            {
+                if (Placement(win) is { } p) { s.Window = p; } else { bad.Add("window"); }
+            }
             if (root.TryGetProperty("language", out var lang) && lang.ValueKind != JsonValueKind.Null)
             {
                 if (lang.ValueKind == JsonValueKind.String && DeviceLanguage.TryParse(lang.GetString(), out var l)) { s.Language = l; }
@@ -106,6 +128,29 @@ public sealed class DesktopSettings
         return s;
     }
 
+    private static void Flag(JsonElement root, string name, Action<bool> set, List<string> bad)
+    {
+        if (root.TryGetProperty(name, out var e))
+        {
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) { set(e.GetBoolean()); } else { bad.Add(name); }
+        }
+    }
+
+    /// <summary>A window placement of whole numbers with a size of at least a pixel; the displays decide later whether it still fits.</summary>
+    private static WindowPlacement? Placement(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+        int? Int(string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
+        if (Int("x") is int x && Int("y") is int y && Int("width") is int w && Int("height") is int h && w > 0 && h > 0 && w <= 100_000 && h <= 100_000)
+        {
+            return new WindowPlacement(x, y, w, h, Int("monitor") is int m && m >= 0 ? m : 0);
+        }
+        return null;
+    }
+
     private static float? Volume(JsonElement e) =>
         e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && d >= 0 && d <= 1 ? (float)d : null;
 
@@ -116,9 +161,26 @@ public sealed class DesktopSettings
         {
             w.WriteStartObject();
             w.WriteNumber("effectsVolume", Math.Round(EffectsVolume, 3));
-            w.WriteNumber("musicVolume", Math.Round(MusicVolume, 3));
+            if (MusicVolume is float music)
+            {
+                w.WriteNumber("musicVolume", Math.Round(music, 3));
+            }
             w.WriteBoolean("fullscreen", Fullscreen);
             w.WriteBoolean("ghosts", Ghosts);
+            w.WriteBoolean("reduceFlashing", ReduceFlashing);
+            w.WriteBoolean("colourSafe", ColourSafe);
+            w.WriteBoolean("largerText", LargerText);
+            w.WriteBoolean("reverseSteering", ReverseSteering);
+            if (Window is { } p)
+            {
+                w.WriteStartObject("window");
+                w.WriteNumber("x", p.X);
+                w.WriteNumber("y", p.Y);
+                w.WriteNumber("width", p.Width);
+                w.WriteNumber("height", p.Height);
+                w.WriteNumber("monitor", p.Monitor);
+                w.WriteEndObject();
+            }
             if (Language is { } l)
             {
                 w.WriteString("language", l.ToString());

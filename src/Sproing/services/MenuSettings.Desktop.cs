@@ -43,7 +43,6 @@ public sealed partial class MenuSettings
     public void ApplyDesktop(bool language = true)
     {
         Engine.Audio.EffectsVolume = desktop.EffectsVolume;
-        Engine.Audio.MusicVolume = desktop.MusicVolume;
         Engine.Host.SetFullscreen(desktop.Fullscreen);
         if (language && Engine.Services.Localization is { } loc && desktop.Language is { } l && loc.Language != l)
         {

@@ -13,9 +13,43 @@ public class DesktopSettingsTests
         var path = dir.File(DesktopSettings.FileName);
         new DesktopSettings { Path = path, EffectsVolume = 0.3f, MusicVolume = 0.6f, Fullscreen = true, Language = SystemLanguage.Japanese }.Save();
         var back = DesktopSettings.Load(path);
-        Assert.Equal((0.3f, 0.6f, true, SystemLanguage.Japanese), (back.EffectsVolume, back.MusicVolume, back.Fullscreen, back.Language));
+        Assert.Equal((0.3f, (float?)0.6f, true, SystemLanguage.Japanese), (back.EffectsVolume, back.MusicVolume, back.Fullscreen, back.Language));
         Assert.False(File.Exists(path + ".tmp"));
         Assert.Null(DesktopSettings.Load(dir.File("none.json")).Language);
+    }
+
+    [Fact]
+    public void Accessibility_steering_and_window_survive_a_save_and_default_to_off()
+    {
+        using var dir = new TempDir();
+        var path = dir.File(DesktopSettings.FileName);
+        var fresh = DesktopSettings.Load(path);
+        Assert.Equal((false, false, false, false, (WindowPlacement?)null),
+            (fresh.ReduceFlashing, fresh.ColourSafe, fresh.LargerText, fresh.ReverseSteering, fresh.Window));
+        new DesktopSettings
+        {
+            Path = path,
+            ReduceFlashing = true,
+            ColourSafe = true,
+            LargerText = true,
+            ReverseSteering = true,
+            Window = new WindowPlacement(-1800, 40, 400, 800, 1),
+        }.Save();
+        var back = DesktopSettings.Load(path);
+        Assert.Equal((true, true, true, true, new WindowPlacement(-1800, 40, 400, 800, 1)),
+            (back.ReduceFlashing, back.ColourSafe, back.LargerText, back.ReverseSteering, back.Window));
+    }
+
+    [Theory]
+    [InlineData("{\"window\": {\"x\": 5, \"y\": 6, \"width\": 0, \"height\": 800}}", "window")]
+    [InlineData("{\"window\": [1, 2]}", "window")]
+    [InlineData("{\"window\": {\"x\": 5.5, \"y\": 6, \"width\": 400, \"height\": 800}}", "window")]
+    [InlineData("{\"largerText\": 1, \"reverseSteering\": \"on\"}", "largerText, reverseSteering")]
+    public void A_bad_window_or_switch_is_dropped_alone(string json, string fault)
+    {
+        var s = DesktopSettings.Parse(json, out var said);
+        Assert.Contains(fault, said);
+        Assert.Equal(((WindowPlacement?)null, false, false), (s.Window, s.LargerText, s.ReverseSteering));
     }
 
     [Theory]
@@ -36,6 +70,42 @@ public class DesktopSettingsTests
             Assert.Contains(fault, said);
         }
         Assert.Equal((volume, fullscreen, (SystemLanguage?)null), (s.EffectsVolume, s.Fullscreen, s.Language));
+    }
+}
+
+public class SettingsMigrationTests
+{
+    [Fact]
+    public void Settings_in_the_data_dir_move_to_the_config_folder_once_and_the_save_stays()
+    {
+        using var dir = new TempDir();
+        string data = dir.File("data"), config = dir.File("config");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, DesktopSettings.FileName), "{\"effectsVolume\": 0.3, \"fullscreen\": true}");
+        File.WriteAllText(Path.Combine(data, "save.dat"), "kept");
+
+        var first = DesktopSettings.Open(config, data);
+        Assert.Equal((0.3f, true), (first.EffectsVolume, first.Fullscreen));
+        Assert.Equal(Path.Combine(config, DesktopSettings.FileName), first.Path);
+        Assert.False(File.Exists(Path.Combine(data, DesktopSettings.FileName)));
+        Assert.True(File.Exists(Path.Combine(data, "save.dat")));
+
+        // A stale copy left in the data dir later never overrides the config folder's.
+        first.EffectsVolume = 0.5f;
+        first.Save();
+        File.WriteAllText(Path.Combine(data, DesktopSettings.FileName), "{\"effectsVolume\": 0.1}");
+        Assert.Equal(0.5f, DesktopSettings.Open(config, data).EffectsVolume);
+        Assert.True(File.Exists(Path.Combine(data, DesktopSettings.FileName)));
+    }
+
+    [Fact]
+    public void A_data_dir_that_is_also_the_config_folder_keeps_its_file()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File(DesktopSettings.FileName), "{\"ghosts\": true}");
+        var s = DesktopSettings.Open(dir.Path, dir.Path + Path.DirectorySeparatorChar);
+        Assert.True(s.Ghosts);
+        Assert.True(File.Exists(dir.File(DesktopSettings.FileName)));
     }
 }
 

@@ -148,4 +148,22 @@ public class WindowFitTests
     [InlineData(0, 540, 1170)]
     public void The_default_window_fits_nine_tenths_of_the_screen_and_keeps_its_minimum(int screenHeight, int w, int h) =>
         Assert.Equal((w, h), WindowFit.ForScreen(screenHeight));
+
+    private static readonly ScreenArea Left = new(0, 0, 1920, 1080), Right = new(1920, 0, 1280, 1024);
+
+    [Theory]
+    // saved x, y, w, h, monitor; displays (1: the left one alone, 2: left and right) -> x, y, w, h, monitor
+    [InlineData(100, 50, 400, 800, 0, 2, 100, 50, 400, 800, 0)]       // on screen: kept as it was
+    [InlineData(2100, 60, 400, 800, 1, 2, 2100, 60, 400, 800, 1)]     // on the second display: kept
+    [InlineData(2100, 60, 400, 800, 1, 1, 760, 140, 400, 800, 0)]     // that display is gone: centred on the first
+    [InlineData(-5000, -5000, 400, 800, 0, 2, 760, 140, 400, 800, 0)] // far off every display: centred on its own
+    [InlineData(1700, 300, 400, 900, 0, 1, 1520, 180, 400, 900, 0)]   // hanging over the edge: slid back whole
+    [InlineData(100, 50, 3000, 5000, 0, 1, 0, 0, 1920, 1080, 0)]      // larger than the display: shrunk to it
+    [InlineData(100, 50, 100, 100, 7, 2, 100, 50, 320, 560, 0)]       // too small, unknown display: the minimum where it is
+    public void A_remembered_window_comes_back_on_a_display_there_now(int x, int y, int w, int h, int monitor, int displays,
+        int ex, int ey, int ew, int eh, int emonitor)
+    {
+        var areas = displays == 1 ? new[] { Left } : new[] { Left, Right };
+        Assert.Equal(new WindowPlacement(ex, ey, ew, eh, emonitor), WindowFit.Clamp(new WindowPlacement(x, y, w, h, monitor), areas));
+    }
 }

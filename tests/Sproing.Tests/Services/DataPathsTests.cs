@@ -33,3 +33,22 @@ public class DataPathsPerSystemTests
         Assert.Equal("/tmp/run1", DataPaths.ResolveFilesDir("/tmp/run1", Env, "/home/p", os, localAppData));
     }
 }
+
+public class ConfigDirTests
+{
+    [Theory]
+    // system, XDG_CONFIG_HOME, roaming app data, --data-dir -> the folder of settings.json
+    [InlineData(DataPaths.OS.Linux, "/xdg-config", null, null, "/xdg-config/sproing")]
+    [InlineData(DataPaths.OS.Linux, null, null, null, "/home/p/.config/sproing")]
+    [InlineData(DataPaths.OS.Linux, "relative", null, null, "/home/p/.config/sproing")]
+    [InlineData(DataPaths.OS.Linux, "/xdg-config", null, "/tmp/run1", "/tmp/run1")]
+    [InlineData(DataPaths.OS.Windows, "/xdg-config", "/c/Users/p/AppData/Roaming", null, "/c/Users/p/AppData/Roaming/Sproing")]
+    [InlineData(DataPaths.OS.Windows, null, "", null, "/home/p/AppData/Roaming/Sproing")]
+    [InlineData(DataPaths.OS.MacOS, "/xdg-config", null, null, "/home/p/Library/Application Support/Sproing")]
+    public void Settings_go_to_the_systems_config_folder_unless_a_data_dir_is_named(DataPaths.OS os, string? xdg, string? roaming,
+        string? dataDir, string expected)
+    {
+        string? Env(string name) => name == "XDG_CONFIG_HOME" ? xdg : "/elsewhere";
+        Assert.Equal(expected, DataPaths.ResolveConfigDir(dataDir, Env, "/home/p", os, roaming).Replace('\\', '/'));
+    }
+}
