@@ -5,7 +5,8 @@ namespace Sproing.Game;
 
 /// <summary>
 /// The ordinary final zone's row of gains as a strip on the canvas, in the order the row is laid out
-/// this level, with a marker over the cell the stick is above. The 3D row is far wider than a
+/// this level, with a marker over the cell the stick will land in if nothing changes (over the cell
+/// it is above when no landing is forecast), so a swipe is seen to move the landing. The 3D row is far wider than a
 /// portrait screen at any distance that keeps the stick readable; the strip keeps every value in
 /// view, dark on its block's colour, whatever the window's shape. Shown during the final run.
 /// </summary>
@@ -22,6 +23,9 @@ public sealed class FinalGainStrip : Component
     public RectTransform? marker;
     public Transform? zone;
     public Transform? stick;
+    public FinalLandingForecast? forecast;
+
+    private const float LandingCellScale = 1.18f;
 
     private int[] _order = Array.Empty<int>();
 
@@ -105,21 +109,31 @@ public sealed class FinalGainStrip : Component
         {
             return;
         }
-        float local = stick.Position.X - zone.Position.X;
-        // The cell under the stick, and how far across it; before the row the first, past it the last.
+        float at = forecast is { HasForecast: true } f ? f.LandingX : stick.Position.X;
+        // The cell under that point, and how far across it; before the row the first, past it the last.
         float cell = 0f;
         for (int c = 0; c < _order.Length && c < cells.Length; c++)
         {
             int b = _order[c];
             float w = b < widths.Length ? widths[b] : 0f;
-            float start = X(b) - w * 0.5f;
-            if (local < start + w || c == _order.Length - 1)
+            float start = (blocks[b] != null ? blocks[b].Transform.Position.X : 0f) - w * 0.5f;
+            if (at < start + w || c == _order.Length - 1)
             {
-                cell = c + (w > 0f ? Math.Clamp((local - start) / w, 0f, 1f) : 0.5f);
+                cell = c + (w > 0f ? Math.Clamp((at - start) / w, 0f, 1f) : 0.5f);
                 break;
             }
         }
         int c0 = Math.Min((int)cell, _order.Length - 1);
+        // The landing cell stands out as well as being pointed at.
+        for (int c = 0; c < cells.Length; c++)
+        {
+            var t = cells[c].Transform;
+            float s = c == c0 ? LandingCellScale : 1f;
+            if (t.LocalScale.X != s)
+            {
+                t.LocalScale = new Vector3(s, s, 1f);
+            }
+        }
         var rect = cells[c0].GetComponent<RectTransform>();
         if (rect == null)
         {

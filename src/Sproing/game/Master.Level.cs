@@ -77,6 +77,7 @@ public sealed partial class Master
         menuEnd?.SetActive(false);
         buttonNext?.SetActive(false);
         menuGestureFinal?.SetActive(false);
+        finalGainStrip?.SetActive(false);
         menuSettingsButton?.SetActive(true);
         menuShop?.SetActive(true);
 

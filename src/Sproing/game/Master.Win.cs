@@ -55,6 +55,7 @@ public sealed partial class Master
             confettis.SetActive(true);
         }
         menuGestureFinal?.SetActive(false);
+        finalGainStrip?.SetActive(false);
         if (bossCohort)
         {
             progressionGauge?.SetActive(false);
@@ -109,6 +110,11 @@ public sealed partial class Master
         _payoutShown = true;
         txt_gain?.SetNumber(currencyWin);
         txt_gainX3?.SetNumber(currencyWin * 3);
+        // Three times nothing is no offer: a win that paid no coins shows only the next button.
+        if (buttonX3 != null && buttonX3.ActiveSelf != currencyWin > 0)
+        {
+            buttonX3.SetActive(currencyWin > 0);
+        }
         menuEnd?.SetActive(true);
         if (bossLevel)
         {
@@ -171,7 +177,7 @@ public sealed partial class Master
     /// <summary>The end menu's tripled-reward button: a rewarded video, when one can be shown now.</summary>
     public void NextX3()
     {
-        if (sdk != null && sdk.IsRewardedVideoAvailable())
+        if (currencyWin > 0 && sdk != null && sdk.IsRewardedVideoAvailable())
         {
             sdk.ShowRewardedVideo(_onRewardedFinished ??= OnRewardedFinished);
         }
@@ -249,6 +255,7 @@ public sealed partial class Master
             StartSequence(camScript.ChangeCamParams());
         }
         menuGestureFinal?.SetActive(true);
+        finalGainStrip?.SetActive(true);
     }
 
     /// <summary>The shop button: the coming-soon notice shows again from its start.</summary>

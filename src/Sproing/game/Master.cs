@@ -38,6 +38,8 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
     public GameObject? menuStart;
     public GameObject? menuEnd;
     public GameObject? menuGestureFinal;
+    /// <summary>The row's gains with the forecast landing, shown from the final bump to the win.</summary>
+    public GameObject? finalGainStrip;
     public GameObject? menuSettingsButton;
     public GameObject? progressionGauge;
     public GameObject? buttonNext;
@@ -45,6 +47,8 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
     public GameObject? shopComingSoon;
     public Text? txt_gain;
     public Text? txt_gainX3;
+    /// <summary>The tripled-reward button; hidden when the level paid nothing.</summary>
+    public GameObject? buttonX3;
     public GameObject? gO_gain;
     public GameObject? confettis;
     public GameObject? compteurCoin;

@@ -47,11 +47,16 @@ public sealed partial class SceneBuilder
         float gs = Zone("groundStart");
         float gh = Zone("groundHeight");
         float depth = Zone("groundDepth");
+        // The row begins where a hop taken at the ground's start comes down after a swipe made at
+        // once, and a hop left alone comes down on its last blocks: the whole row is in reach of a
+        // swipe's timing, and nothing is scored while the stick is still rising.
+        float rowStart = Zone("rowStart");
+        int catchBlocks = Math.Max(0, (int)Zone("catchBlocks"));
         var zone = Engine.Create("Final");
         var t = zone.Transform;
         var final = zone.AddComponent<Final_v3>();
 
-        float end = OrdinaryZoneLength;
+        float end = rowStart + OrdinaryZoneLength + catchBlocks * StandardGainWidth;
         Looks.SolidBox(Engine, "Ground", t, new Vector3((gs + end) * 0.5f, -gh * 0.5f, 0f), new Vector3(end - gs, gh, depth), 0f,
             Mats.finalGround, Tags.FinalFirstBlock);
         BuildSand(t, end, gh, depth);
@@ -60,15 +65,18 @@ public sealed partial class SceneBuilder
         BuildBumper(t, gs * 0.5f, depth);
 
         var gains = Engine.Create("Gains", t);
+        gains.Transform.LocalPosition = new Vector3(rowStart, 0f, 0f);
         var standardColor = ColorOf("FinalZone", "standardPadColor");
-        var gain5 = new Transform[OtherGainWidths.Length + 1];
+        // Standard blocks past the fifth stay where they are built: after the row, they catch a hop
+        // that comes down a little long.
+        var gain5 = new Transform[OtherGainWidths.Length + 1 + catchBlocks];
         var others = new Transform[OtherGainWidths.Length];
         var standardValues = Section("Final_Gain").ValueKind == JsonValueKind.Object
             && Section("Final_Gain").TryGetProperty("standard", out var sv) ? sv : default;
         var otherValues = Section("Final_Gain").ValueKind == JsonValueKind.Object
             && Section("Final_Gain").TryGetProperty("others", out var ov) && ov.ValueKind == JsonValueKind.Array ? ov : default;
         float cursor = 0f;
-        for (int i = 0; i < gain5.Length; i++)
+        for (int i = 0; i <= OtherGainWidths.Length; i++)
         {
             gain5[i] = BuildGainBlock(gains.Transform, "Gain5_" + i, StandardGainWidth, standardColor, standardValues, burst, depth, ref cursor);
             if (i < others.Length)
@@ -78,9 +86,39 @@ public sealed partial class SceneBuilder
                 others[i] = BuildGainBlock(gains.Transform, "GainOther_" + i, OtherGainWidths[i], color, values, burst, depth, ref cursor);
             }
         }
+        for (int i = OtherGainWidths.Length + 1; i < gain5.Length; i++)
+        {
+            gain5[i] = BuildGainBlock(gains.Transform, "Gain5_" + i, StandardGainWidth, standardColor, standardValues, burst, depth, ref cursor);
+        }
         final.gain5Trans = gain5;
         final.gainOthersTrans = others;
+        BuildLandingForecast(zone);
         return t;
+    }
+
+    /// <summary>Width of the ordinary zone's gain block at an index of <see cref="_gainBlocks"/>, which were built standard, other, standard, ... and then the catching standard blocks.</summary>
+    private static float GainWidthAt(int i) => i % 2 == 0 || i / 2 >= OtherGainWidths.Length ? StandardGainWidth : OtherGainWidths[i / 2];
+
+    private Color GainColorAt(int i) => i % 2 == 0 || i / 2 >= OtherGainWidths.Length ? ColorOf("FinalZone", "standardPadColor") : OtherPadColor(i / 2);
+
+    private void BuildLandingForecast(GameObject zone)
+    {
+        var forecast = zone.AddComponent<FinalLandingForecast>();
+        forecast.zone = zone.Transform;
+        forecast.triggerHeight = Zone("triggerHeight");
+        forecast.blocks = _gainBlocks.ToArray();
+        forecast.widths = new float[_gainBlocks.Count];
+        for (int i = 0; i < forecast.widths.Length; i++)
+        {
+            forecast.widths[i] = GainWidthAt(i);
+        }
+        float padD = Zone("padDepth");
+        var mat = new Material("mat_landing") { Color = ColorOf("FinalZone", "landingColor") };
+        // A unit-wide slab over the pads, stretched to the block the stick will land in.
+        var light = Looks.VisualBox(Engine, "LandingLight", zone.Transform, new Vector3(0f, Zone("landingLift"), 0f),
+            new Vector3(1f, Zone("landingHeight"), padD + 0.3f), mat);
+        light.SetActive(false);
+        forecast.highlight = light.Transform;
     }
 
     private Color OtherPadColor(int i)
@@ -234,6 +272,12 @@ public sealed partial class SceneBuilder
     /// <summary>References of the gain blocks that point outside the zones (stick, manager, gain label).</summary>
     private void WireFinalZones(GameObject? gainTextUi, Text? gainText)
     {
+        var forecast = FinalOrdinary.GameObject.GetComponent<FinalLandingForecast>();
+        if (forecast != null)
+        {
+            forecast.stick = Stick;
+            forecast.masterScript = Master;
+        }
         foreach (var g in _gainBlocks)
         {
             g.masterScript = Master;

@@ -54,7 +54,7 @@ public sealed partial class SceneBuilder
         m.menuSettingsButton = BuildSettingsButton(root);
         m.menuShop = BuildShopButton(root);
         m.menuGestureFinal = BuildGestureFinal(root);
-        BuildFinalGainStrip(root, m.menuGestureFinal);
+        BuildFinalGainStrip(root);
 
         var gainText = Rect("GainTextUI", root);
         var gainLabel = Label(gainText.GameObject, "+0", Gold, bold: true);
@@ -107,12 +107,15 @@ public sealed partial class SceneBuilder
         m.loadingScreen = BuildLoadingScreen(referenceWidth);
     }
 
-    /// <summary>The strip of the ordinary zone's gains under the gauge, shown with the final-run hint.</summary>
-    private void BuildFinalGainStrip(Transform root, GameObject showWith)
+    /// <summary>The strip of the ordinary zone's gains under the gauge, shown through the final hop.</summary>
+    private void BuildFinalGainStrip(Transform root)
     {
         int n = _gainBlocks.Count;
         const string path = "FinalGainStrip";
-        float cellW = Layout.Number(Overlay, path, "cellWidth"), gap = Layout.Number(Overlay, path, "gap"), cellH = cellW;
+        float cellW = Layout.Number(Overlay, path, "cellWidth"), gap = Layout.Number(Overlay, path, "gap");
+        // Every cell in view on the narrowest canvas, however many blocks the row has.
+        cellW = MathF.Min(cellW, (Canvas.ReferenceWidth * Layout.Number(Overlay, path, "widthShare") - gap * (n - 1)) / n);
+        float cellH = cellW;
         // The room above the cells where the marker rides.
         float markerRoom = Layout.Number(Overlay, path, "markerRoom");
         float width = n * cellW + (n - 1) * gap;
@@ -127,10 +130,8 @@ public sealed partial class SceneBuilder
         const string cellEntry = path + "/Content/Cell";
         for (int i = 0; i < n; i++)
         {
-            // The blocks were built standard, other, standard, ...: widths and colours follow that order.
-            bool standard = i % 2 == 0;
-            widths[i] = standard ? StandardGainWidth : OtherGainWidths[i / 2];
-            colors[i] = standard ? ColorOf("FinalZone", "standardPadColor") : OtherPadColor(i / 2);
+            widths[i] = GainWidthAt(i);
+            colors[i] = GainColorAt(i);
             var cell = Rect("Cell" + i, content.Transform, cellEntry);
             cell.SizeDelta = new Vector2(cellW, cellH);
             cell.AnchoredPosition = new Vector2(-width * 0.5f + cellW * 0.5f + i * (cellW + gap), -markerRoom * 0.5f);
@@ -154,8 +155,11 @@ public sealed partial class SceneBuilder
         strip.marker = marker;
         strip.zone = FinalOrdinary;
         strip.stick = Stick.Transform;
+        strip.forecast = FinalOrdinary.GameObject.GetComponent<FinalLandingForecast>();
         strip.content = content.GameObject;
-        showWith.AddComponent<LinkedActivation>().target = holder.GameObject;
+        // Up from the final bump to the win: it outlives the hint, which goes at the first swipe,
+        // because it is where the swipe's effect on the landing shows.
+        Master.finalGainStrip = holder.GameObject;
         holder.GameObject.SetActive(false);
     }
 
@@ -371,7 +375,7 @@ public sealed partial class SceneBuilder
         Shadowed(hand.GameObject);
         Layout.ApplyTo(hand.GameObject.AddComponent<UiPulse>(), nameof(UiPulse));
         var text = Rect("Hint", g.Transform);
-        Label(text.GameObject, "SWIPE TO SPIN!", Color.White, bold: true, key: "MENU_SWIPE_TO_SPIN");
+        Label(text.GameObject, "SWIPE TO DROP ONTO A BLOCK!", Color.White, bold: true, key: "MENU_SWIPE_TO_DROP");
         g.GameObject.SetActive(false);
         return g.GameObject;
     }
@@ -443,6 +447,7 @@ public sealed partial class SceneBuilder
         Shadowed(x3.GameObject);
         var x3Button = x3.GameObject.AddComponent<Button>();
         x3Button.OnClick = m.NextX3;
+        m.buttonX3 = x3.GameObject;
         var badge = Rect("Video", x3.Transform);
         Img(badge.GameObject, Color.White, UiSprite.Circle);
         var play = Rect("Play", badge.Transform);

@@ -111,6 +111,7 @@ public sealed partial class Stick
             if (Vector3.Distance(startPos, endPos) > m && Time.Time - startTime < 1f)
             {
                 StartSequence(FastRotateStickFinal(endPos.X - startPos.X > 0f ? -1 : 1));
+                NoteFinalSpin();
             }
         }
     }
@@ -156,7 +157,7 @@ public sealed partial class Stick
             }
             s.Stage = 1;
         }
-        var press = new Vector3(0f, -0.5f, 0f);
+        var press = new Vector3(0f, -FinalSpinPress, 0f);
         int dir = s.Arg;
         if (s.Stage == 1)
         {

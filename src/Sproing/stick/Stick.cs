@@ -50,6 +50,35 @@ public sealed partial class Stick : BumperStick
     public void Restart()
     {
         ClearFinalRun();
+        Array.Clear(_finalPressUntil);
+    }
+
+    // When each of the last few final spins stops pressing the stick down, in game time: the landing
+    // forecast reads it. A spin presses for about two seconds (one at full rate, one slowing down).
+    private readonly float[] _finalPressUntil = new float[4];
+    private int _finalPressNext;
+    public const float FinalSpinPressSeconds = 2f;
+    /// <summary>Downward speed a final spin adds each frame.</summary>
+    public const float FinalSpinPress = 0.5f;
+
+    /// <summary>How many of the running final spins still press the stick down at game time <paramref name="time"/>.</summary>
+    public int FinalSpinsPressingAt(float time)
+    {
+        int n = 0;
+        foreach (float until in _finalPressUntil)
+        {
+            if (until > time)
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    private void NoteFinalSpin()
+    {
+        _finalPressUntil[_finalPressNext] = Time.Time + FinalSpinPressSeconds;
+        _finalPressNext = (_finalPressNext + 1) % _finalPressUntil.Length;
     }
 
     /// <summary>Puts the stick at its start: still, upright, end bumpers on.</summary>

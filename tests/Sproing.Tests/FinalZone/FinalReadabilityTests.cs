@@ -15,7 +15,7 @@ public sealed class FinalReadabilityTests
         g.Frames(2);
         var m = g.Master;
         m.finalV3Script!.PlaceGain(new[] { 3, 0, 2, 1 });
-        m.menuGestureFinal!.SetActive(true);
+        m.finalGainStrip!.SetActive(true);
         g.Frames(1);
         var strip = g.Engine.Find("CanvasOverlay")!.FindChild("FinalGainStrip")!.GetComponent<FinalGainStrip>()!;
         Assert.True(strip.content!.ActiveInHierarchy);
@@ -26,16 +26,16 @@ public sealed class FinalReadabilityTests
         Assert.Equal(byPlace, gains);
         Assert.Equal(strip.colors[7], strip.cells[1].Color);
 
-        // Over the 64-wide block at x 104 (the fourth cell): the marker stands over that cell.
-        var zone = m.gO_final!;
-        g.Scene.Stick.Transform.Position = new Vector3(zone.Position.X + 104f, zone.Position.Y + 20f, 0f);
+        // Over the 64-wide block at x 104 of the row (the fourth cell): the marker stands over that cell.
+        var block = m.finalV3Script.gainOthersTrans[0].Position;
+        g.Scene.Stick.Transform.Position = new Vector3(block.X, block.Y + 20f, 0f);
         g.Frames(1);
         var cell = strip.cells[3].GetComponent<RectTransform>()!;
         Assert.InRange(strip.marker!.AnchoredPosition.X, cell.AnchoredPosition.X - 5f, cell.AnchoredPosition.X + 5f);
 
-        m.menuGestureFinal.SetActive(false);
+        m.finalGainStrip.SetActive(false);
         g.Frames(1);
-        Assert.False(strip.GameObject.ActiveSelf);
+        Assert.False(strip.GameObject.ActiveInHierarchy);
     }
 
     [Theory]

@@ -18,8 +18,7 @@ public sealed class WinEndToEndTests
 
         // Drop the stick onto the row of gain blocks and let the final run play out: it scores the
         // block it falls into, hops once and stops in the sand or on the ground.
-        var zone = m.gO_final!.Position;
-        var drop = zone + new Vector3(100f, 14f, 0f);
+        var drop = m.finalV3Script!.gain5Trans[2].Position + new Vector3(0f, 14f, 0f);
         stick.GetComponent<RigidBody>()!.MovePosition(drop);
         stick.Transform.Position = drop;
         Assert.NotNull(w.StepUntil(() => m.b_win, 30f));

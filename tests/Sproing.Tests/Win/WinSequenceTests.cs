@@ -40,6 +40,19 @@ public sealed class WinSequenceTests
         Assert.InRange(next - gain, 1.1 - Slack, 1.1 + Slack);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(20, true)]
+    public void Only_a_win_that_paid_coins_offers_to_triple_them(int coins, bool offered)
+    {
+        using var w = new WinScene();
+        var m = w.Master;
+        m.finalCoinsCollected = coins;
+        m.Win();
+        w.StepUntil(() => m.gO_gain!.ActiveInHierarchy);
+        Assert.Equal(offered, m.buttonX3!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Win_reports_advances_and_saves_once_a_second_win_changes_nothing()
     {
