@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Level;
-using Sproing.Platform;
 
 namespace Sproing.Game;
 
