@@ -34,9 +34,12 @@ public sealed class FinalLandingForecast : Component
     /// <summary>Index into <see cref="blocks"/> of the block it lands in, or -1 off the row.</summary>
     public int LandingBlock { get; private set; } = -1;
 
-    protected internal override void OnDisable()
+    protected internal override void OnDisable() => Clear();
+
+    private void Clear()
     {
         HasForecast = false;
+        LandingX = 0f;
         LandingBlock = -1;
         Show(false);
     }
@@ -48,9 +51,7 @@ public sealed class FinalLandingForecast : Component
             && masterScript is { b_win: false };
         if (!inHop)
         {
-            HasForecast = false;
-            LandingBlock = -1;
-            Show(false);
+            Clear();
             return;
         }
         LandingX = Forecast(s!, Engine.Physics.Gravity.Y, zone!.Position.Y + triggerHeight + reach, Time.Time);

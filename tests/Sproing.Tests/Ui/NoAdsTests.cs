@@ -20,6 +20,7 @@ public sealed class NoAdsTests
         using var g = new DesktopGame(simulateAds: false, language: language);
         var m = g.Master;
         int level = m.levelCountEndless;
+        m.finalCoinsCollected = 20;
         m.Win();
         g.Frames(60 * 3);
         var x3 = m.gO_gain!.FindChild("Card/ButtonX3")!;
@@ -49,6 +50,7 @@ public sealed class NoAdsTests
     public void With_simulated_ads_the_offer_stays_green_and_clickable()
     {
         using var g = new DesktopGame(simulateAds: true);
+        g.Master.finalCoinsCollected = 20;
         g.Master.Win();
         g.Frames(60 * 3);
         var x3 = g.Master.gO_gain!.FindChild("Card/ButtonX3")!;

@@ -45,6 +45,7 @@ public sealed class PanelExitTests
                 break;
             case "rewarded video":
             case "end menu":
+                m.finalCoinsCollected = 20;
                 m.Win();
                 g.Frames(60 * 3);
                 g.Click(m.gO_gain!.FindChild("Card/ButtonX3")!);
