@@ -132,6 +132,8 @@ public static class Program
                 Log.Warn("--screenshot needs a window; a headless run draws nothing, so no screenshot is written");
             }
 
+            // F12's screenshots go to the player's own data directory, also while watching a replay.
+            string screenshots = Path.Combine(options.FilesDir, "screenshots");
             SessionReplay? replay = null;
             string? scratch = null;
             if (options.ReplayFile != null)
@@ -153,7 +155,7 @@ public static class Program
             }
             try
             {
-                return Play(options, script, replay, recorder, crash);
+                return Play(options, script, replay, recorder, crash, screenshots);
             }
             finally
             {
@@ -163,7 +165,8 @@ public static class Program
         }
     }
 
-    private static int Play(GameOptions options, InputScript? script, SessionReplay? replay, SessionRecorder? recorder, CrashReport crash)
+    private static int Play(GameOptions options, InputScript? script, SessionReplay? replay, SessionRecorder? recorder, CrashReport crash,
+        string screenshots)
     {
         var engine = new Engine(options.Seed);
         Action<string, string>? onResource = recorder != null ? recorder.OnResource : replay != null ? replay.OnResource : null;
@@ -190,6 +193,10 @@ public static class Program
             if (host == null)
             {
                 app.Build(engine);
+            }
+            else
+            {
+                host.ScreenshotDir = screenshots;
             }
             int? planned = replay != null ? replay.Recording.Start.PlannedFrames
                 : options.Headless ? options.Frames ?? DefaultHeadlessFrames : options.Frames;

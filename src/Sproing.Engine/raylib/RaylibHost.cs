@@ -187,6 +187,7 @@ public sealed class RaylibHost : IDisposable
                     }
                 }
                 quit |= engine.Host.QuitRequested;
+                bool keyShotAsked = input.ScreenshotPressed && ScreenshotDir != null;
                 if (input.StatsPressed)
                 {
                     overlay.Shown = !overlay.Shown;
@@ -210,7 +211,9 @@ public sealed class RaylibHost : IDisposable
                 input.BeginFrame();
 
                 bool last = quit || (frames is int n && runner.Frames >= n) || (stop != null && stop());
-                DrawFrame(engine, w, h, last ? screenshotPath : null, overlay);
+                string? shot = last ? screenshotPath : null;
+                string? keyShot = keyShotAsked ? ScreenshotFile(ScreenshotDir!, DateTime.Now) : null;
+                DrawFrame(engine, w, h, shot, overlay, keyShot);
                 if (FirstFrameSeconds == 0)
                 {
                     _startup.FirstFrame = Stopwatch.GetTimestamp();
@@ -256,7 +259,7 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Draws one frame (scene, UI, overlays) and records the draw phases in the engine's profile.</summary>
-    public void DrawFrame(Engine engine, int w, int h, string? screenshotPath = null, StatsOverlay? overlay = null)
+    public void DrawFrame(Engine engine, int w, int h, string? screenshotPath = null, StatsOverlay? overlay = null, string? keyShotPath = null)
     {
         long t0 = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
@@ -264,11 +267,18 @@ public sealed class RaylibHost : IDisposable
         long t1 = Stopwatch.GetTimestamp();
         Ui.Draw(engine, w, h);
         overlay?.Draw(w);
-        if (screenshotPath != null)
+        if (screenshotPath != null || keyShotPath != null)
         {
             // The read-back sees only what has been flushed.
             Rlgl.DrawRenderBatchActive();
-            SaveScreenshot(screenshotPath);
+            if (screenshotPath != null)
+            {
+                SaveScreenshot(screenshotPath);
+            }
+            if (keyShotPath != null && SaveScreenshot(keyShotPath))
+            {
+                Log.Info($"screenshot saved to {keyShotPath}");
+            }
         }
         long t2 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
@@ -291,14 +301,37 @@ public sealed class RaylibHost : IDisposable
         profile.SwapTicks = t2 - t1;
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Where F12 saves its screenshots (the data directory's <c>screenshots/</c>); null: F12 does nothing.</summary>
+    public string? ScreenshotDir { get; set; }
+
+    /// <summary>A fresh file name for an F12 screenshot, by the local time, never one already there.</summary>
+    public static string ScreenshotFile(string dir, DateTime now)
+    {
+        string stem = Path.Combine(dir, $"sproing-{now:yyyy-MM-dd_HH-mm-ss}");
+        string path = stem + ".png";
+        for (int i = 2; File.Exists(path); i++)
+        {
+            path = $"{stem}-{i}.png";
+        }
+        return path;
+    }
+
+    private static bool SaveScreenshot(string path)
     {
         // TakeScreenshot drops the directory of its path; read the frame back and export it instead.
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not write the screenshot {full}: {e.Message}");
+            return false;
         }
         var image = RL.LoadImageFromScreen();
         try
@@ -306,7 +339,9 @@ public sealed class RaylibHost : IDisposable
             if (!RL.ExportImage(image, full))
             {
                 Log.Warn($"could not write the screenshot {full}");
+                return false;
             }
+            return true;
         }
         finally
         {

@@ -42,6 +42,8 @@ internal sealed class RaylibInput : IDisposable
     public bool CloseRequested { get; private set; }
     /// <summary>F3: the live frame figures on or off.</summary>
     public bool StatsPressed { get; private set; }
+    /// <summary>F12: a screenshot of the next frame drawn.</summary>
+    public bool ScreenshotPressed { get; private set; }
 
     public double Now => _clock.Elapsed.TotalSeconds;
 
@@ -58,6 +60,7 @@ internal sealed class RaylibInput : IDisposable
         PadStartPressed = false;
         MouseMoved = false;
         StatsPressed = false;
+        ScreenshotPressed = false;
     }
 
     /// <summary>Reads the edges of raylib's latest poll (the one at the end of the frame's drawing).</summary>
@@ -100,6 +103,10 @@ internal sealed class RaylibInput : IDisposable
             else if (key == (int)KeyboardKey.F3)
             {
                 StatsPressed = true;
+            }
+            else if (key == (int)KeyboardKey.F12)
+            {
+                ScreenshotPressed = true;
             }
             else if (key == (int)KeyboardKey.F11 ||
                 (key == (int)KeyboardKey.Enter && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))

@@ -7,19 +7,21 @@ namespace Sproing.Tests.Smoke;
 public class WindowKeysTest
 {
     // Drives a real window with X key events: Space held with Right leans the stick (play starts),
-    // F11 turns fullscreen on (kept in the settings), Esc pauses (the game clock stops).
+    // F12 saves a screenshot into the data directory, F11 turns fullscreen on (kept in the settings),
+    // Esc pauses (the game clock stops).
     private const string Script = """
         dotnet "$GAME" --frames 420 --width 540 --height 1170 --data-dir "$DIR" --screenshot "$DIR/s.png" & pid=$!
         for i in $(seq 150); do xdotool search --name Sproing >/dev/null 2>&1 && break; sleep 0.1; done
         sleep 1.5
         xdotool keydown space; sleep 0.3; xdotool keydown Right; sleep 0.5; xdotool keyup Right; sleep 0.5; xdotool keyup space
+        xdotool key F12; sleep 0.3
         xdotool key F11; sleep 0.4
         xdotool key Escape
         wait $pid
         """;
 
     [SkippableFact]
-    public void Keys_press_the_stick_F11_goes_fullscreen_and_Esc_pauses()
+    public void Keys_press_the_stick_F12_saves_a_screenshot_F11_goes_fullscreen_and_Esc_pauses()
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         var xdotool = GameProcess.FindOnPath("xdotool");
@@ -46,6 +48,9 @@ public class WindowKeysTest
             Assert.True(r.GetProperty("sim_seconds").GetDouble() < 6.0, stdout);
             using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "settings.json")));
             Assert.True(settings.RootElement.GetProperty("fullscreen").GetBoolean());
+            var shot = Assert.Single(Directory.GetFiles(Path.Combine(dir.FullName, "screenshots"), "*.png"));
+            Assert.True(new FileInfo(shot).Length > 1000);
+            Assert.Contains($"screenshot saved to {shot}", stderr);
         }
         finally
         {
