@@ -19,22 +19,9 @@ public sealed class UiFonts : IDisposable
     /// <summary>Past this many characters the atlas is rasterised smaller to stay a sane size.</summary>
     private const int LargeSetThreshold = 1500;
 
-    // The copy shipped with the game first; the system's as a fallback for a trimmed install.
-    private static readonly string[] RegularPaths =
-    {
-        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans.ttf"),
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-    };
-
-    private static readonly string[] BoldPaths =
-    {
-        Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "DejaVuSans-Bold.ttf"),
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-    };
+    // The shipped copy first (the same lists the lettering's layout reads).
+    private static readonly string[] RegularPaths = UiFontFiles.Regular;
+    private static readonly string[] BoldPaths = UiFontFiles.Bold;
 
     private static readonly string[] CjkRegularPaths =
     {

@@ -9,14 +9,8 @@ namespace Sproing.Ui;
 /// </summary>
 public sealed class FontAdvances
 {
-    /// <summary>Where DejaVu Sans Bold, the 3D lettering's face, sits on common systems.</summary>
-    public static readonly string[] DejaVuBoldPaths =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
-        "/usr/local/share/fonts/DejaVuSans-Bold.ttf",
-    };
+    /// <summary>The file the widths were read from (null when parsed from bytes).</summary>
+    public string? Source { get; private set; }
 
     private readonly byte[] _data;
     private readonly int _unitsPerEm;
@@ -55,7 +49,9 @@ public sealed class FontAdvances
             if (font == null)
             {
                 Log.Warn($"the font {path} has no readable advance widths; letters keep the default spacing");
+                return null;
             }
+            font.Source = path;
             return font;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -573,10 +573,13 @@ public sealed partial class SceneBuilder
         AnimationPresets.SlideIn(Engine, target.GameObject, Layout.Vector(target.Transform, "slideFrom", Vector2.Zero),
             Layout.Number(target.Transform, "slideSeconds"));
 
-    /// <summary>Whether the 3D lettering's font has every character of the text (it has no CJK glyphs).</summary>
-    // The 3D lettering's face, read once for its advance widths.
-    private static readonly Lazy<FontAdvances?> LetteringFont = new(() => FontAdvances.LoadFirst(FontAdvances.DejaVuBoldPaths));
+    // The 3D lettering's face (the UI's bold one, found as the window finds it), read once for its advance widths.
+    private static readonly Lazy<FontAdvances?> LetteringFont = new(() => FontAdvances.LoadFirst(UiFontFiles.Bold));
 
+    /// <summary>The advance widths the 3D lettering is laid out with; null when no face could be read.</summary>
+    public static FontAdvances? LetteringAdvances => LetteringFont.Value;
+
+    /// <summary>Whether the 3D lettering's font has every character of the text (it has no CJK glyphs).</summary>
     public static bool Lettering3DDraws(string text)
     {
         foreach (char c in text)

@@ -88,4 +88,13 @@ public class Lettrage3DTests
         }
         Assert.Equal(0f, letters[0].Transform.LocalPosition.X + letters[^1].Transform.LocalPosition.X, 0.5f);
     }
+
+    [Fact]
+    public void The_lettering_is_laid_out_with_the_shipped_face_the_window_draws_it_with()
+    {
+        // The window's bold face and the lettering's widths come from one list, the shipped file first.
+        Assert.True(File.Exists(UiFontFiles.Bold[0]), UiFontFiles.Bold[0]);
+        Assert.StartsWith(UiFontFiles.ShippedDir, UiFontFiles.Bold[0]);
+        Assert.Equal(UiFontFiles.Bold[0], Sproing.Game.SceneBuilder.LetteringAdvances?.Source);
+    }
 }
