@@ -94,7 +94,9 @@ public sealed partial class MenuSettings
     public void LanguageStep(int steps)
     {
         var options = LanguageOptions();
-        int i = desktop.Language is { } l ? options.IndexOf(l) + 1 : 0;
+        // From the language on show: the saved choice, else the one the command line named.
+        var from = desktop.Language ?? Engine.Services.Language.Override;
+        int i = from is { } l ? options.IndexOf(l) + 1 : 0;
         int n = options.Count + 1;
         i = ((i + steps) % n + n) % n;
         desktop.Language = i == 0 ? null : options[i - 1];

@@ -164,6 +164,25 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         Assert.All(start, t => Assert.Equal(_g.Engine.Services.Localization!.GetLocalizedValue(t.key), t.text!.Value));
         Assert.Contains(start, t => t.text!.Value != LocalizationManager.missingTextString);
     }
+
+    [Theory]
+    [InlineData(+1)]
+    [InlineData(-1)]
+    public void With_a_language_named_on_the_command_line_and_none_saved_the_arrows_step_from_it(int step)
+    {
+        var menu = _g.Scene.Settings;
+        menu.desktop = new DesktopSettings { Path = _g.Services.Dir.File(DesktopSettings.FileName) };
+        // As --language German leaves it: named for the run, nothing saved.
+        _g.Engine.Services.Localization!.SwitchLanguage(SystemLanguage.German, _g.Engine);
+        menu.SettingsButton();
+        var shipped = LocalizationManager.ShippedLanguages();
+        int german = shipped.IndexOf(SystemLanguage.German);
+
+        menu.LanguageStep(step);
+
+        Assert.Equal(shipped[german + step], _g.Engine.Services.Localization!.Language);
+        Assert.Equal(shipped[german + step], menu.desktop.Language);
+    }
 }
 
 public sealed class OverlayLanguageTests : IDisposable
