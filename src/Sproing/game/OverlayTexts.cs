@@ -10,6 +10,9 @@ public sealed class OverlayTexts : Component
 
     private int _version = -1;
 
+    // A language picked in the settings opened from the pause card reaches the banner at once.
+    protected internal override bool RunsWhilePaused => true;
+
     protected internal override void Update()
     {
         int version = Engine.Services.Localization?.Version ?? 0;

@@ -191,14 +191,18 @@ public sealed class OverlayLanguageTests : IDisposable
 
     public void Dispose() => _services.Dispose();
 
-    [Fact]
-    public void The_ad_overlay_follows_a_language_switch()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_ad_overlay_follows_a_language_switch(bool paused)
     {
         var engine = _services.NewEngine(seed: 1);
         engine.Screen.Width = 540;
         engine.Screen.Height = 1170;
-        var scene = Sproing.Game.SceneBuilder.Build(engine, new Sproing.Desktop.DesktopMonetisationSdk(_services.Dir.Path));
+        var scene = Sproing.Game.SceneBuilder.Build(engine, new Sproing.Desktop.DesktopMonetisationSdk(_services.Dir.Path, simulateAds: true));
         engine.RunFrame(1f / 60f, false, System.Numerics.Vector2.Zero);
+        // A switch made from the settings opened on the pause card.
+        engine.Paused = paused;
         var banner = new List<Sproing.Ui.Text>();
         engine.Find("SdkOverlay")!.GetComponentsInChildren(banner);
         var bannerText = banner.First(t => t.GameObject.Name == "BannerText");
