@@ -394,22 +394,19 @@ public sealed partial class SceneBuilder
         var layout = menu.GameObject.AddComponent<EndMenuLayout>();
         Layout.ApplyTo(layout, nameof(EndMenuLayout));
         layout.topBar = m.menuPastilles!.GetComponent<RectTransform>();
-        string title = Localized(Engine, "END_LEVEL_COMPLETED", "LEVEL COMPLETED!");
-        if (Lettering3DDraws(title))
-        {
-            var lettering = BuildLettering(title);
-            menu.GameObject.AddComponent<LinkedActivation>().target = lettering;
-            layout.lettering = lettering.GetComponent<ViewAnchor>();
-        }
-        else
-        {
-            // The layout moves the holder; the title slides in inside it.
-            var holder = Rect("TitleHolder", menu.Transform);
-            var titleRect = Rect("Title", holder.Transform);
-            Label(titleRect.GameObject, title, Gold, bold: true, key: "END_LEVEL_COMPLETED").AutoFit = true;
-            SlideIn(titleRect);
-            layout.title = holder;
-        }
+        string title = Localized(Engine, EndTitle.Key, "LEVEL COMPLETED!");
+        // Both titles are made: a language switch may need either.
+        // The layout moves the holder; the title slides in inside it.
+        var holder = Rect("TitleHolder", menu.Transform);
+        var titleRect = Rect("Title", holder.Transform);
+        Label(titleRect.GameObject, title, Gold, bold: true, key: EndTitle.Key).AutoFit = true;
+        SlideIn(titleRect);
+        var endTitle = menu.GameObject.AddComponent<EndTitle>();
+        endTitle.buildLettering = BuildLettering;
+        endTitle.link = menu.GameObject.AddComponent<LinkedActivation>();
+        endTitle.layout = layout;
+        endTitle.title = holder;
+        endTitle.Refresh();
 
         var content = Stretch("Content", menu.Transform);
         layout.content = content;
