@@ -14,31 +14,15 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
-        var options = GameOptions.Parse(args, out var error);
-        if (options == null)
-        {
-            Console.Error.WriteLine($"sproing: {error}");
-            Console.Error.Write(GameOptions.Usage);
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.Out.Write(GameOptions.Usage);
-            return 0;
-        }
-        if (options.Version)
-        {
-            Console.Out.WriteLine($"sproing {AppVersion.Text}");
-            return 0;
-        }
+        return GameCommandLine.Invoke(args, Console.Out, Console.Error);
+    }
 
-        if (options.Language != null && !DeviceLanguage.TryParse(options.Language, out _))
-        {
-            Console.Error.WriteLine($"sproing: unknown language '{options.Language}' (for example English, French, Japanese)");
-            Console.Error.Write(GameOptions.Usage);
-            return 2;
-        }
-
+    /// <summary>
+    /// What every command shares once its command line is read: the display check of a window run, the
+    /// data directory, the log file and the crash report around <paramref name="run"/>.
+    /// </summary>
+    public static int Start(GameOptions options, Func<GameOptions, CrashReport, int> run)
+    {
         if (!options.Headless && options.Command == null && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
@@ -47,9 +31,8 @@ public static class Program
 
         if (DataPaths.Unusable(options.FilesDir) is { } unusable)
         {
-            Console.Error.WriteLine($"sproing: the data directory {options.FilesDir} {unusable}");
-            Console.Error.Write(GameOptions.Usage);
-            return 2;
+            Console.Error.WriteLine($"sproing: the data directory {options.FilesDir} {unusable}; {GameCommandLine.HelpHint(options.Command)}");
+            return GameCommandLine.UsageExitCode;
         }
         Log.OpenFile(DataPaths.LogFileFor(options.DataDir));
         var crash = new CrashReport();
@@ -62,7 +45,7 @@ public static class Program
         };
         try
         {
-            return Run(options, crash);
+            return run(options, crash);
         }
         catch (WindowUnavailableException e)
         {
@@ -80,46 +63,18 @@ public static class Program
         }
     }
 
-    private static int Run(GameOptions options, CrashReport crash)
+    /// <summary>The game itself: a window or headless session, scripted, piloted, recorded or replayed.</summary>
+    public static int Play(GameOptions options, CrashReport crash)
     {
         {
-            if (options.Command == Pilot.RaceRecorder.Command)
-            {
-                return Pilot.RaceRecorder.Run(options.CommandArgs, Console.Out, Console.Error);
-            }
-            if (options.Command == Pilot.LevelValidator.Command)
-            {
-                return Pilot.LevelValidator.Run(options, Console.Out);
-            }
-            if (options.Command == Pilot.Soak.Command)
-            {
-                return Pilot.Soak.Run(options, Console.Out);
-            }
-            if (options.Command == Level.LevelSchema.Command)
-            {
-                return Pilot.LevelTools.WriteSchema(options, Console.Out);
-            }
-            if (options.Command == PackagingIcons.Command)
-            {
-                return PackagingIcons.Run(options, Console.Out);
-            }
-            if (options.Command == Pilot.LevelRender.Command)
-            {
-                return Pilot.LevelRender.Run(options, Console.Out);
-            }
-            if (options.Command == Pilot.GameBench.Command)
-            {
-                return Pilot.GameBench.Run(options, Console.Out);
-            }
             InputScript? script = null;
             if (options.InputFile != null)
             {
                 script = InputScript.Open(options.InputFile, out var fault);
                 if (script == null)
                 {
-                    Console.Error.WriteLine($"sproing: --input {options.InputFile}: {fault}");
-                    Console.Error.Write(GameOptions.Usage);
-                    return 2;
+                    Console.Error.WriteLine($"sproing: --input {options.InputFile}: {fault}; {GameCommandLine.HelpHint(null)}");
+                    return GameCommandLine.UsageExitCode;
                 }
             }
             if (options.Level != null && !File.Exists(options.Level))

@@ -8,52 +8,9 @@ public static partial class RaceRecorder
 {
     private const string WorkerFlag = "--worker";
 
-    /// <summary>The whole command; returns the exit code (0 done, 1 a fault or a difference, 2 a usage error).</summary>
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    /// <summary>The whole command; returns the exit code (0 done, 1 a fault or a difference).</summary>
+    public static int Run(int seed, int runs, int jobs, string outDir, bool check, TextWriter output, TextWriter error)
     {
-        if (args.Count > 0 && args[0] == WorkerFlag)
-        {
-            return Worker(args, error);
-        }
-        if (args.Contains("--help") || args.Contains("-h"))
-        {
-            output.Write(GameOptions.Usage);
-            return 0;
-        }
-        int seed = 0, runs = DefaultRuns, jobs = Math.Max(1, Environment.ProcessorCount);
-        string outDir = DefaultOut;
-        bool check = false;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string? next = i + 1 < args.Count ? args[i + 1] : null;
-            bool ok = a switch
-            {
-                "--seed" => int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out seed),
-                "--runs" => int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out runs) && runs >= RaceLibrary.Variants,
-                "--jobs" => int.TryParse(next, NumberStyles.None, CultureInfo.InvariantCulture, out jobs) && jobs >= 1,
-                "--out" => !string.IsNullOrWhiteSpace(next),
-                "--check" => true,
-                _ => false,
-            };
-            if (!ok)
-            {
-                error.WriteLine($"sproing record-races: bad option '{a}'" + (a is "--runs" ? $" (at least {RaceLibrary.Variants})" : ""));
-                error.Write(GameOptions.Usage);
-                return 2;
-            }
-            if (a == "--check")
-            {
-                check = true;
-                continue;
-            }
-            if (a == "--out")
-            {
-                outDir = next!;
-            }
-            i++;
-        }
-
         var faults = new List<string>();
         var templates = ShippedRacedTemplates(faults);
         foreach (var f in faults)
@@ -209,12 +166,12 @@ public static partial class RaceRecorder
     }
 
     /// <summary>One run in this process: "--worker INDEX SEED FILE DATADIR"; writes FILE when the run finished.</summary>
-    private static int Worker(IReadOnlyList<string> args, TextWriter error)
+    public static int Worker(IReadOnlyList<string> args, TextWriter error)
     {
         // The parent keeps the log file; many workers appending to it would only interleave.
         Log.Close();
-        if (args.Count != 5 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int index)
-            || !int.TryParse(args[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+        if (args.Count != 4 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int index)
+            || !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
         {
             error.WriteLine("sproing record-races --worker: needs INDEX SEED FILE DATADIR");
             return 2;
@@ -226,10 +183,10 @@ public static partial class RaceRecorder
             error.WriteLine($"sproing record-races --worker: boss template {index} is not raced");
             return 2;
         }
-        var data = RecordOne(template, seed, args[4]);
+        var data = RecordOne(template, seed, args[3]);
         if (data != null)
         {
-            File.WriteAllBytes(args[3], RaceDataFile.Encode(data));
+            File.WriteAllBytes(args[2], RaceDataFile.Encode(data));
         }
         return 0;
     }

@@ -17,8 +17,7 @@ public static partial class Soak
     {
         if (options.Saves == null && options.Minutes == null)
         {
-            Console.Error.WriteLine("sproing: soak needs --minutes N or --saves N");
-            Console.Error.Write(GameOptions.Usage);
+            Console.Error.WriteLine($"sproing soak: needs --minutes N or --saves N; {GameCommandLine.HelpHint(Command)}");
             return 2;
         }
         // Without --data-dir a soak plays on a scratch save, never on the player's own progress.

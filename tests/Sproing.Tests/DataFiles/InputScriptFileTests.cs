@@ -25,7 +25,7 @@ public class InputScriptFileTests
     }
 
     [Fact]
-    public void A_bad_line_is_exit_2_with_the_reason_and_the_usage()
+    public void A_bad_line_is_exit_2_with_the_reason_in_one_line()
     {
         using var dir = new TempDir();
         string path = dir.File("script.txt");
@@ -35,8 +35,9 @@ public class InputScriptFileTests
             new[] { GameProcess.GameDll, "--headless", "--frames", "5", "--data-dir", dir.File("data"), "--input", path }, TimeSpan.FromSeconds(60));
 
         Assert.Equal(2, exit);
-        Assert.Contains("line 2: unknown event 'sideways'", stderr, StringComparison.Ordinal);
-        Assert.Contains("usage: sproing", stderr, StringComparison.Ordinal);
+        var line = Assert.Single(stderr.Trim().Split('\n'));
+        Assert.Contains("line 2: unknown event 'sideways'", line, StringComparison.Ordinal);
+        Assert.EndsWith("try 'sproing --help'", line, StringComparison.Ordinal);
     }
 
     [Fact]

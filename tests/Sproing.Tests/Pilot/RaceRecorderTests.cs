@@ -37,7 +37,7 @@ public sealed class RaceRecorderTests
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(2, RaceRecorder.Run(new[] { option, value }, output, error));
+        Assert.Equal(2, GameCommandLine.Invoke(new[] { RaceRecorder.Command, option, value }, output, error));
         Assert.Contains(option, error.ToString());
         Assert.Contains("record-races", error.ToString());
     }

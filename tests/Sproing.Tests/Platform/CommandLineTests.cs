@@ -20,23 +20,46 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_names_every_option_and_subcommand_the_parser_knows()
+    public void Help_is_answered_per_command_and_names_what_each_takes()
     {
-        string[] options =
+        string root = GameCommandLine.Help();
+        foreach (var name in new[]
+                 {
+                     "--headless", "--frames", "--seed", "--data-dir", "--width", "--height", "--screenshot", "--input", "--autoplay",
+                     "--cohort", "--language", "--no-ads", "--privacy-applies", "--debug", "--stats", "--msaa", "--version", "--help", "--level",
+                     "--record", "--replay", "--no-record",
+                 })
         {
-            "--headless", "--frames", "--seed", "--data-dir", "--width", "--height", "--screenshot", "--input", "--autoplay",
-            "--cohort", "--language", "--no-ads", "--privacy-applies", "--debug", "--stats", "--msaa", "--version", "--help", "--level", "--out", "--plot", "--path",
-        };
-        foreach (var name in options)
-        {
-            Assert.Contains(name, GameOptions.Usage);
-            GameOptions.Parse(new[] { name, "1" }, out var err);
-            Assert.DoesNotContain($"unknown option '{name}'", err ?? "");
+            Assert.Contains(name, root);
         }
-        foreach (var command in GameOptions.Commands)
+        foreach (var command in GameCommandLine.Commands)
         {
-            Assert.Contains("sproing " + command, GameOptions.Usage);
+            Assert.Contains(command, root);
+            Assert.Contains($"sproing {command}", GameCommandLine.Help(command));
         }
+        Assert.Contains("--plot", GameCommandLine.Help("validate-levels"));
+        Assert.Contains("--path", GameCommandLine.Help("render-level"));
+        Assert.Contains("--check", GameCommandLine.Help("record-races"));
+        Assert.DoesNotContain("--worker", GameCommandLine.Help("record-races"));
+    }
+
+    [Theory]
+    [InlineData("--frames=600", "--seed=-3", "--data-dir=/tmp/d")]
+    [InlineData("--frames", "600", "--seed", "-3", "--data-dir", "/tmp/d")]
+    public void Values_follow_an_option_or_its_equals_sign(params string[] args)
+    {
+        var o = GameOptions.Parse(args, out var err)!;
+        Assert.Null(err);
+        Assert.Equal((600, -3, "/tmp/d"), (o.Frames, o.Seed, o.DataDir));
+    }
+
+    [Fact]
+    public void A_double_dash_ends_the_options()
+    {
+        var o = GameOptions.Parse(new[] { "validate-levels", "--seed", "2", "--", "--odd-name.json" }, out var err)!;
+        Assert.Null(err);
+        Assert.Equal(("--odd-name.json", 2), (o.Files.Single(), o.Seed));
+        Assert.Null(GameOptions.Parse(new[] { "--", "--headless" }, out _));
     }
 
     [Fact]
@@ -74,10 +97,20 @@ public class CommandLineTests
     [InlineData("--data-dir", "")]
     [InlineData("play")]
     [InlineData("--headless", "extra")]
-    public void Rejects_bad_options(params string[] args)
+    [InlineData("--replay", "a.replay", "--autoplay")]
+    [InlineData("--level", "a.json", "--record", "b.replay")]
+    [InlineData("soak", "--headless")]
+    [InlineData("record-races", "--frames", "10")]
+    [InlineData("record-races", "--runs", "5")]
+    [InlineData("--language", "Klingon")]
+    public void Rejects_bad_options_in_one_line_that_points_to_help(params string[] args)
     {
         Assert.Null(GameOptions.Parse(args, out var err));
         Assert.False(string.IsNullOrEmpty(err));
+        Assert.DoesNotContain('\n', err);
+        string command = GameCommandLine.Commands.Contains(args[0]) ? "sproing " + args[0] : "sproing";
+        Assert.StartsWith(command + ":", err);
+        Assert.EndsWith($"try '{command} --help'", err);
     }
 
     [Fact]

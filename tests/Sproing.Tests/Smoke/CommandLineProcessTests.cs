@@ -11,12 +11,20 @@ public class CommandLineProcessTests
     [InlineData("--bogus")]
     [InlineData("--frames", "x")]
     [InlineData("--language", "Klingon")]
-    public void Bad_options_print_the_usage_and_exit_2(params string[] args)
+    public void Bad_options_say_so_in_one_line_and_exit_2(params string[] args)
     {
         var (exit, stdout, stderr) = Game(args);
         Assert.Equal(2, exit);
-        Assert.Contains("usage: sproing", stderr);
+        Assert.EndsWith("try 'sproing --help'", Assert.Single(stderr.Trim().Split('\n')));
         Assert.Equal("", stdout.Trim());
+    }
+
+    [Fact]
+    public void Help_prints_to_stdout_and_exits_0()
+    {
+        var (exit, stdout, _) = Game("validate-levels", "--help");
+        Assert.Equal(0, exit);
+        Assert.Contains("sproing validate-levels", stdout);
     }
 
     [SkippableFact]
