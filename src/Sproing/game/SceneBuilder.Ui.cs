@@ -104,6 +104,7 @@ public sealed partial class SceneBuilder
         }
 
         m.fallCue = BuildFallCue(root);
+        Stick.retryHint = BuildRetryHint(root);
         m.loadingScreen = BuildLoadingScreen(referenceWidth);
     }
 
@@ -175,6 +176,16 @@ public sealed partial class SceneBuilder
         cue.labelText = Label(word.GameObject, "TRY AGAIN!", Color.White, bold: true, key: "FALL_TRY_AGAIN");
         Apply(cue, "FallCue");
         return cue;
+    }
+
+    /// <summary>The word that says a press retries at once, shown while the stick falls beyond reach.</summary>
+    private GameObject BuildRetryHint(Transform root)
+    {
+        var hint = Rect("RetryHint", root);
+        Label(hint.GameObject, "PRESS TO RETRY", Color.White, bold: true, key: "FALL_PRESS_TO_RETRY");
+        AnimationPresets.Pulse(hint.GameObject, Layout.Number(hint.Transform, "pulseScale"), Layout.Number(hint.Transform, "pulsePeriod"));
+        hint.GameObject.SetActive(false);
+        return hint.GameObject;
     }
 
     // ---------------------------------------------------------------- pieces

@@ -28,6 +28,7 @@ public sealed partial class Stick
         {
             Steer();
         }
+        RetryRule(master);
         FallOutRule(master);
         if (b_final && finalBumpCount < nbFinalBumpMax + 1 && !master.b_win)
         {

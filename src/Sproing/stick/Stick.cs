@@ -52,6 +52,7 @@ public sealed partial class Stick : BumperStick
         ClearFinalRun();
         Array.Clear(_finalPressUntil);
         _finalPressNext = 0;
+        MeasureReachFloor();
     }
 
     // When each of the last few final spins stops pressing the stick down, in game time: the landing
