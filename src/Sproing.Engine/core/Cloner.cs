@@ -1,13 +1,10 @@
-using System.Collections;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
-
 namespace Sproing.Core;
 
 /// <summary>
 /// Deep copy of an object tree for instantiation: objects, transforms and components, with every
 /// field that points into the copied tree remapped to the copy. Arrays and lists are copied;
-/// shared assets (materials, meshes, curves, templates outside the tree) stay shared.
+/// shared assets (materials, meshes, curves, templates outside the tree) stay shared. Which field is
+/// which comes from each type's <see cref="ComponentDescription"/>.
 /// </summary>
 internal static class Cloner
 {
@@ -15,11 +12,12 @@ internal static class Cloner
     internal sealed class Scratch
     {
         public readonly Dictionary<object, object> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly CloneMap Remap;
         public readonly List<(Component, Component)> Pairs = new();
         public bool InUse;
-    }
 
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+        public Scratch() => Remap = new CloneMap(Map);
+    }
 
     public static GameObject Clone(Engine engine, GameObject source, Transform? parent)
     {
@@ -33,9 +31,10 @@ internal static class Cloner
         try
         {
             var root = CopyTree(engine, source, parent, map, pairs);
+            var remap = shared ? scratch.Remap : new CloneMap(map);
             foreach (var (_, dst) in pairs)
             {
-                RemapFields(dst, map);
+                dst.Description.Remap(dst, remap);
             }
             foreach (var (src, dst) in pairs)
             {
@@ -84,97 +83,4 @@ internal static class Cloner
         }
         return dst;
     }
-
-    private static void RemapFields(Component c, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(c.GetType()))
-        {
-            var v = f.GetValue(c);
-            if (v == null)
-            {
-                continue;
-            }
-            var nv = Remap(v, map);
-            if (!ReferenceEquals(nv, v))
-            {
-                f.SetValue(c, nv);
-            }
-        }
-    }
-
-    private static object Remap(object v, Dictionary<object, object> map)
-    {
-        if (map.TryGetValue(v, out var mapped))
-        {
-            return mapped;
-        }
-        if (v is Array arr)
-        {
-            var copy = (Array)arr.Clone();
-            if (!arr.GetType().GetElementType()!.IsValueType)
-            {
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    var e = copy.GetValue(i);
-                    if (e != null)
-                    {
-                        copy.SetValue(Remap(e, map), i);
-                    }
-                }
-            }
-            return copy;
-        }
-        if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var copy = NewListLike(v);
-            foreach (var e in list)
-            {
-                copy.Add(e == null ? null : Remap(e, map));
-            }
-            return copy;
-        }
-        return v;
-    }
-
-    // The list's own type made it in the first place, through its parameterless constructor, which
-    // trimming therefore keeps; List<T> keeps its public constructors besides.
-    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<T> of a field's type, constructed by the scene that holds it")]
-    private static IList NewListLike(object list) => (IList)Activator.CreateInstance(list.GetType())!;
-
-    // A component type's fields and its bases' are kept by the annotation on Component.
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "base types of a component keep their fields with it")]
-    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
-    {
-        lock (FieldCache)
-        {
-            if (FieldCache.TryGetValue(t, out var fs))
-            {
-                return fs;
-            }
-            var list = new List<FieldInfo>();
-            for (var x = t; x != null && x != typeof(Component); x = x.BaseType)
-            {
-                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    // A value or a string never points into the tree, and reading one would box it.
-                    if (f.FieldType.IsValueType || f.FieldType == typeof(string))
-                    {
-                        continue;
-                    }
-                    if (!f.IsInitOnly || f.FieldType.IsArray || IsList(f.FieldType) || IsSceneRef(f.FieldType))
-                    {
-                        list.Add(f);
-                    }
-                }
-            }
-            fs = list.ToArray();
-            FieldCache[t] = fs;
-            return fs;
-        }
-    }
-
-    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
-
-    private static bool IsSceneRef(Type t) =>
-        typeof(Component).IsAssignableFrom(t) || t == typeof(GameObject) || t == typeof(Transform);
 }

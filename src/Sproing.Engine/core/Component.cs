@@ -22,19 +22,13 @@ namespace Sproing.Core;
 /// Timed sequences started with <see cref="StartSequence"/> belong to this component and stop
 /// when its object is deactivated or destroyed.
 /// </summary>
-[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Component.ReflectedMembers)]
 public abstract class Component
 {
     /// <summary>
-    /// What the engine reads of every component type by reflection (its update overrides, the
-    /// cloner's and scene values' fields); kept for every derived type when the build is trimmed.
+    /// This type's description (its fields by kind, lifecycle overrides and scene values), written by the
+    /// build into a partial declaration of every component class.
     /// </summary>
-    internal const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes ReflectedMembers =
-        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields |
-        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicFields |
-        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicMethods |
-        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods |
-        System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor;
+    public abstract ComponentDescription Description { get; }
 
     private GameObject? _gameObject;
     private bool _enabled = true;

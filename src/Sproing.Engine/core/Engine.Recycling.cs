@@ -23,7 +23,7 @@ public sealed partial class Engine
         }
         if (!_recycled.ContainsKey(template))
         {
-            _recycled[template] = new RecyclePlan(template, CompiledCopiers);
+            _recycled[template] = new RecyclePlan(template);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed partial class Engine
             {
                 var from = comps[i];
                 var to = (Component)targets[k];
-                plan.Copiers[c](from, to, _remap);
+                plan.Types[c].Copy(from, to, _remap);
                 to.ResetRuntimeFlags();
                 to.Attach(dst);
                 to.SetEnabledSilently(from.Enabled);

@@ -5,9 +5,6 @@ public sealed partial class Engine
     /// <summary>This engine's services: files directory, Android bridge and the game's own (see <see cref="EngineServices"/>).</summary>
     public EngineServices Services { get; } = new();
 
-    /// <summary>Recycled copies use compiled copiers where the build can make them; off, reflection (the NativeAOT path, for its test).</summary>
-    internal bool CompiledCopiers { get; set; } = ComponentCopier.CanCompile;
-
     private uint _effectSeeds = 12345;
 
     /// <summary>

@@ -1,6 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
-
 namespace Sproing.Core;
 
 public sealed partial class Engine
@@ -18,10 +15,11 @@ public sealed partial class Engine
             return;
         }
         c.InUpdateLists = true;
-        var info = ComponentInfo.Of(c.GetType());
-        if (info.Update) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
-        if (info.LateUpdate) { c.LateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
-        if (info.FixedUpdate) { c.FixedSlot = _fixedUpdates.Count; _fixedUpdates.Add(c); }
+        // Only the lists whose moment the type overrides (its description says which).
+        var moments = c.Description.Overrides;
+        if ((moments & Lifecycle.Update) != 0) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
+        if ((moments & Lifecycle.LateUpdate) != 0) { c.LateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
+        if ((moments & Lifecycle.FixedUpdate) != 0) { c.FixedSlot = _fixedUpdates.Count; _fixedUpdates.Add(c); }
     }
 
     private void Unregister(Component c)
@@ -83,35 +81,5 @@ public sealed partial class Engine
             w++;
         }
         list.RemoveRange(w, list.Count - w);
-    }
-
-    private sealed class ComponentInfo
-    {
-        private static readonly Dictionary<Type, ComponentInfo> Cache = new();
-        public bool Update, LateUpdate, FixedUpdate;
-
-        public static ComponentInfo Of([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t)
-        {
-            lock (Cache)
-            {
-                if (!Cache.TryGetValue(t, out var info))
-                {
-                    info = new ComponentInfo
-                    {
-                        Update = Overrides(t, nameof(Component.Update)),
-                        LateUpdate = Overrides(t, nameof(Component.LateUpdate)),
-                        FixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
-                    };
-                    Cache[t] = info;
-                }
-                return info;
-            }
-        }
-
-        private static bool Overrides([DynamicallyAccessedMembers(Component.ReflectedMembers)] Type t, string name)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-            return m != null && m.DeclaringType != typeof(Component);
-        }
     }
 }

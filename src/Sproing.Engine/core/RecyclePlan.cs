@@ -2,7 +2,7 @@ namespace Sproing.Core;
 
 /// <summary>
 /// How a template's tree is laid out, for handing out recycled copies of it: its scene objects in
-/// depth-first order, each followed by its transform and components, and a copier per component.
+/// depth-first order, each followed by its transform and components, and each component's description (its copier).
 /// </summary>
 internal sealed class RecyclePlan
 {
@@ -10,7 +10,7 @@ internal sealed class RecyclePlan
     /// <summary>Every object of the tree in order: per node the scene object, its transform, then its components.</summary>
     public readonly List<object> Objects = new();
     public readonly Dictionary<object, int> Index = new(ReferenceEqualityComparer.Instance);
-    public readonly List<ComponentCopier.Copy> Copiers = new();
+    public readonly List<ComponentDescription> Types = new();
     public readonly Stack<GameObject> Free = new();
     /// <summary>Copies handed out and not yet back, and the most there have been at once.</summary>
     public int Out, PeakOut;
@@ -21,13 +21,7 @@ internal sealed class RecyclePlan
         PeakOut = Math.Max(PeakOut, Out);
     }
 
-    private readonly bool _compiled;
-
-    public RecyclePlan(GameObject template, bool compiledCopiers)
-    {
-        _compiled = compiledCopiers;
-        Add(template);
-    }
+    public RecyclePlan(GameObject template) => Add(template);
 
     private void Add(GameObject go)
     {
@@ -37,7 +31,7 @@ internal sealed class RecyclePlan
         foreach (var c in go.ComponentList)
         {
             Put(c);
-            Copiers.Add(ComponentCopier.For(c.GetType(), _compiled));
+            Types.Add(c.Description);
         }
         var t = go.Transform;
         for (int i = 0; i < t.ChildCount; i++)

@@ -1,7 +1,5 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace Sproing.Core;
@@ -14,117 +12,159 @@ namespace Sproing.Core;
 /// </summary>
 public static class SceneValues
 {
-    /// <remarks>
-    /// The type parameter carries the target's public fields through trimming: a field that code
-    /// only reads would otherwise lose the metadata that finds it by name, and with it its value.
-    /// Callers pass the target as its own type.
-    /// </remarks>
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the target's static type is its runtime type at every call; its fields are kept through T")]
-    public static void Apply<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T target, JsonElement values, string context)
-        where T : class
+    /// <summary>Reads one scene value of a field's type; false when the value is of another kind.</summary>
+    public delegate bool Reader<T>(JsonElement e, out T value);
+
+    /// <summary>Writes the values onto the component's public fields by name, through its type's description.</summary>
+    public static void Apply(Component target, JsonElement values, string context)
     {
         if (values.ValueKind != JsonValueKind.Object)
         {
             Log.Warn($"{context}: expected an object of values");
             return;
         }
-        var type = target.GetType();
+        var type = target.Description;
         foreach (var prop in values.EnumerateObject())
         {
-            var field = type.GetField(prop.Name, BindingFlags.Instance | BindingFlags.Public);
-            if (field == null || field.IsInitOnly)
+            SceneValueResult r;
+            try
+            {
+                r = type.Set(target, prop.Name, prop.Value);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+            {
+                r = SceneValueResult.Invalid;
+            }
+            if (r == SceneValueResult.Unknown)
             {
                 Log.Warn($"{context}: {type.Name} has no settable field '{prop.Name}'");
-                continue;
             }
-            if (TryConvert(prop.Value, field.FieldType, out var v))
+            else if (r == SceneValueResult.Invalid)
             {
-                field.SetValue(target, v);
-            }
-            else
-            {
-                Log.Warn($"{context}: '{prop.Name}' is not a valid {Describe(field.FieldType)}");
+                Log.Warn($"{context}: '{prop.Name}' is not a valid {Describe(type.SceneField(prop.Name)?.FieldType)}");
             }
         }
     }
 
-    private static string Describe(Type t) => t.IsArray ? $"array of {t.GetElementType()!.Name}" : t.Name;
+    /// <summary>Writes the values onto a plain class's public fields by name (a class marked <see cref="SceneValuesAttribute"/>).</summary>
+    public static void Apply(ISceneValueTarget target, JsonElement values, string context)
+    {
+        if (values.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warn($"{context}: expected an object of values");
+            return;
+        }
+        foreach (var prop in values.EnumerateObject())
+        {
+            SceneValueResult r;
+            try
+            {
+                r = target.SetSceneValue(prop.Name, prop.Value);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+            {
+                r = SceneValueResult.Invalid;
+            }
+            if (r == SceneValueResult.Unknown)
+            {
+                Log.Warn($"{context}: {target.SceneTypeName} has no settable field '{prop.Name}'");
+            }
+            else if (r == SceneValueResult.Invalid)
+            {
+                Log.Warn($"{context}: '{prop.Name}' is not a valid {Describe(target.SceneFieldType(prop.Name))}");
+            }
+        }
+    }
 
+    private static string Describe(Type? t) =>
+        t == null ? "value" : t.IsArray ? $"array of {t.GetElementType()!.Name}" : t.Name;
+
+    /// <summary>A scene value of one of the scalar kinds (float, int, bool, string, Vector2, Vector3, Color, AnimationCurve), boxed.</summary>
     public static bool TryConvert(JsonElement e, Type t, out object? value)
     {
         value = null;
         try
         {
-            if (t == typeof(float))
-            {
-                if (e.ValueKind != JsonValueKind.Number) { return false; }
-                float f = e.GetSingle();
-                if (!float.IsFinite(f)) { return false; }
-                value = f;
-                return true;
-            }
-            if (t == typeof(int))
-            {
-                if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int i)) { return false; }
-                value = i;
-                return true;
-            }
-            if (t == typeof(bool))
-            {
-                if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) { return false; }
-                value = e.GetBoolean();
-                return true;
-            }
-            if (t == typeof(string))
-            {
-                if (e.ValueKind != JsonValueKind.String) { return false; }
-                value = e.GetString();
-                return true;
-            }
-            if (t == typeof(Vector2))
-            {
-                if (!Floats(e, 2, 2, out var f)) { return false; }
-                value = new Vector2(f[0], f[1]);
-                return true;
-            }
-            if (t == typeof(Vector3))
-            {
-                if (!Floats(e, 2, 3, out var f)) { return false; }
-                value = new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0f);
-                return true;
-            }
-            if (t == typeof(Color))
-            {
-                if (!TryColor(e, out var c)) { return false; }
-                value = c;
-                return true;
-            }
-            if (t == typeof(AnimationCurve))
-            {
-                if (!TryCurve(e, out var curve)) { return false; }
-                value = curve;
-                return true;
-            }
-            if (t.IsArray)
-            {
-                if (e.ValueKind != JsonValueKind.Array) { return false; }
-                var et = t.GetElementType()!;
-                var arr = NewArray(et, e.GetArrayLength());
-                int k = 0;
-                foreach (var item in e.EnumerateArray())
-                {
-                    if (!TryConvert(item, et, out var iv)) { return false; }
-                    arr.SetValue(iv, k++);
-                }
-                value = arr;
-                return true;
-            }
+            if (t == typeof(float) && TryRead(e, out float f)) { value = f; return true; }
+            if (t == typeof(int) && TryRead(e, out int i)) { value = i; return true; }
+            if (t == typeof(bool) && TryRead(e, out bool b)) { value = b; return true; }
+            if (t == typeof(string) && TryRead(e, out string s)) { value = s; return true; }
+            if (t == typeof(Vector2) && TryRead(e, out Vector2 v2)) { value = v2; return true; }
+            if (t == typeof(Vector3) && TryRead(e, out Vector3 v3)) { value = v3; return true; }
+            if (t == typeof(Color) && TryRead(e, out Color c)) { value = c; return true; }
+            if (t == typeof(AnimationCurve) && TryRead(e, out AnimationCurve curve)) { value = curve; return true; }
         }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException)
         {
             return false;
         }
         return false;
+    }
+
+    public static bool TryRead(JsonElement e, out float value)
+    {
+        value = 0f;
+        if (e.ValueKind != JsonValueKind.Number) { return false; }
+        value = e.GetSingle();
+        return float.IsFinite(value);
+    }
+
+    public static bool TryRead(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
+
+    public static bool TryRead(JsonElement e, out bool value)
+    {
+        value = false;
+        if (e.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) { return false; }
+        value = e.GetBoolean();
+        return true;
+    }
+
+    public static bool TryRead(JsonElement e, out string value)
+    {
+        value = "";
+        if (e.ValueKind != JsonValueKind.String) { return false; }
+        value = e.GetString()!;
+        return true;
+    }
+
+    public static bool TryRead(JsonElement e, out Vector2 value)
+    {
+        value = default;
+        if (!Floats(e, 2, 2, out var f)) { return false; }
+        value = new Vector2(f[0], f[1]);
+        return true;
+    }
+
+    public static bool TryRead(JsonElement e, out Vector3 value)
+    {
+        value = default;
+        if (!Floats(e, 2, 3, out var f)) { return false; }
+        value = new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0f);
+        return true;
+    }
+
+    public static bool TryRead(JsonElement e, out Color value) => TryColor(e, out value);
+
+    public static bool TryRead(JsonElement e, out AnimationCurve value) => TryCurve(e, out value);
+
+    /// <summary>An array of scene values, each read by <paramref name="read"/>; false when any is not of its kind.</summary>
+    public static bool TryReadArray<T>(JsonElement e, Reader<T> read, out T[] value)
+    {
+        value = [];
+        if (e.ValueKind != JsonValueKind.Array) { return false; }
+        var arr = new T[e.GetArrayLength()];
+        int k = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (!read(item, out var v)) { return false; }
+            arr[k++] = v;
+        }
+        value = arr;
+        return true;
     }
 
     private static bool Floats(JsonElement e, int min, int max, out float[] f)
@@ -192,8 +232,18 @@ public static class SceneValues
         curve = new AnimationCurve(list.ToArray());
         return true;
     }
+}
 
-    // The array type is a declared field's type, so its code is in the program.
-    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "arrays of field types that the program declares")]
-    private static Array NewArray(Type elementType, int length) => Array.CreateInstance(elementType, length);
+/// <summary>On a plain class (not a component) whose public fields scene values set: the build writes its setter.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class SceneValuesAttribute : Attribute
+{
+}
+
+/// <summary>A plain class whose public fields scene values set by name, written by the build for <see cref="SceneValuesAttribute"/>.</summary>
+public interface ISceneValueTarget
+{
+    string SceneTypeName { get; }
+    Type? SceneFieldType(string name);
+    SceneValueResult SetSceneValue(string name, JsonElement value);
 }

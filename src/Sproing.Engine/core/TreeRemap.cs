@@ -2,15 +2,15 @@ namespace Sproing.Core;
 
 /// <summary>
 /// Maps the objects of a template's tree (scene objects, transforms, components, in one fixed order)
-/// to those of one copy, for <see cref="ComponentCopier"/>. Reused for every copy; allocates only
+/// to those of one copy, for a recycled copy's reset (<see cref="ComponentDescription"/>). Reused for every copy; allocates only
 /// when an array or list of the copy is missing or of another size.
 /// </summary>
-internal sealed class TreeRemap
+public sealed class TreeRemap
 {
     private Dictionary<object, int>? _index;
     private object[]? _targets;
 
-    public void Use(Dictionary<object, int> index, object[] targets)
+    internal void Use(Dictionary<object, int> index, object[] targets)
     {
         _index = index;
         _targets = targets;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Physics;
 
 /// <summary>A box; x and y of <see cref="Size"/> and <see cref="Center"/> are used (local units).</summary>
-public sealed class BoxCollider : Collider
+public sealed partial class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
     private Vector3 _center;

@@ -6,7 +6,7 @@ namespace Sproing.Physics;
 /// A capsule: a segment along local x (<see cref="Direction"/> 0) or y (1) grown by
 /// <see cref="Radius"/>; <see cref="Height"/> is the full length, caps included.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed partial class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
     private float _height = 2f;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Physics;
 
 /// <summary>A circle in the plane of play; its radius scales with the larger of the world x and y scales.</summary>
-public sealed class CircleCollider : Collider
+public sealed partial class CircleCollider : Collider
 {
     private float _radius = 0.5f;
     private Vector3 _center;

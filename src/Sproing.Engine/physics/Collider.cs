@@ -11,7 +11,7 @@ namespace Sproing.Physics;
 /// The layer used for filtering is the collider object's own, or, when that is left on
 /// <see cref="PhysicsLayers.Default"/>, the layer of the body it belongs to.
 /// </summary>
-public abstract class Collider : Component
+public abstract partial class Collider : Component
 {
     private bool _isTrigger;
     private float _friction = 0.4f;

@@ -11,7 +11,7 @@ namespace Sproing.Physics;
 /// dynamic body is moved there keeping its velocity; a kinematic one simply follows it.
 /// Values are in world units (velocities in units/s, angular velocity z in radians/s).
 /// </summary>
-public sealed class RigidBody : Component
+public sealed partial class RigidBody : Component
 {
     private Vector2 _velocity;
     private float _angularVelocity;

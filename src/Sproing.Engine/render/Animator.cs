@@ -10,7 +10,7 @@ namespace Sproing.Render;
 /// Tracks are resolved once, when the animator is created; evaluation runs in Update so after-all
 /// updates see this frame's pose.
 /// </summary>
-public sealed class Animator : Component
+public sealed partial class Animator : Component
 {
     public List<AnimationClip> Clips = new();
     public List<AnimatorTransition> Transitions = new();

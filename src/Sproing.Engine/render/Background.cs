@@ -1,7 +1,7 @@
 namespace Sproing.Render;
 
 /// <summary>A full-screen gradient drawn behind everything, from its material's "_ColorTop" and "_ColorBottom".</summary>
-public sealed class Background : Component
+public sealed partial class Background : Component
 {
     public Material? Material;
 

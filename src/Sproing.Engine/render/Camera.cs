@@ -7,7 +7,7 @@ namespace Sproing.Render;
 /// nothing: the screen then shows only the clear colour and the UI. Screen coordinates are pixels
 /// from the top-left corner, like the pointer's.
 /// </summary>
-public sealed class Camera : Component
+public sealed partial class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;

@@ -6,7 +6,7 @@ namespace Sproing.Render;
 /// The scene's directional light. <see cref="Direction"/> is the way the light travels in world
 /// space; the default comes from the upper left, in front of the level (the camera's side).
 /// </summary>
-public sealed class Light : Component
+public sealed partial class Light : Component
 {
     public static readonly Vector3 DefaultDirection = Vector3.Normalize(new Vector3(0.4f, -0.7f, 0.6f));
     public static readonly Color DefaultColor = new(1f, 0.98f, 0.95f);

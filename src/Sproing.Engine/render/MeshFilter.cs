@@ -1,7 +1,7 @@
 namespace Sproing.Render;
 
 /// <summary>Holds the mesh of its object; meshes are shared assets, never copied on instantiation.</summary>
-public sealed class MeshFilter : Component
+public sealed partial class MeshFilter : Component
 {
     public Mesh? Mesh;
 }

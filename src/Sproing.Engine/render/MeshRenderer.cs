@@ -1,7 +1,7 @@
 namespace Sproing.Render;
 
 /// <summary>Draws its object's <see cref="MeshFilter"/> mesh with a shared material.</summary>
-public sealed class MeshRenderer : Component
+public sealed partial class MeshRenderer : Component
 {
     public Material? Material;
     public bool Visible = true;

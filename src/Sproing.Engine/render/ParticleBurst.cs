@@ -9,7 +9,7 @@ namespace Sproing.Render;
 /// The colour is read from the material's "_Color" when drawn, so a theme tint applies at once.
 /// Particles live in an array sized once; steady replays allocate nothing.
 /// </summary>
-public sealed class ParticleBurst : Component
+public sealed partial class ParticleBurst : Component
 {
     public int Count = 12;
     public float SpeedMin = 4f;

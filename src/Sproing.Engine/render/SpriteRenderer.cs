@@ -7,7 +7,7 @@ namespace Sproing.Render;
 /// its −z (so an unrotated sprite faces the camera). The material supplies the shader (Decal or
 /// Unlit), the texture and the depth band; the sprite's own <see cref="Color"/> tints it.
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed partial class SpriteRenderer : Component
 {
     public Color Color = Color.White;
     public Material? Material;

@@ -4,7 +4,7 @@ namespace Sproing.Render;
 /// Text standing in the world, centred on its transform, in the transform's x-y plane facing its
 /// −z (towards the default camera), with a darker extruded back for a solid toy-letter look.
 /// </summary>
-public sealed class Text3D : Component
+public sealed partial class Text3D : Component
 {
     public string Text = "";
     public Color Color = Color.White;

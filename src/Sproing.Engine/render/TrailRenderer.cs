@@ -7,7 +7,7 @@ namespace Sproing.Render;
 /// keeping <see cref="Time"/> seconds of history, and draws it as a ribbon narrowing from
 /// <see cref="StartWidth"/> at the head to <see cref="EndWidth"/> at the tail in the material's colour.
 /// </summary>
-public sealed class TrailRenderer : Component
+public sealed partial class TrailRenderer : Component
 {
     /// <summary>Seconds a point stays.</summary>
     public new float Time = 0.4f;

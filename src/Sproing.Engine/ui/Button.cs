@@ -5,7 +5,7 @@ namespace Sproing.Ui;
 /// pointer is released over it (dragging off and releasing elsewhere cancels, as players expect).
 /// A non-interactable button still swallows the press so nothing beneath reacts.
 /// </summary>
-public sealed class Button : Component
+public sealed partial class Button : Component
 {
     public bool Interactable = true;
     /// <summary>Set by the scene builder; usually a public operation of a game component.</summary>

@@ -8,7 +8,7 @@ namespace Sproing.Ui;
 /// screen's shape. Canvases draw after the 3D scene in <see cref="SortOrder"/> (higher on top) and
 /// take the pointer in the reverse order. A canvas below another canvas is just part of that tree.
 /// </summary>
-public sealed class Canvas : Component
+public sealed partial class Canvas : Component
 {
     private float _referenceWidth = UiLayout.DefaultReferenceWidth;
     private int _sortOrder;

@@ -1,7 +1,7 @@
 namespace Sproing.Ui;
 
 /// <summary>Fades a whole UI subtree and can make it ignore the pointer.</summary>
-public sealed class CanvasGroup : Component
+public sealed partial class CanvasGroup : Component
 {
     /// <summary>Multiplies the alpha of everything drawn below.</summary>
     public float Alpha = 1f;

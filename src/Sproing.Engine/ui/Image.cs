@@ -1,7 +1,7 @@
 namespace Sproing.Ui;
 
 /// <summary>A coloured generated shape filling its object's rectangle.</summary>
-public sealed class Image : Component
+public sealed partial class Image : Component
 {
     public Color Color = Color.White;
     /// <summary>The shape; null draws a plain rectangle.</summary>

@@ -1,7 +1,7 @@
 namespace Sproing.Ui;
 
 /// <summary>Clips the drawing (and the pointer) of its object's children to its rectangle.</summary>
-public sealed class Mask : Component
+public sealed partial class Mask : Component
 {
     /// <summary>Whether the mask's own image is drawn.</summary>
     public bool ShowMaskGraphic = true;

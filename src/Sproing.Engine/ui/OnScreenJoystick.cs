@@ -9,7 +9,7 @@ namespace Sproing.Ui;
 /// dead zone and a length of at most 1. The first press of a level also ends the game's waiting
 /// state through the <see cref="IInitialStateGate"/> on the object named "Master".
 /// </summary>
-public sealed class OnScreenJoystick : Component, IPointerHandler
+public sealed partial class OnScreenJoystick : Component, IPointerHandler
 {
     /// <summary>The base ring, a child of the input area; hidden while no finger is down.</summary>
     public RectTransform? Background;

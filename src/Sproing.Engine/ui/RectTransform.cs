@@ -10,7 +10,7 @@ namespace Sproing.Ui;
 /// <c>Transform.LocalPosition</c> of a UI element sees it; the element's local scale and its rotation
 /// about z apply around the pivot.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed partial class RectTransform : Component
 {
     private Vector2 _anchorMin = new(0.5f, 0.5f);
     private Vector2 _anchorMax = new(0.5f, 0.5f);

@@ -6,7 +6,7 @@ namespace Sproing.Ui;
 /// Shows the desktop ad service's state over the game (banner, privacy banner, notices, ad countdown)
 /// and runs the service's clock once a frame, so its callbacks arrive on the main thread.
 /// </summary>
-public sealed class SdkOverlay : Component
+public sealed partial class SdkOverlay : Component
 {
     public DesktopMonetisationSdk? sdk;
     public GameObject? banner;

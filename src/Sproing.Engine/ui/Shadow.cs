@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Ui;
 
 /// <summary>Draws an offset copy of the object's image or text beneath it.</summary>
-public sealed class Shadow : Component
+public sealed partial class Shadow : Component
 {
     public Color EffectColor = new(0f, 0f, 0f, 0.5f);
     /// <summary>Offset in canvas units, y up (the default drops the copy to the lower right).</summary>

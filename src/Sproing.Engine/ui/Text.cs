@@ -7,7 +7,7 @@ namespace Sproing.Ui;
 /// changes nothing, so the drawing keeps its cached layout; <see cref="SetNumber"/> reuses strings
 /// for counters that are written every frame.
 /// </summary>
-public sealed class Text : Component
+public sealed partial class Text : Component
 {
     private const int CachedNumbers = 4096;
     // Made with the type, so a counter shows its first numbers in play without a string each.

@@ -4,7 +4,7 @@ using Sproing.Game;
 namespace Sproing.Camera;
 
 /// <summary>The camera rig: follows the stick in one of four views and frames the final zone.</summary>
-public sealed class Cam : Component, ISteps
+public sealed partial class Cam : Component, ISteps
 {
     /// <summary>How far past the final zone the stick may go before the level is called won anyway.</summary>
     public const float SafetyDistance = 580f;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Camera;
 
 /// <summary>Keeps its object at a fixed world offset from the player stick, after everything else moved.</summary>
-public sealed class FollowThePlayer : Component
+public sealed partial class FollowThePlayer : Component
 {
     public Vector3 offset;
     public Transform? playerTrans;

@@ -7,7 +7,7 @@ namespace Sproing.Game;
 /// gauge empties, then the face greys and the button stops responding. With no rewarded video to
 /// show, it is grey and still from the start.
 /// </summary>
-public sealed class ButtonBossRetry : Component
+public sealed partial class ButtonBossRetry : Component
 {
     /// <summary>How long the offer lasts, seconds.</summary>
     public const float OfferSeconds = 5f;

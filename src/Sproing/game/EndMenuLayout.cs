@@ -8,7 +8,7 @@ namespace Sproing.Game;
 /// everything keeps its designed place; on squat and landscape ones, where the canvas is shorter,
 /// the title and the content move down just as far as they must.
 /// </summary>
-public sealed class EndMenuLayout : Component
+public sealed partial class EndMenuLayout : Component
 {
     /// <summary>The HUD bar at the top the title must stay under (the taller of gauge and stage dots).</summary>
     public RectTransform? topBar;

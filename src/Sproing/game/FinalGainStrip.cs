@@ -10,7 +10,7 @@ namespace Sproing.Game;
 /// portrait screen at any distance that keeps the stick readable; the strip keeps every value in
 /// view, dark on its block's colour, whatever the window's shape. Shown during the final run.
 /// </summary>
-public sealed class FinalGainStrip : Component
+public sealed partial class FinalGainStrip : Component
 {
     /// <summary>The gain blocks, in any order; the strip sorts them by place each time it shows.</summary>
     public Final_Gain[] blocks = Array.Empty<Final_Gain>();

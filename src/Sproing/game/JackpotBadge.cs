@@ -2,7 +2,7 @@
 namespace Sproing.Game;
 
 /// <summary>Shows the jackpot ribbon of the gain panel while the game manager's jackpot blink runs.</summary>
-public sealed class JackpotBadge : Component
+public sealed partial class JackpotBadge : Component
 {
     public Master? master;
     public GameObject? badge;

@@ -9,7 +9,7 @@ namespace Sproing.Game;
 /// changes the level is rebuilt in place, the stick and camera where they were; a file that does not load
 /// shows its fault on screen and in the log while the last good version keeps playing.
 /// </summary>
-public sealed class LevelHotReload : Component
+public sealed partial class LevelHotReload : Component
 {
     /// <summary>How often the file's time stamp and size are looked at, in seconds of game time.</summary>
     public const float PollSeconds = 0.3f;

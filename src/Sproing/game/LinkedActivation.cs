@@ -5,7 +5,7 @@ namespace Sproing.Game;
 /// Mirrors its object's active state onto an object elsewhere in the scene: the end menu's 3D
 /// lettering lives under the camera, not on the canvas, yet shows and hides with the menu.
 /// </summary>
-public sealed class LinkedActivation : Component
+public sealed partial class LinkedActivation : Component
 {
     public GameObject? target;
 

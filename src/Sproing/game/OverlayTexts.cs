@@ -3,7 +3,7 @@ using Sproing.Services;
 namespace Sproing.Game;
 
 /// <summary>Puts the ad overlay's texts in the current language again whenever the language table changes (the settings panel).</summary>
-public sealed class OverlayTexts : Component
+public sealed partial class OverlayTexts : Component
 {
     public SdkOverlay? overlay;
     public Action<SdkOverlay>? localize;

@@ -8,7 +8,7 @@ namespace Sproing.Game;
 /// show, the face greys, the video badge and the pulse go and the button stops responding, so the
 /// offer never looks clickable when a click could do nothing.
 /// </summary>
-public sealed class RewardedOffer : Component
+public sealed partial class RewardedOffer : Component
 {
     public Master? master;
     public Button? button;

@@ -77,8 +77,17 @@ public sealed partial class SceneBuilder
     public JsonElement Section(string name) => _scene.TryGetProperty(name, out var s) ? s : default;
 
     /// <summary>Applies a section onto a component's public fields when the section exists.</summary>
-    public void Apply<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] T>(
-        T target, string section) where T : class
+    public void Apply(Component target, string section)
+    {
+        var s = Section(section);
+        if (s.ValueKind != JsonValueKind.Undefined)
+        {
+            SceneValues.Apply(target, s, $"{SceneFile} {section}");
+        }
+    }
+
+    /// <summary>Applies a section onto a plain settings class's public fields when the section exists.</summary>
+    public void Apply(ISceneValueTarget target, string section)
     {
         var s = Section(section);
         if (s.ValueKind != JsonValueKind.Undefined)

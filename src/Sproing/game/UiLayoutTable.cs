@@ -154,16 +154,14 @@ public sealed class UiLayoutTable
     }
 
     /// <summary>Writes an entry's section for one component onto the component's fields.</summary>
-    public void ApplyTo<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] T>(
-        T component, string section, string? entry = null) where T : Component
+    public void ApplyTo(Component component, string section, string? entry = null)
     {
         var (canvas, path) = KeyOf(component.Transform);
         ApplyAs(component, section, canvas, entry ?? path);
     }
 
     /// <summary>Writes a named entry's section for one component onto the component's fields.</summary>
-    public void ApplyAs<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicFields)] T>(
-        T component, string section, string canvas, string path) where T : class
+    public void ApplyAs(Component component, string section, string canvas, string path)
     {
         if (Field(_given, canvas, path, section) is { ValueKind: JsonValueKind.Object } values)
         {

@@ -8,7 +8,7 @@ namespace Sproing.Game;
 /// camera's transform: its local position is then in the camera's own frame. Used for the 3D
 /// lettering and the confetti cannons, which live in the world but belong to the menus.
 /// </summary>
-public sealed class ViewAnchor : Component
+public sealed partial class ViewAnchor : Component
 {
     public Render.Camera? viewCamera;
     public float distance = 20f;

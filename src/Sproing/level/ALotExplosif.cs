@@ -5,7 +5,7 @@ namespace Sproing.Level;
 /// An explosive crate: anything entering its trigger swaps the intact model (child 0) for the
 /// explosion (child 1); the crate is removed 10 s after the first entry.
 /// </summary>
-public sealed class ALotExplosif : Component
+public sealed partial class ALotExplosif : Component
 {
     public const float RemoveAfter = 10f;
 

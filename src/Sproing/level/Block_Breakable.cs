@@ -6,7 +6,7 @@ using static Sproing.Game.SceneNames;
 namespace Sproing.Level;
 
 /// <summary>A block that shatters when the player stick hits it, leaving a short-lived explosion copy.</summary>
-public sealed class Block_Breakable : Component
+public sealed partial class Block_Breakable : Component
 {
     public const float ExplosionLifetime = 2f;
 

@@ -8,7 +8,7 @@ namespace Sproing.Level;
 /// A checkpoint flag: the first stick middle collider to enter plays its "check" animation, and any
 /// stick middle collider inside is pushed with a constant force every physics step.
 /// </summary>
-public sealed class CheckPoint : Component
+public sealed partial class CheckPoint : Component
 {
 
     public bool isChecked;

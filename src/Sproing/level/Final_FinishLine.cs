@@ -6,7 +6,7 @@ namespace Sproing.Level;
 /// manager re-arms it at every level build: an ordinary final zone stays enabled from one level to
 /// the next, so enabling alone would let the effect play on the first ordinary level only.
 /// </summary>
-public sealed class Final_FinishLine : Component
+public sealed partial class Final_FinishLine : Component
 {
     public GameObject? finishLinePS;
     public bool b_finishLinePassed;

@@ -4,7 +4,7 @@ using Sproing.Game;
 namespace Sproing.Level;
 
 /// <summary>A gain block of the ordinary final zone: the first one the stick enters sets the level's gain.</summary>
-public sealed class Final_Gain : Component, ISteps
+public sealed partial class Final_Gain : Component, ISteps
 {
     public const int JackpotGain = 200;
 

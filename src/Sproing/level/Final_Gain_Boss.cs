@@ -3,7 +3,7 @@ using Sproing.Game;
 namespace Sproing.Level;
 
 /// <summary>The boss final zone's gain block: 250 when the player got there first, else 50.</summary>
-public sealed class Final_Gain_Boss : Component
+public sealed partial class Final_Gain_Boss : Component
 {
     public const int FirstGain = 250;
     public const int SecondGain = 50;

@@ -3,7 +3,7 @@ using Sproing.Game;
 namespace Sproing.Level;
 
 /// <summary>The first level's gain block: a fixed 10.</summary>
-public sealed class Final_Gain_Level1 : Component
+public sealed partial class Final_Gain_Level1 : Component
 {
     public const int Gain = 10;
 

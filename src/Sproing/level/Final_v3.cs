@@ -6,7 +6,7 @@ namespace Sproing.Level;
 /// The ordinary final zone's layout of gain blocks: five standard blocks alternating with four of
 /// other widths, whose order is shuffled on every level, laid edge to edge from the zone's origin.
 /// </summary>
-public sealed class Final_v3 : Component
+public sealed partial class Final_v3 : Component
 {
     private const int OtherCount = 4;
 

@@ -2,7 +2,7 @@
 namespace Sproing.Level;
 
 /// <summary>A coin that slides up and to the right and then disappears when something enters its trigger.</summary>
-public sealed class InGameCoin : Component
+public sealed partial class InGameCoin : Component
 {
     // The coin's flight, used again once it has ended, so a pickup in play makes none.
     private MoveToJauge? _flight;

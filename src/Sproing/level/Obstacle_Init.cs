@@ -2,7 +2,7 @@
 namespace Sproing.Level;
 
 /// <summary>Holds a loose obstacle still while the level settles, then hands it to the physics.</summary>
-public sealed class Obstacle_Init : Component, ISteps
+public sealed partial class Obstacle_Init : Component, ISteps
 {
     public const float HoldSeconds = 0.5f;
 

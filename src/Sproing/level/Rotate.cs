@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Level;
 
 /// <summary>Turns its object about its own axes at a constant rate, whatever the frame rate.</summary>
-public sealed class Rotate : Component
+public sealed partial class Rotate : Component
 {
     public float speed;
     /// <summary>Degrees per second per unit of <see cref="speed"/>, per axis.</summary>

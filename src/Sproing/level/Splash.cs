@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Level;
 
 /// <summary>Grows a freshly placed decal from its initial to its final size.</summary>
-public sealed class Splash : Component
+public sealed partial class Splash : Component
 {
     public Transform? splashTrans;
     public float initialScale;

@@ -8,7 +8,7 @@ namespace Sproing.Level;
 /// from a ceiling's edge, spreading in from a side edge) whose drips run down the face a moment
 /// after the blob has grown with the decal.
 /// </summary>
-public sealed class SplashFrontCap : Component
+public sealed partial class SplashFrontCap : Component
 {
     /// <summary>The decal's growing quad, whose scale this copies.</summary>
     public Transform? source;

@@ -4,7 +4,7 @@ using static Sproing.Game.SceneNames;
 namespace Sproing.Level;
 
 /// <summary>Lets any object leave splashes on the block borders it strikes, within a depth margin.</summary>
-public sealed class SplashingObjects : Component
+public sealed partial class SplashingObjects : Component
 {
 
     public Master? masterScript;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Opponent;
 
 /// <summary>The crown over the leading stick on boss levels: it bobs and spins, and stays put once a stick reaches the final zone.</summary>
-public sealed class Crown : Component
+public sealed partial class Crown : Component
 {
     public Transform? playerTrans;
     public Transform? opponentTrans;

@@ -15,7 +15,7 @@ namespace Sproing.Opponent;
 /// compared. Boss levels keep their opponent and get no ghost; ghosts are off unless the player
 /// turns them on in the settings.
 /// </summary>
-public sealed class GhostStick : Component
+public sealed partial class GhostStick : Component
 {
     public const string NewBestKey = "GHOST_NEW_BEST";
     public const string BehindKey = "GHOST_BEHIND";

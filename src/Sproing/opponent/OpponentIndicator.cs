@@ -2,7 +2,7 @@
 namespace Sproing.Opponent;
 
 /// <summary>Shows the left marker when the opponent is far behind the player, the right one when it is far ahead.</summary>
-public sealed class OpponentIndicator : Component
+public sealed partial class OpponentIndicator : Component
 {
     public Transform? playerTrans;
     public Transform? opponentTrans;

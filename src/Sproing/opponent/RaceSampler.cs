@@ -7,7 +7,7 @@ namespace Sproing.Opponent;
 /// after every physics step of the target's local position, world rotation and local scale, timed
 /// from the moment of <see cref="Begin"/>. Put it on the object to record (or set <see cref="target"/>).
 /// </summary>
-public sealed class RaceSampler : Component
+public sealed partial class RaceSampler : Component
 {
     public Transform? target;
 

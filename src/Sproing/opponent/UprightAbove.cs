@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Opponent;
 
 /// <summary>Keeps a child upright at a fixed height over its parent, however the parent turns.</summary>
-public sealed class UprightAbove : Component
+public sealed partial class UprightAbove : Component
 {
     public float height = 3f;
 

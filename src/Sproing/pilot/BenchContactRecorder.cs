@@ -4,7 +4,7 @@ using static Sproing.Game.SceneNames;
 namespace Sproing.Pilot;
 
 /// <summary>Put on the stick by the benchmark: notes every block-border contact it makes.</summary>
-public sealed class BenchContactRecorder : Component
+public sealed partial class BenchContactRecorder : Component
 {
     public Dictionary<Collider, int>? index;
     public readonly List<BenchContact> contacts = new();

@@ -5,7 +5,7 @@ using static Sproing.Game.SceneNames;
 namespace Sproing.Pilot;
 
 /// <summary>Starts a <see cref="RaceSampler"/> at the stick's first bounce on a block border after the first touch, as the opponent's replay starts.</summary>
-public sealed class FirstBounceStart : Component
+public sealed partial class FirstBounceStart : Component
 {
     public RaceSampler? sampler;
     public Master? master;

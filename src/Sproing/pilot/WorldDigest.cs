@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text;
 using Sproing.Game;
 using Sproing.UiEffects;
@@ -154,7 +153,6 @@ public static class WorldDigest
         }
     }
 
-    [System.Diagnostics.CodeAnalysis.UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "base types of a component keep their fields with it")]
     private static void Fields(Component c, string prefix, List<string> lines)
     {
         lines.Add($"{prefix}.enabled={c.Enabled}");
@@ -163,17 +161,14 @@ public static class WorldDigest
             lines.Add($"{prefix}.motion=v {V(body.Velocity)} w {V(body.AngularVelocity)} drag {F(body.AngularDrag)} kinematic {body.IsKinematic} gravity {body.UseGravity}");
             lines.Add($"{prefix}.physicsAngle={F(body.PhysicsAngle)}");
         }
-        for (var type = c.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        // Every field below Component, the type's own first, as its build-time description lists them.
+        foreach (var f in c.Description.Fields)
         {
-            foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (RunWide.Contains($"{f.DeclaringType.Name}.{f.Name}") || typeof(Delegate).IsAssignableFrom(f.FieldType) || Bookkeeping(f.Name))
             {
-                string name = f.Name.StartsWith('<') ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
-                if (RunWide.Contains($"{type.Name}.{name}") || typeof(Delegate).IsAssignableFrom(f.FieldType) || Bookkeeping(name))
-                {
-                    continue;
-                }
-                lines.Add($"{prefix}.{name}={Value(f.GetValue(c))}");
+                continue;
             }
+            lines.Add($"{prefix}.{f.Name}={Value(f.GetValue(c))}");
         }
     }
 

@@ -6,7 +6,7 @@ namespace Sproing.Services;
 /// focus, pauses everything the game runs on time: physics, sequences, timers, the ads'
 /// countdowns), Esc closing whatever panel is open first, and the fullscreen key.
 /// </summary>
-public sealed class DesktopShell : Component
+public sealed partial class DesktopShell : Component
 {
     public GameObject? pauseCard;
     public MenuSettings? settings;

@@ -19,7 +19,7 @@ namespace Sproing.Services;
 /// once, so a table that lacks keys the game uses is visible in the log.
 /// </para>
 /// </summary>
-public sealed class LocalizationManager : Component
+public sealed partial class LocalizationManager : Component
 {
     public const char Separator = '=';
     public const string missingTextString = "Text Missing!";

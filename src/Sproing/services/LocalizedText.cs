@@ -2,7 +2,7 @@
 namespace Sproing.Services;
 
 /// <summary>Replaces its UI label's text with the table's text for <see cref="key"/> before the first frame.</summary>
-public sealed class LocalizedText : Component
+public sealed partial class LocalizedText : Component
 {
     public string key = "";
     public Text? text;

@@ -2,7 +2,7 @@
 namespace Sproing.Services;
 
 /// <summary>Replaces its 3D text's text with the table's text for <see cref="key"/> before the first frame.</summary>
-public sealed class LocalizedText3D : Component
+public sealed partial class LocalizedText3D : Component
 {
     public string key = "";
     public Text3D? text;

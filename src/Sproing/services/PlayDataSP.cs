@@ -7,7 +7,7 @@ namespace Sproing.Services;
 /// <see cref="Save"/>. The first store made in an engine becomes that engine's one store
 /// (<c>Engine.Services.PlayData</c>) and survives scene loads; any later one removes its own scene object.
 /// </summary>
-public sealed class PlayDataSP : Component
+public sealed partial class PlayDataSP : Component
 {
     public const string SaveFileName = "/" + PlayerDataFile.FileName;
 

@@ -7,7 +7,7 @@ namespace Sproing.Services;
 /// the track takes <see cref="onColor"/> and the knob slides to the right, otherwise the off look.
 /// Whoever owns the setting only swaps the sprite; this keeps the rest of the graphic in step.
 /// </summary>
-public sealed class SwitchFace : Component
+public sealed partial class SwitchFace : Component
 {
     public Image? face;
     public UiSprite? onSprite;

@@ -7,7 +7,8 @@ namespace Sproing.UiEffects;
 /// normalised time (0 at its start, 1 at its end). By default the move is a straight line, the
 /// scale stays 1 and the rotation 0.
 /// </summary>
-public sealed class AnimationSequence
+[SceneValues]
+public sealed partial class AnimationSequence
 {
     // Curves are immutable, so every step can share the default ones.
     public static readonly AnimationCurve DefaultMove = AnimationCurve.Linear(0f, 0f, 1f, 1f);

@@ -5,7 +5,7 @@ namespace Sproing.UiEffects;
 /// Coin icons placed in the scene, each already spanning its own flight: a burst activates them in
 /// turn where they stand and puts each away after the clip's length.
 /// </summary>
-public sealed class CoinCollect_InHierarchy : Component
+public sealed partial class CoinCollect_InHierarchy : Component
 {
     public GameObject[] ar_coinCollect = Array.Empty<GameObject>();
     public AnimationClip? clip_CoinCollect_collect;

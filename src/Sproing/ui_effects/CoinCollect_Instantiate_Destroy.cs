@@ -6,7 +6,7 @@ namespace Sproing.UiEffects;
 /// Coin icons made per coin: each pops in at its spawn point, is moved to the end point by code
 /// along <see cref="lerpCurve"/>, and is destroyed once its flight is surely over.
 /// </summary>
-public sealed class CoinCollect_Instantiate_Destroy : Component
+public sealed partial class CoinCollect_Instantiate_Destroy : Component
 {
     public GameObject? coin;
     public AnimationCurve? lerpCurve;

@@ -6,7 +6,7 @@ namespace Sproing.UiEffects;
 /// The pooled burst of coin icons flying to the coin counter. The movers are made once, before the
 /// first frame, and only activated afterwards; several bursts may share them at once.
 /// </summary>
-public sealed class CoinCollect_Instantiate_Pool : Component
+public sealed partial class CoinCollect_Instantiate_Pool : Component
 {
     public GameObject? coinMover;
     public AnimationClip? clip_CoinCollect_collect;

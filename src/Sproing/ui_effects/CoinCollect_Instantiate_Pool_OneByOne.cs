@@ -6,7 +6,7 @@ namespace Sproing.UiEffects;
 /// The pooled single coin icon flying to the coin counter: one icon per call, at once, taking the
 /// movers in turn and starting over after the last.
 /// </summary>
-public sealed class CoinCollect_Instantiate_Pool_OneByOne : Component
+public sealed partial class CoinCollect_Instantiate_Pool_OneByOne : Component
 {
     public GameObject? coinMover;
     public AnimationClip? clip_CoinCollect_collect;

@@ -6,7 +6,7 @@ namespace Sproing.UiEffects;
 /// A debug panel with one button per coin effect and shape, each starting that effect with the
 /// panel's own values. <see cref="Build"/> makes the panel and its own four effects.
 /// </summary>
-public sealed class CoinCollect_TESTButtons : Component
+public sealed partial class CoinCollect_TESTButtons : Component
 {
     public CoinCollect_InHierarchy? InHierarchyScript;
     public CoinCollect_Instantiate_Destroy? InstantiateDestroyScript;

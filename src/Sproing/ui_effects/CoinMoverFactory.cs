@@ -7,7 +7,8 @@ namespace Sproing.UiEffects;
 /// Builds the coin icons' templates and clips from scene values: the pooled effects' mover (a
 /// rectangle with a "Coin" icon child and its flight) and the new-icon effect's plain icon.
 /// </summary>
-public sealed class CoinMoverFactory
+[SceneValues]
+public sealed partial class CoinMoverFactory
 {
     /// <summary>Flight time of a pooled mover, seconds.</summary>
     public float clipLength = 0.8f;

@@ -8,7 +8,7 @@ namespace Sproing.UiEffects;
 /// bowed path that speeds up into the counter, arriving exactly when the clip ends. It restarts each
 /// time the mover is activated; a mover moved while flying carries on from where it was.
 /// </summary>
-public sealed class CoinMoverFlight : Component
+public sealed partial class CoinMoverFlight : Component
 {
     public RectTransform? coin;
     /// <summary>The flight clip; its length is the flight time.</summary>

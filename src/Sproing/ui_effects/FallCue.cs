@@ -7,7 +7,7 @@ namespace Sproing.UiEffects;
 /// word over the new start menu. It plays beside the restart, which it never delays, and its object
 /// stays active so it can play at any time.
 /// </summary>
-public sealed class FallCue : Component
+public sealed partial class FallCue : Component
 {
     public Image? flash;
     public RectTransform? label;

@@ -5,7 +5,7 @@ namespace Sproing.UiEffects;
 /// The level-completed lettering: each time its object becomes active every letter is hidden,
 /// then they appear in reading order, one every 0.04 s, and stay.
 /// </summary>
-public sealed class Lettrage3D_LevelCompleted : Component
+public sealed partial class Lettrage3D_LevelCompleted : Component
 {
     public const float LetterInterval = 0.04f;
 

@@ -11,7 +11,7 @@ namespace Sproing.UiEffects;
 /// the copy's objects; give each copy its own steps if its markers live inside the copied tree.
 /// </para>
 /// </summary>
-public sealed class SequencedAnimation : Component
+public sealed partial class SequencedAnimation : Component
 {
     public bool m_PlayOnEnable;
     public bool m_IsLooping;

@@ -8,7 +8,7 @@ namespace Sproing.UiEffects;
 /// canvas rather than in the world, so the camera's end-of-level move does not sweep them away.
 /// The pieces are made once by the scene; replays allocate nothing.
 /// </summary>
-public sealed class UiConfetti : Component
+public sealed partial class UiConfetti : Component
 {
     public RectTransform[] pieces = Array.Empty<RectTransform>();
     public Color[] palette = { Color.White };

@@ -9,7 +9,7 @@ namespace Sproing.UiEffects;
 /// canvas, the same frame the coin icons fly in, while it still hugs the screen's corner. When the
 /// window changes shape the game manager's copy of the position follows.
 /// </summary>
-public sealed class UiCornerPin : Component
+public sealed partial class UiCornerPin : Component
 {
     /// <summary>The parent's corner, 0..1 on each axis ((1, 1) is the top right).</summary>
     public Vector2 corner = Vector2.One;

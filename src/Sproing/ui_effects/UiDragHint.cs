@@ -8,7 +8,7 @@ namespace Sproing.UiEffects;
 /// never piles one lean on another. The slide is the drag that plays well: a lean of some 30°, not a
 /// sweep.
 /// </summary>
-public sealed class UiDragHint : Component
+public sealed partial class UiDragHint : Component
 {
     /// <summary>Canvas units the finger slides; negative is to the left.</summary>
     public float slide = -60f;

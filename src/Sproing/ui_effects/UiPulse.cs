@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.UiEffects;
 
 /// <summary>A gentle breathing scale and sideways sway for hint icons.</summary>
-public sealed class UiPulse : Component
+public sealed partial class UiPulse : Component
 {
     public float scaleAmount = 0.12f;
     public float sway;

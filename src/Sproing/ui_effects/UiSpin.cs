@@ -2,7 +2,7 @@
 namespace Sproing.UiEffects;
 
 /// <summary>Turns a UI element about z at a steady rate (the loading spinner).</summary>
-public sealed class UiSpin : Component
+public sealed partial class UiSpin : Component
 {
     /// <summary>Degrees per second; negative turns clockwise.</summary>
     public float speed = -270f;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Sproing.Tests.Core;
 
-public class LifecycleTests
+public partial class LifecycleTests
 {
     private static void Frame(Engine e, int n = 1)
     {
@@ -154,7 +154,7 @@ public class LifecycleTests
         Assert.NotNull(e.Find("fresh"));
     }
 
-    private sealed class DestroyOnFirstUpdate : Component
+    private sealed partial class DestroyOnFirstUpdate : Component
     {
         public GameObject? Victim;
 

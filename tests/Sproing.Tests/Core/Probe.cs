@@ -2,7 +2,7 @@
 namespace Sproing.Tests.Core;
 
 /// <summary>A component that writes every lifecycle call it gets into a shared journal.</summary>
-public sealed class Probe : Component
+public sealed partial class Probe : Component
 {
     public List<string> Journal = new();
     public string Label = "";

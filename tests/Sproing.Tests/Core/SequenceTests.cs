@@ -1,9 +1,9 @@
 
 namespace Sproing.Tests.Core;
 
-public class SequenceTests
+public partial class SequenceTests
 {
-    private sealed class Runner : Component
+    private sealed partial class Runner : Component
     {
         public readonly List<string> Log = new();
 

@@ -4,9 +4,9 @@ namespace Sproing.Tests.Core;
 
 /// <summary>Per-frame engine work in steady play must allocate nothing outside the physics library.</summary>
 [Collection(Fakes.AllocationCollection.Name)]
-public class SteadyAllocationTests
+public partial class SteadyAllocationTests
 {
-    private sealed class Ticker : Component
+    private sealed partial class Ticker : Component
     {
         public int Ticks;
         private readonly Delay _delay = new(0.1f);

@@ -4,10 +4,10 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Game;
 
-public sealed class LevelGenerationTests
+public sealed partial class LevelGenerationTests
 {
     /// <summary>Counts how often its object is enabled.</summary>
-    private sealed class EnableCounter : Component
+    private sealed partial class EnableCounter : Component
     {
         public int Enables;
 

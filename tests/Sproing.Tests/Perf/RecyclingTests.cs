@@ -6,9 +6,9 @@ using Sproing.Tests.Game;
 namespace Sproing.Tests.Perf;
 
 [Collection(Fakes.AllocationCollection.Name)]
-public sealed class RecyclingTests
+public sealed partial class RecyclingTests
 {
-    private sealed class Marker : Component
+    private sealed partial class Marker : Component
     {
         public int value = 7;
         public Transform? child;
@@ -21,12 +21,10 @@ public sealed class RecyclingTests
         protected internal override void Start() => started = true;
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_recycled_copy_comes_back_as_a_fresh_copy_of_its_template(bool compiled)
+    [Fact]
+    public void A_recycled_copy_comes_back_as_a_fresh_copy_of_its_template()
     {
-        var e = new Engine { CompiledCopiers = compiled };
+        var e = new Engine();
         var template = e.CreateTemplate("T");
         var kid = e.Create("Kid", template.Transform);
         kid.Transform.LocalPosition = new Vector3(1, 2, 3);

@@ -4,10 +4,10 @@ using static Sproing.Tests.Physics.PhysicsScene;
 namespace Sproing.Tests.Physics;
 
 [Collection(Fakes.AllocationCollection.Name)]
-public class AllocationTests
+public partial class AllocationTests
 {
     /// <summary>Stays inside a trigger and pushes whatever body is there, like a checkpoint.</summary>
-    private sealed class Pusher : Component
+    private sealed partial class Pusher : Component
     {
         public int Stays;
         public int Contacts;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Sproing.Tests.Physics;
 
 /// <summary>Records the contacts and trigger calls its object hears, copying the reused collision data.</summary>
-public sealed class ContactRecorder : Component
+public sealed partial class ContactRecorder : Component
 {
     public readonly record struct Hit(Collider This, Collider Other, GameObject OtherObject, RigidBody? OtherBody, Vector3 Point, Vector3 Normal);
 

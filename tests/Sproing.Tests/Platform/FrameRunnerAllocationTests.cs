@@ -2,9 +2,9 @@ using System.Numerics;
 
 namespace Sproing.Tests.Platform;
 
-public class FrameRunnerAllocationTests
+public partial class FrameRunnerAllocationTests
 {
-    private sealed class Spender : Component
+    private sealed partial class Spender : Component
     {
         public int Bytes;
         public bool Build;

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Sproing.Tests.StickTests;
 
 /// <summary>The kick rules as real contacts drive them: landings, ceilings, the guard and a bumper left touching.</summary>
-public sealed class StickKickPhysicsTests
+public sealed partial class StickKickPhysicsTests
 {
     /// <summary>Keeps, for every kick the stick hears, which end kicked and with what magnitude.</summary>
-    private sealed class KickLog : Component
+    private sealed partial class KickLog : Component
     {
         public readonly List<(string End, float Force)> Kicks = new();
         public Sproing.Stick.Stick? Stick;

@@ -2,7 +2,7 @@
 namespace Sproing.Tests.Ui;
 
 /// <summary>Stands in for the game manager's waiting state.</summary>
-public sealed class GateProbe : Component, IInitialStateGate
+public sealed partial class GateProbe : Component, IInitialStateGate
 {
     public bool InitialState { get; set; } = true;
     public int Ends;

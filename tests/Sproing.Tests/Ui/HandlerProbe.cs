@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Sproing.Tests.Ui;
 
-public sealed class HandlerProbe : Component, IPointerHandler
+public sealed partial class HandlerProbe : Component, IPointerHandler
 {
     public List<string> Log = new();
 
