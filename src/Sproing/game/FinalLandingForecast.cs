@@ -9,7 +9,7 @@ namespace Sproing.Game;
 /// gain triggers. The gain strip's marker and a light over the row follow it, so a swipe is seen to
 /// move the landing from one block to another while the stick is still rising.
 /// </summary>
-public sealed class FinalLandingForecast : Component
+public sealed partial class FinalLandingForecast : Component
 {
     private const float Step = 1f / 60f;
     private const int MaxSteps = 600;
