@@ -7,7 +7,7 @@ namespace Sproing.Game;
 /// has every character, else the UI title. A language switch builds the lettering again for the
 /// new text, or falls back to the UI title (Japanese, Chinese), at once, also on a paused game.
 /// </summary>
-public sealed class EndTitle : Component
+public sealed partial class EndTitle : Component
 {
     public const string Key = "END_LEVEL_COMPLETED";
 
