@@ -36,11 +36,15 @@ public sealed partial class UiSystem
         Focused = _focusable[at].button;
     }
 
-    /// <summary>Clicks the focused button (Enter, the gamepad's south button); false when none is focused and usable.</summary>
+    /// <summary>
+    /// Clicks the focused button (Enter, the gamepad's south button); false when none is focused and
+    /// usable. A button something has since covered (a card, a panel) is not clicked: the pointer
+    /// could not reach it either.
+    /// </summary>
     public bool ClickFocused()
     {
         var b = Focused;
-        if (b == null || !b.IsActiveAndEnabled || !b.Interactable || !IsInteractableInHierarchy(b))
+        if (b == null || !Reachable(b, out _))
         {
             Focused = null;
             return false;
@@ -68,13 +72,32 @@ public sealed partial class UiSystem
     /// <summary>The mouse took over: the ring goes.</summary>
     public void ClearFocus() => Focused = null;
 
-    /// <summary>Drops a focus whose button has gone (its panel closed).</summary>
+    /// <summary>Drops a focus whose button has gone (its panel closed) or is no longer on top where it stands (covered).</summary>
     public void ValidateFocus()
     {
-        if (Focused != null && (!Focused.IsActiveAndEnabled || Focused.GameObject.IsDestroyed))
+        if (Focused != null && (Focused.GameObject.IsDestroyed || !Reachable(Focused, out _)))
         {
             Focused = null;
         }
+    }
+
+    /// <summary>
+    /// Whether the pointer could click the button: shown, interactable, and the topmost receiver
+    /// at its own centre, by the pointer's own hit test. <paramref name="centre"/> is that pixel.
+    /// </summary>
+    public bool Reachable(Button b, out Vector2 centre)
+    {
+        centre = default;
+        if (!b.IsActiveAndEnabled || !b.Interactable || !IsInteractableInHierarchy(b))
+        {
+            return false;
+        }
+        int w = _engine.Screen.Width, h = _engine.Screen.Height;
+        var bounds = UiLayout.FrameOf(b.Transform, w, h).CanvasBounds();
+        float s = UiLayout.ScaleFactorFor(b.Transform, w, h);
+        centre = UiLayout.CanvasToScreen(new Vector2(bounds.X + bounds.Width * 0.5f, bounds.Y + bounds.Height * 0.5f), s, w, h);
+        HitTest(centre, out var top, out _);
+        return ReferenceEquals(top, b);
     }
 
     private void GatherFocusable()
@@ -91,24 +114,18 @@ public sealed partial class UiSystem
             canvas.GameObject.GetComponentsInChildren(_all);
             foreach (var b in _all)
             {
-                if (!b.IsActiveAndEnabled || !b.Interactable || !IsInteractableInHierarchy(b))
+                if (!Reachable(b, out var centre))
                 {
                     continue;
                 }
                 var bounds = UiLayout.FrameOf(b.Transform, w, h).CanvasBounds();
-                float s = UiLayout.ScaleFactorFor(b.Transform, w, h);
-                var centre = UiLayout.CanvasToScreen(new Vector2(bounds.X + bounds.Width * 0.5f, bounds.Y + bounds.Height * 0.5f), s, w, h);
-                var size = new Vector2(bounds.Width, bounds.Height) * s;
+                var size = new Vector2(bounds.Width, bounds.Height) * UiLayout.ScaleFactorFor(b.Transform, w, h);
                 // A backdrop that closes its panel on a tap is not a place to move to.
                 if (size.X >= w * 0.95f && size.Y >= h * 0.5f)
                 {
                     continue;
                 }
-                HitTest(centre, out var top, out _);
-                if (ReferenceEquals(top, b))
-                {
-                    _focusable.Add((b, centre));
-                }
+                _focusable.Add((b, centre));
             }
         }
         // Reading order: rows from the top, left to right within a row.

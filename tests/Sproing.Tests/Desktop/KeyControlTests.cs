@@ -106,6 +106,42 @@ public sealed class MenuKeyTests : IDisposable
         ui.ValidateFocus();
         Assert.Null(ui.Focused);
     }
+
+    [Fact]
+    public void A_ringed_button_a_card_or_panel_then_covers_is_neither_clicked_by_Enter_nor_ringed()
+    {
+        DesktopShell shell = null!;
+        _g.Engine.Build(() => shell = DesktopShellBuilder.Build(_g.Engine, _g.Scene.Settings));
+        _g.Frames(3);
+        var ui = UiSystem.Of(_g.Engine);
+        void FocusOn(GameObject go)
+        {
+            for (int i = 0; i < 20 && !ReferenceEquals(ui.Focused?.GameObject, go); i++)
+            {
+                ui.MoveFocus(1);
+            }
+            Assert.Same(go, ui.Focused?.GameObject);
+        }
+
+        // The star ringed, then the pause card over it: Enter does not reach the shop.
+        FocusOn(_g.Master.menuShop!);
+        shell.Pause();
+        _g.Frames(1);
+        Assert.False(ui.ClickFocused());
+        _g.Frames(1);
+        Assert.False(_g.Master.shopComingSoon!.ActiveSelf);
+        Assert.Null(ui.Focused);
+        shell.Resume();
+        _g.Frames(1);
+
+        // The gear clicked by Enter: its panel covers it, so the ring leaves it.
+        FocusOn(_g.Master.menuSettingsButton!);
+        Assert.True(ui.ClickFocused());
+        _g.Frames(1);
+        Assert.True(_g.Scene.Settings.menuSettingsPanel!.ActiveSelf);
+        ui.ValidateFocus();
+        Assert.Null(ui.Focused);
+    }
 }
 
 public sealed class KeyboardPlayTests
