@@ -58,6 +58,8 @@ public sealed partial class GhostStick : Component
 
     private GameObject? _level;
     private bool _armed;
+    // The switch as the level's set-up read it: turned at the start screen, the level is set up again.
+    private bool _switchRead;
     private bool _started;
     private bool _finished;
     private double _start;
@@ -101,7 +103,7 @@ public sealed partial class GhostStick : Component
             return;
         }
         var level = m.LevelInstance;
-        if (!ReferenceEquals(level, _level))
+        if (!ReferenceEquals(level, _level) || (!_started && m.b_InitialState && GhostsOn != _switchRead))
         {
             _level = level;
             NewLevel(m);
@@ -184,6 +186,7 @@ public sealed partial class GhostStick : Component
         Best = null;
         _shown = null;
         _armed = false;
+        _switchRead = GhostsOn;
         if (_level == null || m.bossLevel || !GhostsOn || noGhosts)
         {
             return;

@@ -63,6 +63,19 @@ public sealed class GhostTests
     private static string GhostPath(GameScene g) => GhostFile.PathFor(g.Services.Dir.Path, g.Master.cohort, g.LevelInstance.Name);
 
     [Fact]
+    public void Ghosts_turned_on_at_the_start_screen_record_that_level()
+    {
+        using var g = Scene(ghosts: false);
+        string path = GhostPath(g);
+        // The level is built and waits for its first touch: the switch is turned now.
+        g.Scene.Settings.GhostsOnOff();
+        g.Frames(2);
+        PlayToWin(g);
+        Assert.True(File.Exists(path));
+        Assert.NotNull(g.Scene.Ghost.Best);
+    }
+
+    [Fact]
     public void A_winning_run_is_kept_and_the_next_attempt_races_its_see_through_ghost()
     {
         using var g = Scene();
