@@ -11,6 +11,11 @@ public static class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             runner.Step(FrameSeconds, false, default);
+            if (i == 0)
+            {
+                // A line to wait for: a script that signals the run knows it is under way.
+                Log.Info("first frame played (headless)");
+            }
             if ((stop != null && stop()) || runner.Engine.Host.QuitRequested)
             {
                 break;

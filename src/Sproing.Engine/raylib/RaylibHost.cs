@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -218,6 +219,8 @@ public sealed class RaylibHost : IDisposable
                 {
                     _startup.FirstFrame = Stopwatch.GetTimestamp();
                     FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    // A line to wait for: scripts that drive the window start once it is there.
+                    Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen after {FirstFrameSeconds:0.00} s"));
                 }
                 if (last)
                 {

@@ -46,14 +46,29 @@ public class CommandLineProcessTests
             }
             using var p = System.Diagnostics.Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Thread.Sleep(2500);
+            // The run is under way (its signal handlers set) once it says its first frame was played.
+            var stderr = new System.Text.StringBuilder();
+            using var started = new ManualResetEventSlim();
+            p.ErrorDataReceived += (_, e) =>
+            {
+                lock (stderr)
+                {
+                    stderr.AppendLine(e.Data);
+                }
+                if (e.Data?.Contains("first frame played", StringComparison.Ordinal) == true)
+                {
+                    started.Set();
+                }
+            };
+            p.BeginErrorReadLine();
+            Assert.True(started.Wait(TimeSpan.FromMinutes(1)), "the run never reported its first frame");
             using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
             {
                 kill.WaitForExit();
             }
             Assert.True(p.WaitForExit(60_000), "the run did not end on SIGTERM");
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr.Result}");
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr}");
             using var doc = JsonDocument.Parse(stdout.Result.Trim().Split('\n')[^1]);
             Assert.InRange(doc.RootElement.GetProperty("frames").GetInt64(), 1, 10_000_000 - 1);
         }

@@ -4,7 +4,6 @@ using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Smoke;
 
-[Collection(WindowCollection.Name)]
 public sealed class ReplayProcessTests
 {
     /// <summary>Two drags a level: the first level is played on and left, then the next one started.</summary>
@@ -82,23 +81,16 @@ public sealed class ReplayProcessTests
     }
 
     [SkippableFact]
+    [Trait(VirtualDisplay.Category, VirtualDisplay.Window)]
     public void A_recorded_window_session_replays_to_the_same_line_headless_and_in_a_window()
     {
-        var xvfb = GameProcess.FindOnPath("xvfb-run");
-        bool required = Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") == "1";
-        Assert.False(xvfb == null && required, "xvfb-run is required here (SPROING_REQUIRE_DISPLAY=1) but was not found");
-        Skip.If(xvfb == null, "no display server: install xvfb (xvfb-run) to run the window replay test");
+        using var display = VirtualDisplay.Start();
 
         using var dir = new TempDir();
         File.WriteAllText(dir.File("input.txt"), Script);
-        (int exit, string stdout, string stderr) Window(params string[] args) =>
-            GameProcess.Run(xvfb!, new[] { "-a", "-s", "-screen 0 540x1170x24", "dotnet", GameProcess.GameDll }.Concat(args), TimeSpan.FromMinutes(3));
+        (int exit, string stdout, string stderr) Window(params string[] args) => display.Game(args, TimeSpan.FromMinutes(3));
 
         var recorded = Window("--frames", "240", "--data-dir", dir.File("data"), "--input", dir.File("input.txt"));
-        if (recorded.exit != 0 && !required && recorded.stderr.Contains("GLFW", StringComparison.Ordinal))
-        {
-            Skip.If(true, $"the display server could not open a window: {recorded.stderr}");
-        }
         Assert.True(recorded.exit == 0, recorded.stderr);
         // A window session is kept in the ring of recent sessions without being asked.
         var session = Assert.Single(ReplayRing.Sessions(ReplayRing.Folder(dir.File("data"))));

@@ -9,7 +9,7 @@ namespace Sproing.Tests.Smoke;
 /// its stick bouncing at the start until the first touch (splashing the blocks in view), looks the same
 /// after ten seconds as with every decal drawn one by one.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait(VirtualDisplay.Category, VirtualDisplay.Window)]
 public class WindowDecalPaintTest
 {
     private const int Frames = 600;
@@ -17,18 +17,15 @@ public class WindowDecalPaintTest
     [SkippableFact]
     public void Painted_splashes_look_as_they_do_drawn_one_by_one()
     {
-        var xvfb = GameProcess.FindOnPath("xvfb-run");
-        bool required = Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") == "1";
-        if (xvfb == null)
-        {
-            Assert.False(required, "xvfb-run is required here (SPROING_REQUIRE_DISPLAY=1) but was not found");
-            Skip.If(true, "no display server: install xvfb (xvfb-run) to run the window decal test");
-        }
+        using var first = VirtualDisplay.Start();
+        using var second = VirtualDisplay.Start();
         var dir = Directory.CreateTempSubdirectory("sproing-paint-");
         try
         {
-            var painted = Shot(xvfb!, dir, "painted", paint: true, required);
-            var drawn = Shot(xvfb!, dir, "drawn", paint: false, required);
+            // The two runs are alike but for the paint; each has a screen of its own, so they run side by side.
+            var painting = Task.Run(() => Shot(first, dir, "painted", paint: true));
+            var drawn = Shot(second, dir, "drawn", paint: false);
+            var painted = painting.GetAwaiter().GetResult();
             var (paintPixels, differing) = Compare(painted, drawn);
             Assert.True(paintPixels > 2000, $"only {paintPixels} pixels of paint in view: the run no longer shows splashes");
             // Filtered paint edges may differ a little; misplaced, missing or stale paint differs by thousands.
@@ -40,7 +37,7 @@ public class WindowDecalPaintTest
         }
     }
 
-    private static string Shot(string xvfb, DirectoryInfo dir, string name, bool paint, bool required)
+    private static string Shot(VirtualDisplay display, DirectoryInfo dir, string name, bool paint)
     {
         var shot = Path.Combine(dir.FullName, name + ".png");
         var data = Directory.CreateDirectory(Path.Combine(dir.FullName, name)).FullName;
@@ -48,16 +45,12 @@ public class WindowDecalPaintTest
         // same moment of play whatever the machine's load.
         var input = Path.Combine(data, "input.txt");
         File.WriteAllText(input, "");
-        var (exit, stdout, stderr) = GameProcess.Run(xvfb, new[]
+        var (exit, stdout, stderr) = display.Game(new[]
         {
-            "-a", "-s", "-screen 0 540x1170x24", "dotnet", GameProcess.GameDll, "--seed", "1",
+            "--seed", "1",
             "--frames", $"{Frames}", "--width", "540", "--height", "1170", "--screenshot", shot, "--data-dir", data,
             "--input", input,
         }, TimeSpan.FromMinutes(4), new Dictionary<string, string> { ["SPROING_DECAL_PAINT"] = paint ? "1" : "0" });
-        if (exit != 0 && !required && stderr.Contains("GLFW", StringComparison.Ordinal))
-        {
-            Skip.If(true, $"the display server could not open a window: {stderr}");
-        }
         Assert.True(exit == 0 && File.Exists(shot), $"exit {exit}\n{stdout}\n{stderr}");
         return shot;
     }

@@ -10,19 +10,12 @@ namespace Sproing.Tests.Smoke;
 /// the window (one frame = 1/60 s, so the script lands where it should) and ends on a screenshot of
 /// the state it reached. The places to tap come from the same scene built headless here.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Trait(VirtualDisplay.Category, VirtualDisplay.Window)]
 public class WindowPanelsTest
 {
     [SkippableFact]
     public void Every_panel_opens_and_closes_by_the_pointer_in_a_window()
     {
-        var xvfb = GameProcess.FindOnPath("xvfb-run");
-        bool required = Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") == "1";
-        if (xvfb == null)
-        {
-            Assert.False(required, "xvfb-run is required here (SPROING_REQUIRE_DISPLAY=1) but was not found");
-            Skip.If(true, "no display server: install xvfb (xvfb-run) to run the window panel test");
-        }
 
         // Where things are on a 540 x 1170 window, read from the same scene built here.
         Vector2 star, shopSample, gear, privacy, settingsSample, close, play;
@@ -48,19 +41,26 @@ public class WindowPanelsTest
         var dir = Directory.CreateTempSubdirectory("sproing-panels-");
         try
         {
+            // Each run has a screen of its own, so they all run side by side.
+            var runs = new (string name, string script, int frames)[]
+            {
+                ("shop-open", shop, 40), ("shop-closed", shop + shopCardTap, 70), ("settings", settings, 40),
+                ("notice", settings + notice, 70), ("notice-closed", settings + notice + anywhere, 100),
+                ("play", settings + notice + anywhere + closeSettings + press, 170),
+            };
+            var shots = Task.WhenAll(runs.Select(r => Task.Run(() => Shot(dir, r.name, r.script, r.frames)))).GetAwaiter().GetResult();
+
             // Shop notice: a white card after the star, gone after a tap on it.
-            Assert.True(Bright(Shot(xvfb!, dir, "shop-open", shop, 40), shopSample, 235), "the shop notice did not open");
-            Assert.False(Bright(Shot(xvfb!, dir, "shop-closed", shop + shopCardTap, 70), shopSample, 235), "the shop notice did not close");
+            Assert.True(Bright(shots[0], shopSample, 235), "the shop notice did not open");
+            Assert.False(Bright(shots[1], shopSample, 235), "the shop notice did not close");
 
             // Settings panel: its pale card; the privacy notice's dim over it; the card clear again
             // once the notice is tapped away.
-            Assert.True(Bright(Shot(xvfb!, dir, "settings", settings, 40), settingsSample, 200), "the settings panel did not open");
-            Assert.False(Bright(Shot(xvfb!, dir, "notice", settings + notice, 70), settingsSample, 180), "the privacy notice did not open");
-            Assert.True(Bright(Shot(xvfb!, dir, "notice-closed", settings + notice + anywhere, 100), settingsSample, 200),
-                "the privacy notice did not close");
+            Assert.True(Bright(shots[2], settingsSample, 200), "the settings panel did not open");
+            Assert.False(Bright(shots[3], settingsSample, 180), "the privacy notice did not open");
+            Assert.True(Bright(shots[4], settingsSample, 200), "the privacy notice did not close");
 
             // The close button, then a press on the play area starts play: nothing was left in the way.
-            Shot(xvfb!, dir, "play", settings + notice + anywhere + closeSettings + press, 170);
             var events = File.ReadAllText(Path.Combine(dir.FullName, "play", "events.jsonl"));
             Assert.Contains("game_started", events);
         }
@@ -73,25 +73,20 @@ public class WindowPanelsTest
     // A synthetic click (press and release in one X batch) on the gear opens the settings panel,
     // once: nothing the window library reports shows such a click.
     private const string ClickScript = """
-        dotnet "$GAME" --frames 150 --width 540 --height 1170 --no-record --data-dir "$DIR" --screenshot "$DIR/s.png" & pid=$!
-        for i in $(seq 150); do xdotool search --name Sproing >/dev/null 2>&1 && break; sleep 0.1; done
-        sleep 1
+        dotnet "$GAME" --frames 150 --width 540 --height 1170 --no-record --data-dir "$DIR" --screenshot "$DIR/s.png" 2>"$DIR/err.txt" & pid=$!
+        """ + VirtualDisplay.WaitForWindow + """
+
         w=$(xdotool search --name Sproing | head -1)
         xdotool mousemove --window "$w" $GX $GY click 1
-        wait $pid
+        wait $pid; status=$?
+        cat "$DIR/err.txt" >&2
+        exit $status
         """;
 
     [SkippableFact]
     public void A_click_with_no_time_between_press_and_release_reaches_the_button()
     {
-        var xvfb = GameProcess.FindOnPath("xvfb-run");
-        var xdotool = GameProcess.FindOnPath("xdotool");
-        bool required = Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") == "1";
-        if (xvfb == null || xdotool == null)
-        {
-            Assert.False(required, "xvfb-run and xdotool are required here (SPROING_REQUIRE_DISPLAY=1)");
-            Skip.If(true, "install xvfb and xdotool to run the window click test");
-        }
+        using var display = VirtualDisplay.Start(600, 1200, xdotool: true);
         Vector2 gear, settingsSample;
         using (var g = new DesktopGame(width: 540, height: 1170))
         {
@@ -109,12 +104,7 @@ public class WindowPanelsTest
                 ["GX"] = ((int)gear.X).ToString(System.Globalization.CultureInfo.InvariantCulture),
                 ["GY"] = ((int)gear.Y).ToString(System.Globalization.CultureInfo.InvariantCulture),
             };
-            var (exit, stdout, stderr) = GameProcess.Run(xvfb!, new[] { "-a", "-s", "-screen 0 600x1200x24", "bash", "-c", ClickScript },
-                TimeSpan.FromMinutes(3), env);
-            if (exit != 0 && !required && stderr.Contains("GLFW", StringComparison.Ordinal))
-            {
-                Skip.If(true, $"the display server could not open a window: {stderr}");
-            }
+            var (exit, stdout, stderr) = display.Run("bash", new[] { "-c", ClickScript }, TimeSpan.FromMinutes(3), env);
             Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
             Assert.True(Bright(Path.Combine(dir.FullName, "s.png"), settingsSample, 200), "the click on the gear did not open the settings panel");
         }
@@ -130,23 +120,19 @@ public class WindowPanelsTest
         go.GetComponent<RectTransform>()!.GetScreenRect(g.Engine.Screen.Width, g.Engine.Screen.Height);
 
     /// <summary>Runs the game with this pointer script until the frame and returns its screenshot.</summary>
-    private static string Shot(string xvfb, DirectoryInfo root, string name, string script, int frames)
+    private static string Shot(DirectoryInfo root, string name, string script, int frames)
     {
+        using var display = VirtualDisplay.Start();
         var data = Directory.CreateDirectory(Path.Combine(root.FullName, name)).FullName;
         var input = Path.Combine(data, "input.txt");
         File.WriteAllText(input, script);
         var shot = Path.Combine(data, "shot.png");
-        var (exit, stdout, stderr) = GameProcess.Run(xvfb, new[]
+        var (exit, stdout, stderr) = display.Game(new[]
         {
-            "-a", "-s", "-screen 0 540x1170x24", "dotnet", GameProcess.GameDll, "--width", "540", "--height", "1170",
+            "--width", "540", "--height", "1170",
             "--privacy-applies", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--input", input, "--screenshot", shot, "--data-dir", data,
         }, TimeSpan.FromMinutes(2));
-        if (exit != 0 && stderr.Contains("GLFW", StringComparison.Ordinal) &&
-            Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") != "1")
-        {
-            Skip.If(true, $"the display server could not open a window: {stderr}");
-        }
         Assert.True(exit == 0 && File.Exists(shot), $"{name}: exit {exit}\n{stdout}\n{stderr}");
         return shot;
     }

@@ -4,33 +4,21 @@ using Image = Raylib_cs.Image;
 
 namespace Sproing.Tests.Smoke;
 
-[Collection(WindowCollection.Name)]
+[Trait(VirtualDisplay.Category, VirtualDisplay.Window)]
 public class WindowSmokeTest
 {
     [SkippableFact]
     public void Window_run_writes_a_screenshot_that_is_not_blank()
     {
-        var xvfb = GameProcess.FindOnPath("xvfb-run");
-        bool required = Environment.GetEnvironmentVariable("SPROING_REQUIRE_DISPLAY") == "1";
-        if (xvfb == null)
-        {
-            Assert.False(required, "xvfb-run is required here (SPROING_REQUIRE_DISPLAY=1) but was not found");
-            Skip.If(true, "no display server: install xvfb (xvfb-run) to run the window smoke test");
-        }
-
+        using var display = VirtualDisplay.Start();
         var dir = Directory.CreateTempSubdirectory("sproing-smoke-");
         try
         {
             var shot = Path.Combine(dir.FullName, "shots", "smoke.png");
-            var (exit, stdout, stderr) = GameProcess.Run(xvfb!, new[]
+            var (exit, stdout, stderr) = display.Game(new[]
             {
-                "-a", "-s", "-screen 0 540x1170x24", "dotnet", GameProcess.GameDll,
                 "--frames", "90", "--width", "540", "--height", "1170", "--screenshot", shot, "--data-dir", dir.FullName,
             }, TimeSpan.FromMinutes(3));
-            if (exit != 0 && !required && stderr.Contains("GLFW", StringComparison.Ordinal))
-            {
-                Skip.If(true, $"the display server could not open a window: {stderr}");
-            }
             Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{stderr}");
 
