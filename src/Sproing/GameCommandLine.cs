@@ -25,8 +25,8 @@ public static class GameCommandLine
     private static readonly Option<string?> DataDir = Text("--data-dir", "DIR", "where the save file, events and log go", recursive: true);
     private static readonly Option<int?> Width = Whole("--width", "W", "window width in pixels (default 540, or less to fit the screen)", 64, 8192, "--width needs a number of pixels from 64 to 8192");
     private static readonly Option<int?> Height = Whole("--height", "H", "window height in pixels (default 1170, or less to fit the screen)", 64, 8192, "--height needs a number of pixels from 64 to 8192");
-    private static readonly Option<string?> Screenshot = Text("--screenshot", "PATH", "save the last drawn frame as PNG before exiting");
-    private static readonly Option<string?> Input = Text("--input", "FILE", "scripted pointer: lines 'FRAME down|move|up X Y'");
+    private static readonly Option<string?> Screenshot = FileToWrite(Text("--screenshot", "PATH", "save the last drawn frame as PNG before exiting"));
+    private static readonly Option<string?> Input = FileToRead(Text("--input", "FILE", "scripted pointer: lines 'FRAME down|move|up X Y'"), InputScript.MaxFileBytes);
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "the autoplay pilot plays through the pointer");
     // An empty cohort is allowed: it is the default cohort.
     private static readonly Option<string?> Cohort = Text("--cohort", "NAME", "the remote cohort the ad service answers (or SPROING_COHORT)", allowEmpty: true);
@@ -37,15 +37,15 @@ public static class GameCommandLine
     private static readonly Option<bool> Debug = Flag("--debug", "debug panels (coin effect test buttons) and the start-up's phases in the log");
     private static readonly Option<bool> Stats = Flag("--stats", "live frame figures in the window (F3 toggles them)");
     private static readonly Option<bool> Msaa = Flag("--msaa", "4x multisampled edges in the window (costly without a GPU)");
-    private static readonly Option<string?> Level = Text("--level", "FILE", "play one level template, reloaded whenever the file changes");
-    private static readonly Option<string?> Record = Text("--record", "FILE", "write this session's replay to FILE");
-    private static readonly Option<string?> Replay = Text("--replay", "FILE", "play a replay back (its seed, options, screen and save are used)");
+    private static readonly Option<string?> Level = FileToRead(Text("--level", "FILE", "play one level template, reloaded whenever the file changes"), Resources.MaxTextBytes);
+    private static readonly Option<string?> Record = FileToWrite(Text("--record", "FILE", "write this session's replay to FILE"));
+    private static readonly Option<string?> Replay = FileToRead(Text("--replay", "FILE", "play a replay back (its seed, options, screen and save are used)"), Sproing.Replay.ReplayFormat.MaxFileBytes);
     private static readonly Option<bool> NoRecord = Flag("--no-record", "keep no replay of this window session (the last 5 are kept in the data dir)");
 
-    private static readonly Option<string?> Plot = Text("--plot", "PNG", "draw the pilot's time to win and falls per level");
-    private static readonly Option<string?> PictureOut = Text("--out", "PNG", "where the picture goes", required: true);
+    private static readonly Option<string?> Plot = FileToWrite(Text("--plot", "PNG", "draw the pilot's time to win and falls per level"));
+    private static readonly Option<string?> PictureOut = FileToWrite(Text("--out", "PNG", "where the picture goes", required: true));
     private static readonly Option<bool> DrawPath = Flag("--path", "let the pilot play the level and draw where the stick went");
-    private static readonly Option<string?> SchemaOut = Text("--out", "FILE", "write the schema here instead of printing it");
+    private static readonly Option<string?> SchemaOut = FileToWrite(Text("--out", "FILE", "write the schema here instead of printing it"));
     private static readonly Option<string?> IconsOut = Text("--out", "DIR", "where the icons go (default packaging)");
     private static readonly Option<double?> Minutes = MinutesOption();
     private static readonly Option<int?> Saves = Whole("--saves", "N", "save, damage and recover the save file N times", 1, int.MaxValue, "--saves needs a whole number of at least 1");
@@ -273,6 +273,35 @@ public static class GameCommandLine
                 }
             });
         }
+        return option;
+    }
+
+    /// <summary>
+    /// A file the command reads: a regular one within its kind's size, never a pipe, device, link or
+    /// folder, found without blocking (so a bad one is answered at once, not by a hang or a full memory).
+    /// </summary>
+    private static Option<string?> FileToRead(Option<string?> option, long maxBytes)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && !string.IsNullOrWhiteSpace(r.Tokens[0].Value) && SafeFiles.Unreadable(r.Tokens[0].Value, maxBytes) is { } fault)
+            {
+                r.AddError($"{option.Name} {r.Tokens[0].Value}: {(fault == SafeFiles.Missing ? "no such file" : fault)}");
+            }
+        });
+        return option;
+    }
+
+    /// <summary>A file the command writes: nothing but a regular file may stand in its place.</summary>
+    private static Option<string?> FileToWrite(Option<string?> option)
+    {
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && !string.IsNullOrWhiteSpace(r.Tokens[0].Value) && SafeFiles.Unwritable(r.Tokens[0].Value) is { } fault)
+            {
+                r.AddError($"{option.Name} {r.Tokens[0].Value}: {fault}");
+            }
+        });
         return option;
     }
 

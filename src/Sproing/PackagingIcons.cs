@@ -32,7 +32,7 @@ public static class PackagingIcons
         {
             string path = Path.Combine(root, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, bytes());
+            SafeFiles.WriteAllBytes(path, bytes());
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{relative}: {path}"));
         }
         return 0;

@@ -11,9 +11,13 @@ public static class Program
 {
     public const int DefaultHeadlessFrames = 600;
 
+    /// <summary>The exit code of a run whose newest progress (or whose summary line) could not be written.</summary>
+    public const int UnsavedExitCode = 74;
+
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        SafeConsoleWriter.Install();
         return GameCommandLine.Invoke(args, Console.Out, Console.Error);
     }
 
@@ -33,6 +37,18 @@ public static class Program
         {
             Console.Error.WriteLine($"sproing: the data directory {options.FilesDir} {unusable}; {GameCommandLine.HelpHint(options.Command)}");
             return GameCommandLine.UsageExitCode;
+        }
+        // One copy per data directory; a second one touches nothing of the first's, not even its log.
+        string? inUse = null;
+        using var dirLock = LocksDataDir(options) ? DataDirLock.Take(options.FilesDir, out inUse) : null;
+        if (LocksDataDir(options) && dirLock == null)
+        {
+            Console.Error.WriteLine($"sproing: {inUse}");
+            if (!options.Headless && options.Command == null)
+            {
+                MessageWindow.Show(inUse!);
+            }
+            return DataDirLock.InUseExitCode;
         }
         Log.OpenFile(DataPaths.LogFileFor(options.DataDir));
         var crash = new CrashReport();
@@ -63,6 +79,13 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Whether the run uses the data directory's files: play (not a replay, which plays on a scratch
+    /// copy) and a soak given a directory. The other tools keep to their own scratch folders.
+    /// </summary>
+    private static bool LocksDataDir(GameOptions options) =>
+        options.Command == null ? options.ReplayFile == null : options.Command == Pilot.Soak.Command && options.DataDir != null;
+
     /// <summary>The game itself: a window or headless session, scripted, piloted, recorded or replayed.</summary>
     public static int Play(GameOptions options, CrashReport crash)
     {
@@ -76,11 +99,6 @@ public static class Program
                     Console.Error.WriteLine($"sproing: --input {options.InputFile}: {fault}; {GameCommandLine.HelpHint(null)}");
                     return GameCommandLine.UsageExitCode;
                 }
-            }
-            if (options.Level != null && !File.Exists(options.Level))
-            {
-                Console.Error.WriteLine($"sproing: --level {options.Level}: no such file");
-                return 2;
             }
             if (options.Headless && options.Screenshot != null)
             {
@@ -124,6 +142,7 @@ public static class Program
         string screenshots)
     {
         var engine = new Engine(options.Seed);
+        bool flushed = false;
         Action<string, string>? onResource = recorder != null ? recorder.OnResource : replay != null ? replay.OnResource : null;
         if (onResource != null)
         {
@@ -148,6 +167,11 @@ public static class Program
             if (host == null)
             {
                 app.Build(engine);
+                if (engine.Services.PlayData?.SaveRefusal != null)
+                {
+                    // Said in the log's line: a run that cannot save is not played headless.
+                    return 2;
+                }
             }
             else
             {
@@ -200,13 +224,24 @@ public static class Program
                 Console.Error.WriteLine($"sproing: the replay stopped: {fault}");
                 return 1;
             }
+            // Saves are written off the frame: the last one reaches the disk before the process ends.
+            var store = engine.Services.PlayData;
+            bool saved = store == null || store.Flush();
+            flushed = true;
             Console.Out.WriteLine(Summary(engine, runner, app, firstFrameSeconds));
-            return 0;
+            if (!saved)
+            {
+                Console.Error.WriteLine($"sproing: your newest progress {new PlayerData(store!.levelCount, store.levelCountEndless, store.currencyCount, store.hapticsOn)} is not saved: {store.UnsavedReason}");
+                return UnsavedExitCode;
+            }
+            return SafeConsoleWriter.Out?.Failed == true ? UnsavedExitCode : 0;
         }
         finally
         {
-            // Saves are written off the frame: the last one reaches the disk before the process ends.
-            engine.Services.PlayData?.Flush();
+            if (!flushed)
+            {
+                engine.Services.PlayData?.Flush();
+            }
         }
     }
 

@@ -154,8 +154,52 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// The longest message a line keeps: a fault that quotes a huge file (a broken literal in a
+    /// 5 MB level) must not write megabytes, nor rotate the log and the last crash report away.
+    /// </summary>
+    public const int MaxMessageChars = 500;
+
+    /// <summary>The message as one line of at most <see cref="MaxMessageChars"/>: line breaks and other control characters become spaces.</summary>
+    public static string OneLine(string message)
+    {
+        bool clean = message.Length <= MaxMessageChars;
+        if (clean)
+        {
+            foreach (char c in message)
+            {
+                if (char.IsControl(c))
+                {
+                    clean = false;
+                    break;
+                }
+            }
+        }
+        if (clean)
+        {
+            return message;
+        }
+        int keep = Math.Min(message.Length, MaxMessageChars);
+        if (keep < message.Length && char.IsHighSurrogate(message[keep - 1]))
+        {
+            keep--;
+        }
+        var sb = new System.Text.StringBuilder(keep + 40);
+        for (int i = 0; i < keep; i++)
+        {
+            char c = message[i];
+            sb.Append(char.IsControl(c) ? ' ' : c);
+        }
+        if (message.Length > keep)
+        {
+            sb.Append("… (").Append(message.Length - keep).Append(" more characters)");
+        }
+        return sb.ToString();
+    }
+
     private static void Write(string level, string message)
     {
+        message = OneLine(message);
         Current.Value?.Add(level, message);
         if (Sink is { } sink)
         {

@@ -90,29 +90,16 @@ public sealed class Resources
             {
                 continue;
             }
-            try
+            var bytes = SafeFiles.ReadAllBytes(p, MaxTextBytes, out string why);
+            if (bytes == null)
             {
-                using var f = SafeFiles.OpenRead(p, out string why);
-                if (f == null)
-                {
-                    // An empty file is an empty text; the caller says what that lacks.
-                    fault = why == SafeFiles.Empty ? "" : why;
-                    return why == SafeFiles.Empty ? "" : null;
-                }
-                if (f.Length > MaxTextBytes)
-                {
-                    fault = $"is {f.Length} bytes, too big for a data file";
-                    return null;
-                }
-                using var reader = new StreamReader(f, detectEncodingFromByteOrderMarks: true);
-                fault = "";
-                return reader.ReadToEnd();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                fault = $"cannot be read ({e.Message})";
+                fault = why;
                 return null;
             }
+            // An empty file is an empty text; the caller says what that lacks.
+            using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+            fault = "";
+            return reader.ReadToEnd();
         }
         fault = NotFound;
         return null;

@@ -72,9 +72,17 @@ public static class DataPaths
 
     private static string RoamingAppData() => Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
 
-    /// <summary>Why the directory cannot hold the game's files (a file in its place, not writable), or null.</summary>
+    /// <summary>The name of the file that proves the directory writable, for this process.</summary>
+    public const string WriteCheckPrefix = ".sproing-write-check-";
+
+    /// <summary>Why the directory cannot hold the game's files (a file or a dangling link in its place, not writable), or null.</summary>
     public static string? Unusable(string dir)
     {
+        var info = new DirectoryInfo(dir);
+        if (info.LinkTarget is { } target && !Directory.Exists(dir))
+        {
+            return $"is a symbolic link to {target}, which does not exist";
+        }
         if (File.Exists(dir))
         {
             return "is a file, not a directory";
@@ -82,14 +90,48 @@ public static class DataPaths
         try
         {
             Directory.CreateDirectory(dir);
-            string probe = Path.Combine(dir, $".sproing-write-check-{Environment.ProcessId}");
+            string probe = Path.Combine(dir, WriteCheckPrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             SafeFiles.CreateExclusive(probe).Dispose();
             File.Delete(probe);
-            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return $"is not writable ({e.Message})";
+        }
+        RemoveStaleWriteChecks(dir);
+        return null;
+    }
+
+    /// <summary>Removes the write checks that copies killed at start-up left behind (their process is gone).</summary>
+    private static void RemoveStaleWriteChecks(string dir)
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(dir, WriteCheckPrefix + "*"))
+            {
+                string rest = Path.GetFileName(path)[WriteCheckPrefix.Length..];
+                if (int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pid) && !Running(pid))
+                {
+                    File.Delete(path);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start.
+        }
+    }
+
+    private static bool Running(int pid)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 

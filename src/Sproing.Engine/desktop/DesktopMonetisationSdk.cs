@@ -297,9 +297,47 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
         {
             return;
         }
+        long end = -1;
         try
         {
+            // One write per record; one cut short (a full disk) is taken back, so the file only ever holds whole lines.
+            end = _events.Position;
             _events.Write(_line.GetBuffer(), 0, (int)_line.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TakeBack(end);
+            Dropped(e);
+        }
+    }
+
+    private void TakeBack(long end)
+    {
+        try
+        {
+            if (end >= 0 && _events != null && _events.Length > end)
+            {
+                _events.SetLength(end);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Then the next session cuts the torn line off when it opens the file.
+        }
+    }
+
+    // The file stays open for writing at its end (unbuffered, so each line is on the disk once written).
+    private void OpenEvents()
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
+            _events = SafeFiles.OpenReadWrite(EventsPath);
+            if (CutTornEnd(_events) is long cut and > 0)
+            {
+                Log.Warn($"{EventsPath} ended in a record cut short ({cut} bytes, an earlier session stopped while writing it); it was removed");
+            }
+            _events.Seek(0, SeekOrigin.End);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -307,18 +345,35 @@ public sealed class DesktopMonetisationSdk : IMonetisationSdk
         }
     }
 
-    // The file stays open for appending (unbuffered, so each line is on the disk once written).
-    private void OpenEvents()
+    /// <summary>Cuts the file back to its last line feed; returns how many bytes went.</summary>
+    public static long CutTornEnd(FileStream file)
     {
-        try
+        long length = file.Length;
+        if (length == 0)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(EventsPath)!);
-            _events = SafeFiles.OpenAppend(EventsPath);
+            return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var chunk = new byte[4096];
+        long pos = length;
+        while (pos > 0)
         {
-            Dropped(e);
+            int n = (int)Math.Min(chunk.Length, pos);
+            pos -= n;
+            file.Position = pos;
+            file.ReadExactly(chunk, 0, n);
+            int at = Array.LastIndexOf(chunk, (byte)'\n', n - 1, n);
+            if (at >= 0)
+            {
+                long keep = pos + at + 1;
+                if (keep < length)
+                {
+                    file.SetLength(keep);
+                }
+                return length - keep;
+            }
         }
+        file.SetLength(0);
+        return length;
     }
 
     private void Dropped(Exception e)

@@ -45,7 +45,11 @@ public sealed class InputScript : IDisposable
         bool inOrder;
         try
         {
-            using var check = new StreamReader(path);
+            using var check = OpenText(path, out error);
+            if (check == null)
+            {
+                return null;
+            }
             error = Scan(check, null, out inOrder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -60,16 +64,41 @@ public sealed class InputScript : IDisposable
         if (!inOrder)
         {
             var list = new List<(long, bool?, Vector2)>();
-            using var all = new StreamReader(path);
+            using var all = OpenText(path, out error);
+            if (all == null)
+            {
+                return null;
+            }
             error = Scan(all, e => list.Add(e), out _);
             return error == null ? new InputScript(list.OrderBy(e => e.Item1).ToList()) : null;
         }
         return new InputScript(Stream(path));
     }
 
+    /// <summary>A script of hours of play is tens of megabytes; anything past this is not a script.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
+    /// <summary>The script's text, opened as a regular file only; null with the fault.</summary>
+    private static TextReader? OpenText(string path, out string? fault)
+    {
+        var f = SafeFiles.OpenRead(path, MaxFileBytes, out string why);
+        if (f == null)
+        {
+            fault = why == SafeFiles.Empty ? null : why;
+            return why == SafeFiles.Empty ? new StringReader("") : null;
+        }
+        fault = null;
+        return new StreamReader(f);
+    }
+
     private static IEnumerable<(long, bool?, Vector2)> Stream(string path)
     {
-        using var reader = new StreamReader(path);
+        using var reader = OpenText(path, out string? openFault);
+        if (reader == null)
+        {
+            Log.WarnOnce($"input script {path} {openFault}; the rest of the script is ignored");
+            yield break;
+        }
         int lineNo = 0;
         while (reader.ReadLine() is { } raw)
         {

@@ -285,7 +285,7 @@ public sealed class UiFonts : IDisposable
     {
         foreach (var path in paths)
         {
-            if (!File.Exists(path))
+            if (!SafeFiles.Present(path))
             {
                 continue;
             }
@@ -301,14 +301,10 @@ public sealed class UiFonts : IDisposable
 
     private static byte[]? ReadFace(string path, string? face)
     {
-        byte[] data;
-        try
+        var data = SafeFiles.ReadAllBytes(FontAdvances.ResolveSystemLink(path), FontAdvances.MaxFontBytes, out string why);
+        if (data == null)
         {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"cannot read the font {path}: {e.Message}");
+            Log.Warn($"cannot read the font {path}: it {why}");
             return null;
         }
         if (face == null)

@@ -207,7 +207,7 @@ public sealed class RasterImage
         {
             Directory.CreateDirectory(dir);
         }
-        File.WriteAllBytes(path, EncodePng());
+        SafeFiles.WriteAllBytes(path, EncodePng());
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

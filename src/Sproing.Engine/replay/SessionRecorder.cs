@@ -49,7 +49,7 @@ public sealed class SessionRecorder : IDisposable
             {
                 Directory.CreateDirectory(dir);
             }
-            var fs = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+            var fs = SafeFiles.CreateOutput(full, bufferSize: 1 << 16);
             error = null;
             return new SessionRecorder(full, fs, maxBytes);
         }

@@ -34,25 +34,10 @@ public sealed class SessionRecording
     /// <summary>Reads a replay file; null with the reason when it is not one or cannot be read.</summary>
     public static SessionRecording? Load(string path, out string? error)
     {
-        byte[] bytes;
-        try
+        var bytes = SafeFiles.ReadAllBytes(path, ReplayFormat.MaxFileBytes, out string fault);
+        if (bytes == null)
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                error = "no such file";
-                return null;
-            }
-            if (info.Length > ReplayFormat.MaxFileBytes)
-            {
-                error = $"too big for a replay ({info.Length} bytes)";
-                return null;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
+            error = fault == SafeFiles.Missing ? "no such file" : fault;
             return null;
         }
         return Parse(bytes, out error);

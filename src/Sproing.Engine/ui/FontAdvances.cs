@@ -27,12 +27,22 @@ public sealed class FontAdvances
         _cmap4 = cmap4;
     }
 
+    /// <summary>A font file, CJK collections included, is well under this.</summary>
+    public const long MaxFontBytes = 64L << 20;
+
+    /// <summary>
+    /// A system font is often a link into the font package's folder (the system's to keep, not a
+    /// file planted in ours): it is followed to the regular file it names, which is then opened safely.
+    /// </summary>
+    public static string ResolveSystemLink(string path) =>
+        new FileInfo(path).LinkTarget != null && SafeFiles.RealPath(path) is { } real ? real : path;
+
     /// <summary>The first of these files that reads as a TrueType font, or null.</summary>
     public static FontAdvances? LoadFirst(IEnumerable<string> paths)
     {
         foreach (var path in paths)
         {
-            if (File.Exists(path) && Load(path) is { } font)
+            if (SafeFiles.Present(path) && Load(path) is { } font)
             {
                 return font;
             }
@@ -43,22 +53,20 @@ public sealed class FontAdvances
     /// <summary>Reads a font file; null (with one log line) when it is unreadable or not the expected kind.</summary>
     public static FontAdvances? Load(string path)
     {
-        try
+        var bytes = SafeFiles.ReadAllBytes(ResolveSystemLink(path), MaxFontBytes, out string why);
+        if (bytes == null)
         {
-            var font = Parse(File.ReadAllBytes(path));
-            if (font == null)
-            {
-                Log.Warn($"the font {path} has no readable advance widths; letters keep the default spacing");
-                return null;
-            }
-            font.Source = path;
-            return font;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"cannot read the font {path}: {e.Message}");
+            Log.Warn($"cannot read the font {path}: it {why}");
             return null;
         }
+        var font = Parse(bytes);
+        if (font == null)
+        {
+            Log.Warn($"the font {path} has no readable advance widths; letters keep the default spacing");
+            return null;
+        }
+        font.Source = path;
+        return font;
     }
 
     /// <summary>Parses the tables; null when any is missing or out of bounds.</summary>

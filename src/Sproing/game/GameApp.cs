@@ -34,7 +34,7 @@ public sealed class GameApp : IGameApp
             cohort = "";
             var dir = Path.Combine(filesDir, "level-play");
             Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(2, 2, 0, false)));
+            SafeFiles.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(2, 2, 0, false)));
             engine.Services.FilesDir = dir;
         }
         var settings = DesktopSettings.Open(_options.ConfigDir, filesDir);
@@ -61,6 +61,7 @@ public sealed class GameApp : IGameApp
         engine.Build(() => Shell = DesktopShellBuilder.Build(engine, _scene.Settings, _scene.Layout));
         Shell!.closeTopmost = Back;
         _scene.Settings.ApplyDesktop(language: false);
+        Notice = SaveNotice.Attach(_scene);
         if (_options.Level != null)
         {
             HotReload = LevelHotReload.Attach(_scene, _options.Level);
@@ -68,6 +69,9 @@ public sealed class GameApp : IGameApp
             _scene.Ghost.noGhosts = true;
         }
     }
+
+    /// <summary>The window's word when progress is not reaching the disk (after <see cref="Build"/>).</summary>
+    public SaveNotice? Notice { get; private set; }
 
     /// <summary>The watcher of <c>--level FILE</c>, when one was given.</summary>
     public LevelHotReload? HotReload { get; private set; }

@@ -147,11 +147,16 @@ public sealed partial class LevelHotReload : Component
             var info = new FileInfo(_path);
             _stamp = info.Exists ? info.LastWriteTimeUtc : default;
             _length = info.Exists ? info.Length : -2;
-            text = File.ReadAllText(_path);
+            text = SafeFiles.ReadAllText(_path, Resources.MaxTextBytes, out string why)!;
+            if (text == null)
+            {
+                Report(why == SafeFiles.Missing ? "file not found" : why);
+                return null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Report(e is FileNotFoundException or DirectoryNotFoundException ? "file not found" : e.Message);
+            Report(e.Message);
             return null;
         }
         var file = LevelFile.Parse(text, out var fault);

@@ -23,17 +23,13 @@ public static class RecordedSession
                 PlayerDataFile.Encode(new PlayerData(store.levelCount, store.levelCountEndless, store.currencyCount, store.hapticsOn))));
         }
         var settings = Path.Combine(options.ConfigDir, SettingsFileName);
-        try
+        if (SafeFiles.ReadAllBytes(settings, DesktopSettings.MaxFileBytes, out string why) is { } bytes)
         {
-            var info = new FileInfo(settings);
-            if (info.Exists && info.Length <= 64 * 1024)
-            {
-                files.Add((SettingsFileName, File.ReadAllBytes(settings)));
-            }
+            files.Add((SettingsFileName, bytes));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (why != SafeFiles.Missing)
         {
-            Log.Warn($"cannot read {settings} for the replay: {e.Message}");
+            Log.Warn($"cannot read {settings} for the replay: it {why}");
         }
         return new SessionStart
         {
@@ -61,7 +57,7 @@ public static class RecordedSession
             // Only the files the game itself would have read there.
             if (name is PlayerDataFile.FileName or SettingsFileName)
             {
-                File.WriteAllBytes(Path.Combine(dir, name), bytes);
+                SafeFiles.WriteAllBytes(Path.Combine(dir, name), bytes);
             }
         }
         return dir;

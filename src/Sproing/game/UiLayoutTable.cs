@@ -170,6 +170,9 @@ public sealed class UiLayoutTable
         }
     }
 
+    /// <summary>Sizes that mean nothing below zero (a sprite's corner radius and line thickness).</summary>
+    private static readonly HashSet<string> NonNegative = new(StringComparer.Ordinal) { "CornerRadius", "Thickness" };
+
     private object? Value(string canvas, string path, string name, Type type)
     {
         if (Field(_given, canvas, path, name) is not { } given)
@@ -177,11 +180,12 @@ public sealed class UiLayoutTable
             return null;
         }
         MarkRead(canvas, path, name);
-        if (SceneValues.TryConvert(given, type, out var v))
+        bool converted = SceneValues.TryConvert(given, type, out var v);
+        if (converted && !(v is float f && NonNegative.Contains(name) && !(f >= 0f)))
         {
             return v;
         }
-        string shape = type == typeof(float) ? "a number" : type == typeof(Vector2) ? "an [x, y] pair" : "an [x, y, z] triple";
+        string shape = converted ? "a number of at least 0" : type == typeof(float) ? "a number" : type == typeof(Vector2) ? "an [x, y] pair" : "an [x, y, z] triple";
         if (Field(_shipped, canvas, path, name) is { } shipped && SceneValues.TryConvert(shipped, type, out var s))
         {
             Log.Warn($"{_file} {SectionName}.{canvas}.{path}.{name} = {given.GetRawText()} is not {shape}; the shipped {shipped.GetRawText()} is used");

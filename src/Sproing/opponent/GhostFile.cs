@@ -79,29 +79,17 @@ public static class GhostFile
     /// <summary>The ghost at this path, or null: none yet is silent, anything unusable is logged in one line.</summary>
     public static GhostRun? Load(string path, ReadOnlySpan<byte> templateHash)
     {
-        byte[] bytes;
-        try
+        if (LinkedFolder(path))
         {
-            using var f = SafeFiles.OpenRead(path, out string why);
-            if (f == null)
-            {
-                if (File.Exists(path))
-                {
-                    Log.Warn($"ghost {path} {why}; it is not used");
-                }
-                return null;
-            }
-            if (f.Length > MaxFileBytes)
-            {
-                Log.Warn($"ghost {path} is {f.Length} bytes, too big for a ghost; it is not used");
-                return null;
-            }
-            bytes = new byte[f.Length];
-            f.ReadExactly(bytes);
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var bytes = SafeFiles.ReadAllBytes(path, MaxFileBytes, out string why);
+        if (bytes == null)
         {
-            Log.Warn($"cannot read the ghost {path} ({e.Message}); it is not used");
+            if (why != SafeFiles.Missing)
+            {
+                Log.Warn($"ghost {path} {why}; it is not used");
+            }
             return null;
         }
         var run = Decode(bytes, templateHash, out var fault);
@@ -112,9 +100,28 @@ public static class GhostFile
         return run;
     }
 
+    /// <summary>
+    /// Whether the ghosts' folder is a link: what it leads to is not ours to read or write, so no
+    /// ghost is kept there (said once).
+    /// </summary>
+    private static bool LinkedFolder(string path)
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        if (new DirectoryInfo(dir).LinkTarget == null)
+        {
+            return false;
+        }
+        Log.WarnOnce($"the ghosts' folder {dir} is a symbolic link; no ghost is read or kept there");
+        return true;
+    }
+
     /// <summary>Writes the ghost crash-safely; false (logged) when it cannot be written.</summary>
     public static bool Save(string path, GhostRun run, ReadOnlySpan<byte> templateHash)
     {
+        if (LinkedFolder(path))
+        {
+            return false;
+        }
         var bytes = Encode(run, templateHash);
         string tmp = path + ".tmp";
         try

@@ -12,6 +12,9 @@ namespace Sproing.Opponent;
 /// </summary>
 public static class RaceDataFile
 {
+    /// <summary>A recording is a few kilobytes; anything this big is not ours.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     public const string Extension = ".race";
     public const byte Version = 1;
     public const int MaxSamples = 1 << 20;

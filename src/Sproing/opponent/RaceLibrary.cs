@@ -44,19 +44,11 @@ public sealed class RaceLibrary : IRaceDataSource
     {
         data = null;
         var file = FileOf(path);
-        if (file == null || !File.Exists(file))
+        string why = SafeFiles.Missing;
+        var bytes = file == null ? null : SafeFiles.ReadAllBytes(file, RaceDataFile.MaxFileBytes, out why);
+        if (bytes == null)
         {
-            fault = "no such recording";
-            return false;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            fault = $"cannot read the recording ({e.Message})";
+            fault = why == SafeFiles.Missing ? "no such recording" : $"the recording {why}";
             return false;
         }
         return RaceDataFile.TryDecode(bytes, out data, out fault);

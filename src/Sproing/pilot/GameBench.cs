@@ -74,7 +74,7 @@ public static partial class GameBench
     private static void FreshStore(Engine engine, string dir)
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(1, 1, 0, false)));
+        SafeFiles.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(1, 1, 0, false)));
         engine.Services.FilesDir = dir;
     }
 

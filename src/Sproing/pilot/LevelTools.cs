@@ -17,7 +17,7 @@ public static class LevelTools
         }
         try
         {
-            File.WriteAllText(options.Out, text);
+            SafeFiles.WriteAllText(options.Out, text);
             output.WriteLine($"wrote {options.Out}");
             return 0;
         }
@@ -37,18 +37,15 @@ public static class LevelTools
         text = "";
         error = null;
         fileName = Path.GetFileName(arg);
-        if (File.Exists(arg))
+        if (SafeFiles.Present(arg))
         {
-            try
+            if (SafeFiles.ReadAllText(arg, Resources.MaxTextBytes, out string why) is { } read)
             {
-                text = File.ReadAllText(arg);
+                text = read;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                error = $"cannot read {arg}: {e.Message}";
-                return false;
-            }
+            error = $"cannot read {arg}: it {why}";
+            return false;
         }
         if (arg.IndexOfAny(new[] { '/', '\\' }) < 0)
         {

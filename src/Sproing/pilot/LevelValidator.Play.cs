@@ -39,7 +39,7 @@ public static partial class LevelValidator
         float timeLimit = TimeLimitSeconds, LevelFile? file = null, List<Vector2>? path = null)
     {
         Directory.CreateDirectory(dataDir);
-        File.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(index, index, 0, false)));
+        SafeFiles.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(index, index, 0, false)));
         // Each engine has its own store and language table, so levels can be played side by side.
         var engine = new Engine(seed);
         engine.Services.FilesDir = dataDir;

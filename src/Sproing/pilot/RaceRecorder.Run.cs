@@ -45,13 +45,13 @@ public static partial class RaceRecorder
                     string state;
                     if (check)
                     {
-                        bool same = File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+                        bool same = SafeFiles.ReadAllBytes(path, RaceDataFile.MaxFileBytes, out _) is { } old && old.AsSpan().SequenceEqual(bytes);
                         state = same ? "same" : File.Exists(path) ? "DIFFERS" : "MISSING";
                         problems += same ? 0 : 1;
                     }
                     else
                     {
-                        File.WriteAllBytes(path, bytes);
+                        SafeFiles.WriteAllBytes(path, bytes);
                         state = "written";
                     }
                     manifest.Append(CultureInfo.InvariantCulture, $"{FileName(t.BossNumber, v + 1)} seed {chosen[v].Seed}\n");
@@ -63,13 +63,13 @@ public static partial class RaceRecorder
             string manifestPath = Path.Combine(outDir, ManifestFile);
             if (check)
             {
-                bool same = File.Exists(manifestPath) && File.ReadAllText(manifestPath) == manifest.ToString();
+                bool same = SafeFiles.ReadAllText(manifestPath, Resources.MaxTextBytes, out _) == manifest.ToString();
                 output.WriteLine($"{ManifestFile}  {(same ? "same" : "DIFFERS")}");
                 problems += same ? 0 : 1;
             }
             else
             {
-                File.WriteAllText(manifestPath, manifest.ToString());
+                SafeFiles.WriteAllText(manifestPath, manifest.ToString());
             }
         }
         finally
@@ -106,7 +106,7 @@ public static partial class RaceRecorder
                 var data = RecordOne(job.t, job.seed, Path.Combine(work, $"data-{job.t.Index}-{job.seed}"));
                 if (data != null)
                 {
-                    File.WriteAllBytes(job.file, RaceDataFile.Encode(data));
+                    SafeFiles.WriteAllBytes(job.file, RaceDataFile.Encode(data));
                 }
                 return;
             }
@@ -119,7 +119,7 @@ public static partial class RaceRecorder
         }
         foreach (var job in jobsList)
         {
-            if (File.Exists(job.file) && RaceDataFile.TryDecode(File.ReadAllBytes(job.file), out var data, out _))
+            if (SafeFiles.ReadAllBytes(job.file, RaceDataFile.MaxFileBytes, out _) is { } taken && RaceDataFile.TryDecode(taken, out var data, out _))
             {
                 results[job.t.Index].Add(new Take(job.seed, data!));
             }
@@ -186,7 +186,7 @@ public static partial class RaceRecorder
         var data = RecordOne(template, seed, args[3]);
         if (data != null)
         {
-            File.WriteAllBytes(args[2], RaceDataFile.Encode(data));
+            SafeFiles.WriteAllBytes(args[2], RaceDataFile.Encode(data));
         }
         return 0;
     }

@@ -102,7 +102,7 @@ public static partial class RaceRecorder
     public static RaceDataSO? RecordOne(RacedTemplate template, int seed, string dataDir, float timeLimit = TimeLimitSeconds)
     {
         Directory.CreateDirectory(dataDir);
-        File.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName),
+        SafeFiles.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName),
             PlayerDataFile.Encode(new PlayerData(template.Index, template.LevelNumber, 0, false)));
         var engine = new Engine(seed);
         engine.Services.FilesDir = dataDir;

@@ -121,11 +121,11 @@ public static partial class Soak
         var thread = new Thread(() =>
         {
             Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(data));
+            SafeFiles.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(data));
             string settings = Path.Combine(filesDir, DesktopSettings.FileName);
-            if (File.Exists(settings))
+            if (SafeFiles.ReadAllBytes(settings, DesktopSettings.MaxFileBytes, out _) is { } copy)
             {
-                File.Copy(settings, Path.Combine(dir, DesktopSettings.FileName), overwrite: true);
+                SafeFiles.WriteAllBytes(Path.Combine(dir, DesktopSettings.FileName), copy);
             }
             var engine = new Engine(seed);
             engine.Screen.Width = Width;

@@ -80,7 +80,7 @@ public static partial class Soak
             if (i % 5 == 4)
             {
                 file.Save(next);
-                File.WriteAllBytes(path, PlayerDataFile.Encode(next)[..20]);
+                SafeFiles.WriteAllBytes(path, PlayerDataFile.Encode(next)[..20]);
             }
         }
         return 0;

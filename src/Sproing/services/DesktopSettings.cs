@@ -42,27 +42,35 @@ public sealed partial class DesktopSettings
 
     public static DesktopSettings InMemory() => new();
 
-    /// <summary>The settings in this file, or the defaults.</summary>
+    /// <summary>A settings file is a few hundred bytes; anything this big is not ours.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>
+    /// The settings in this file, or the defaults. Only a regular file is read (never through a
+    /// link, a pipe or a device), and one fault is one log line.
+    /// </summary>
     public static DesktopSettings Load(string path)
     {
-        string text;
-        try
+        var bytes = SafeFiles.ReadAllBytes(path, MaxFileBytes, out string why);
+        if (bytes == null)
         {
-            if (!File.Exists(path))
+            if (why != SafeFiles.Missing)
             {
-                return new DesktopSettings { Path = path };
+                Log.Warn($"settings file {path} {why}; using the default settings");
             }
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"cannot read {path}: {e.Message}; using the default settings");
             return new DesktopSettings { Path = path };
         }
-        var settings = Parse(text, out var fault, path);
-        if (fault != null)
+        // Bytes that are not UTF-8 are read as U+FFFD and said: a key they fall in would otherwise go without a word.
+        string? notUtf8 = null;
+        string text = SafeFiles.DecodeText(bytes, out string textFault) ?? Encoding.UTF8.GetString(bytes);
+        if (textFault.Length > 0)
         {
-            Log.Warn($"{path}: {fault}");
+            notUtf8 = textFault;
+        }
+        var settings = Parse(text, out var fault, path);
+        if (notUtf8 != null || fault != null)
+        {
+            Log.Warn($"{path}: {string.Join("; ", new[] { notUtf8, fault }.Where(f => f != null))}");
         }
         return settings;
     }
@@ -205,7 +213,7 @@ public sealed partial class DesktopSettings
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
             string temp = Path + ".tmp";
-            File.WriteAllText(temp, ToJson());
+            SafeFiles.WriteAllText(temp, ToJson());
             File.Move(temp, Path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -108,12 +108,28 @@ public sealed partial class PlayDataSP : Component
         return _writer;
     }
 
-    /// <summary>Returns once every save asked for so far is on the disk (at exit, before the process ends).</summary>
-    public void Flush()
+    /// <summary>
+    /// Returns once every save asked for so far is on the disk (at exit, before the process ends);
+    /// false when the newest progress could not be written (a full disk, saving refused).
+    /// </summary>
+    public bool Flush() => _writer == null || _writer.Flush();
+
+    /// <summary>Why this session writes no save at all (a save or backup it may not open), or null.</summary>
+    public string? SaveRefusal => _file?.Refusal;
+
+    /// <summary>Whether the newest progress waits in memory because the last write failed (a full disk).</summary>
+    public bool SaveFailing => _writer?.Failing ?? false;
+
+    /// <summary>Why the newest progress is not on the disk, or null when it is.</summary>
+    public string? UnsavedReason
     {
-        if (_writer != null && !_writer.Flush())
+        get
         {
-            Log.Warn($"the save writer did not finish within 10 s; {savePath} may hold an older state");
+            if (_writer == null || !_writer.Busy)
+            {
+                return null;
+            }
+            return SaveRefusal is { } refused ? $"saving is off because {refused}" : _writer.Error ?? "the save writer did not finish in time";
         }
     }
 

@@ -93,6 +93,8 @@ public sealed class PlayerDataFile
         BadBalance,
         /// <summary>Anything else: not ours, cut short, or holding values the game cannot use.</summary>
         Damaged,
+        /// <summary>A file stands there that this user may not open (another user's): it may hold anyone's progress.</summary>
+        Unreadable,
     }
 
     /// <summary>Reads one record from the bytes; on failure says why in a few words.</summary>
@@ -194,33 +196,20 @@ public sealed class PlayerDataFile
     public static Reading Read(string path, out PlayerData data, out string fault, out byte[]? bytes)
     {
         data = PlayerData.NewPlayer();
-        bytes = null;
-        try
+        bytes = SafeFiles.ReadAllBytes(path, MaxFileBytes, out fault);
+        if (bytes == null)
         {
-            using var f = SafeFiles.OpenRead(path, out fault);
-            if (f == null)
-            {
-                return Reading.Damaged;
-            }
-            if (f.Length > MaxFileBytes)
-            {
-                fault = $"is {f.Length} bytes, far too big for a save";
-                return Reading.Damaged;
-            }
-            var read = new byte[f.Length];
-            f.ReadExactly(read);
-            bytes = read;
+            return fault.StartsWith(SafeFiles.CannotBeOpened, StringComparison.Ordinal) ? Reading.Unreadable : Reading.Damaged;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (bytes.Length == 0)
         {
-            fault = $"cannot be read ({e.Message})";
+            fault = SafeFiles.Empty;
             return Reading.Damaged;
         }
         return Decode(bytes, out data, out fault);
     }
 
-    private static bool Present(string path) =>
-        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget != null;
+    private static bool Present(string path) => SafeFiles.Present(path);
 
     // ---------------------------------------------------------------- loading
 
@@ -229,11 +218,29 @@ public sealed class PlayerDataFile
     /// new player) with <paramref name="recovered"/> set so the caller saves it; a damaged file is
     /// first copied aside as ".bad". The damaged file stays in place until that save replaces it, so
     /// at every moment the next start finds the newest good state. A save whose only fault is a
-    /// negative balance keeps its levels. One log line tells what happened.
+    /// negative balance keeps its levels. A save or backup that stands there but cannot be opened
+    /// (another user's) may hold anyone's progress: nothing is written from then on
+    /// (<see cref="Refusal"/> says why). One log line tells what happened.
     /// </summary>
     public PlayerData LoadExisting(out bool recovered)
     {
         var reading = Read(SavePath, out var data, out string fault, out byte[]? bytes);
+        var backup = PlayerData.NewPlayer();
+        string backupFault = SafeFiles.Missing;
+        var backupReading = Reading.Damaged;
+        if (Present(BackupPath))
+        {
+            backupReading = Read(BackupPath, out backup, out backupFault, out _);
+        }
+        if (reading == Reading.Unreadable || backupReading == Reading.Unreadable)
+        {
+            recovered = false;
+            var (which, why) = reading == Reading.Unreadable ? (SavePath, fault) : (BackupPath, backupFault);
+            var playing = reading == Reading.Good ? data : backupReading == Reading.Good ? backup : PlayerData.NewPlayer();
+            Refusal = $"{which} {why}";
+            Log.Warn($"save file {which} {why}; playing {playing} without saving, and both files are left as they are");
+            return playing;
+        }
         if (reading == Reading.Good)
         {
             _lastGood = bytes;
@@ -244,7 +251,7 @@ public sealed class PlayerDataFile
         recovered = true;
         bool missing = !Present(SavePath);
         string aside = missing ? "" : "; " + KeepAside(bytes);
-        bool haveBackup = Read(BackupPath, out var backup, out string backupFault, out _) == Reading.Good;
+        bool haveBackup = backupReading == Reading.Good;
         string backupNote = Present(BackupPath) ? $"the backup {backupFault}" : "there is no backup";
         if (reading == Reading.BadBalance)
         {
@@ -261,6 +268,12 @@ public sealed class PlayerDataFile
         Log.Warn($"save file {SavePath} {fault}{aside}; {backupNote}, starting a new player");
         return PlayerData.NewPlayer();
     }
+
+    /// <summary>
+    /// Why this session writes no save (a save or backup it may not open), or null. Set by
+    /// <see cref="LoadExisting"/>; every <see cref="Save"/> is then refused.
+    /// </summary>
+    public string? Refusal { get; private set; }
 
     /// <summary>Whether a save or its backup stands on the disk in any form (a first launch has neither).</summary>
     public bool AnySaveOnDisk => Present(SavePath) || Present(BackupPath);
@@ -301,14 +314,21 @@ public sealed class PlayerDataFile
     private bool _clampLogged;
 
     /// <summary>
-    /// Writes the record. The new file is written in full and flushed under a fresh temporary name;
-    /// the last good save then becomes the backup and the new file takes the save's name, each
-    /// rename flushed to the directory, so a crash at any point leaves the newest durable state under
-    /// a name the next start reads. Values the reader would refuse are clamped first. A failure logs
-    /// one line (until a save succeeds again) and leaves the old files as they were.
+    /// Writes the record, so that a complete save stands under the save's name at every instant:
+    /// the new file is written in full and flushed under a temporary name; the save on disk, when
+    /// good, is copied to a temporary backup that is flushed and renamed over the backup; then one
+    /// rename puts the new file over the save. Each rename is flushed to the directory. A kill at any
+    /// step leaves the old save or the new one under the save's name, and a backup no older than the
+    /// save before. Values the reader would refuse are clamped first. A failure logs one line (until a
+    /// save succeeds again), says why in <paramref name="error"/> and leaves the old files as they were.
     /// </summary>
-    public bool Save(PlayerData data)
+    public bool Save(PlayerData data, out string? error)
     {
+        if (Refusal != null)
+        {
+            error = $"saving is off because {Refusal}";
+            return false;
+        }
         var safe = Clamped(data);
         byte[] bytes = Encode(safe);
         try
@@ -318,28 +338,55 @@ public sealed class PlayerDataFile
             {
                 Directory.CreateDirectory(dir);
             }
+            Step?.Invoke(SaveStep.WriteTemp);
             SafeFiles.WriteDurably(TempPath, bytes);
-            if (MainIsGood())
+            if (MainIfGood() is { } main)
             {
-                SafeFiles.Replace(SavePath, BackupPath);
+                Step?.Invoke(SaveStep.WriteBackupTemp);
+                SafeFiles.WriteDurably(BackupTempPath, main);
+                Step?.Invoke(SaveStep.RenameBackup);
+                SafeFiles.Replace(BackupTempPath, BackupPath);
             }
+            Step?.Invoke(SaveStep.RenameSave);
             _lastGood = null;
             SafeFiles.Replace(TempPath, SavePath);
             _lastGood = bytes;
+            Step?.Invoke(SaveStep.Done);
             _saveFailing = false;
+            error = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            error = e.Message;
             if (!_saveFailing)
             {
                 _saveFailing = true;
-                Log.Warn($"could not save {safe} to {SavePath}: {e.Message}; the previous save is kept (logged once until a save succeeds)");
+                Log.Warn($"could not save {safe} to {SavePath}: {e.Message}; the previous save is kept and saving is tried again (logged once until a save succeeds)");
             }
-            TryDeleteTemp();
+            TryDelete(TempPath);
+            TryDelete(BackupTempPath);
             return false;
         }
     }
+
+    public bool Save(PlayerData data) => Save(data, out _);
+
+    /// <summary>Where the copy of the save is written before it becomes the backup.</summary>
+    public string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>The steps of a save's write, in order (what a kill test stops at).</summary>
+    public enum SaveStep
+    {
+        WriteTemp,
+        WriteBackupTemp,
+        RenameBackup,
+        RenameSave,
+        Done,
+    }
+
+    /// <summary>Told before each step of a save's write (a test or the soak stops the process there).</summary>
+    public Action<SaveStep>? Step { get; set; }
 
     /// <summary>The values the reader accepts: both level counters at least 1, a balance of at least 0.</summary>
     private PlayerData Clamped(PlayerData data)
@@ -357,25 +404,25 @@ public sealed class PlayerDataFile
         return safe;
     }
 
-    /// <summary>Whether the file at the save's name is a good save, worth keeping as the backup.</summary>
-    private bool MainIsGood()
+    /// <summary>The bytes at the save's name when they are a good save, worth keeping as the backup; else null.</summary>
+    private byte[]? MainIfGood()
     {
         var reading = Read(SavePath, out _, out _, out byte[]? bytes);
         if (bytes == null)
         {
-            return false;
+            return null;
         }
         // A damaged current file must never replace a good backup.
-        return (_lastGood != null && bytes.AsSpan().SequenceEqual(_lastGood)) || reading == Reading.Good;
+        return (_lastGood != null && bytes.AsSpan().SequenceEqual(_lastGood)) || reading == Reading.Good ? bytes : null;
     }
 
-    private void TryDeleteTemp()
+    private static void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(TempPath))
+            if (File.Exists(path))
             {
-                File.Delete(TempPath);
+                File.Delete(path);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

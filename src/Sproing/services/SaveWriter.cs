@@ -7,6 +7,8 @@ namespace Sproing.Services;
 /// <see cref="Flush"/> waits until everything posted is on the disk (at exit, and for tests).
 /// The writer thread starts with the first post and waits for the next one until
 /// <see cref="Stop"/>, so no save during play makes a thread (or anything else) on the frame.
+/// A write that fails (a full disk) keeps the newest values in memory and is tried again, sooner
+/// at first and then every few seconds, until one succeeds; <see cref="Failing"/> tells the window.
 /// </summary>
 public sealed class SaveWriter
 {
@@ -19,6 +21,13 @@ public sealed class SaveWriter
     private long _written;
     private bool _running;
     private bool _stopping;
+    private bool _wake;
+    private long _attempts;
+    private int _failures;
+    private string? _error;
+
+    /// <summary>The longest wait between two tries of a failing save.</summary>
+    public const int MaxRetryMilliseconds = 4000;
 
     public SaveWriter(PlayerDataFile file) => _file = file;
 
@@ -39,6 +48,42 @@ public sealed class SaveWriter
         }
     }
 
+    /// <summary>Whether the last write failed and the newest values wait in memory for the next try.</summary>
+    public bool Failing
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _failures > 0 && _written < _posted;
+            }
+        }
+    }
+
+    /// <summary>Why the last write failed, or null.</summary>
+    public string? Error
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _failures > 0 ? _error : null;
+            }
+        }
+    }
+
+    /// <summary>The values posted last (what a run that ends unsaved did not keep).</summary>
+    public PlayerData Newest
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return new PlayerData(_level, _levelEndless, _currency, _haptics);
+            }
+        }
+    }
+
     /// <summary>Asks for these values to be saved; returns at once.</summary>
     public void Post(int levelCount, int levelCountEndless, int currencyCount, bool hapticsOn)
     {
@@ -50,6 +95,7 @@ public sealed class SaveWriter
             _haptics = hapticsOn;
             _hasPending = true;
             _posted++;
+            _wake = true;
             if (_running)
             {
                 Monitor.PulseAll(_gate);
@@ -77,14 +123,24 @@ public sealed class SaveWriter
     // The thread takes the caller's context along, so its log lines reach whoever captures them.
     private void StartThread() => new Thread(Run) { IsBackground = true, Name = "save writer" }.Start();
 
-    /// <summary>Waits until every save posted so far is written; false when the time ran out first.</summary>
+    /// <summary>
+    /// Waits until every save posted so far is written; false when the time ran out first, or when a
+    /// write tried after the call began failed (a failing save is tried at once, not after its wait).
+    /// </summary>
     public bool Flush(int timeoutMilliseconds = 10_000)
     {
         var deadline = Environment.TickCount64 + timeoutMilliseconds;
         lock (_gate)
         {
+            long attempts = _attempts;
+            _wake = true;
+            Monitor.PulseAll(_gate);
             while (_written < _posted)
             {
+                if ((_attempts > attempts && _failures > 0) || _file.Refusal != null)
+                {
+                    return false;
+                }
                 long left = deadline - Environment.TickCount64;
                 if (left <= 0 || !Monitor.Wait(_gate, (int)left))
                 {
@@ -95,7 +151,7 @@ public sealed class SaveWriter
         }
     }
 
-    /// <summary>Writes what is pending, then ends the writer thread (a later post starts a new one).</summary>
+    /// <summary>Writes what is pending (one more try when it fails), then ends the writer thread (a later post starts a new one).</summary>
     public void Stop()
     {
         Flush();
@@ -125,7 +181,7 @@ public sealed class SaveWriter
             long version;
             lock (_gate)
             {
-                while (!_hasPending)
+                while (!_hasPending || (_stopping && _failures > 0))
                 {
                     if (_stopping)
                     {
@@ -139,13 +195,39 @@ public sealed class SaveWriter
                 data = new PlayerData(_level, _levelEndless, _currency, _haptics);
                 version = _posted;
                 _hasPending = false;
+                _wake = false;
             }
-            // A failure is logged once by the file and the old save kept; the next post tries again.
-            _file.Save(data);
+            // A failure is logged once by the file and the old save kept.
+            bool ok = _file.Save(data, out string? error);
             lock (_gate)
             {
                 LastWriterThread = Environment.CurrentManagedThreadId;
-                _written = version;
+                _attempts++;
+                if (ok)
+                {
+                    _written = Math.Max(_written, version);
+                    _failures = 0;
+                    _error = null;
+                }
+                else
+                {
+                    // The newest values stay pending and are tried again: at once when posted anew or
+                    // flushed, else after a wait that grows to a few seconds.
+                    _failures++;
+                    _error = error;
+                    _hasPending = _file.Refusal == null;
+                    Monitor.PulseAll(_gate);
+                    long until = Environment.TickCount64 + Math.Min(MaxRetryMilliseconds, 100 << Math.Min(_failures, 6));
+                    while (!_wake && !_stopping && _hasPending)
+                    {
+                        long left = until - Environment.TickCount64;
+                        if (left <= 0)
+                        {
+                            break;
+                        }
+                        Monitor.Wait(_gate, (int)left);
+                    }
+                }
                 Monitor.PulseAll(_gate);
             }
         }
