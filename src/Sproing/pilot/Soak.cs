@@ -50,6 +50,27 @@ public static partial class Soak
         }
     }
 
+    /// <summary>The variable naming the step of a save's write at which <c>soak --saves</c> kills itself ("RenameSave:3", the third time).</summary>
+    public const string KillVariable = "SPROING_SOAK_KILL_AT";
+
+    private static PlayerDataFile.SaveStep? KillPoint(out int nth)
+    {
+        nth = 0;
+        var value = Environment.GetEnvironmentVariable(KillVariable);
+        if (string.IsNullOrEmpty(value))
+        {
+            return null;
+        }
+        var parts = value.Split(':');
+        if (parts.Length != 2 || !Enum.TryParse<PlayerDataFile.SaveStep>(parts[0], out var step)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out nth) || nth < 1)
+        {
+            Log.Warn($"soak: {KillVariable}={value} is not STEP:N (a step of {string.Join(", ", Enum.GetNames<PlayerDataFile.SaveStep>())}); ignored");
+            return null;
+        }
+        return step;
+    }
+
     /// <summary>
     /// Each cycle starts as the game does (load, and write back a recovered state), checks it did
     /// not go back, saves one level more and prints "durable N". Every fifth cycle the new save is
@@ -59,9 +80,23 @@ public static partial class Soak
     {
         string path = Path.Combine(filesDir, PlayerDataFile.FileName);
         int durable = 0;
+        var stop = KillPoint(out int nth);
+        int seen = 0;
         for (int i = 0; i < cycles; i++)
         {
             var file = new PlayerDataFile(path);
+            if (stop != null)
+            {
+                file.Step = step =>
+                {
+                    if (step == stop && ++seen == nth)
+                    {
+                        // A kill that cannot be caught, at this exact step of a save's write.
+                        output.Flush();
+                        System.Diagnostics.Process.GetCurrentProcess().Kill();
+                    }
+                };
+            }
             var data = file.AnySaveOnDisk ? file.LoadExisting(out bool recovered) : PlayerData.NewPlayer();
             if (file.AnySaveOnDisk && data.levelCountEndless < durable)
             {

@@ -129,6 +129,11 @@ public sealed class PlayerDataFile
                 fault = $"has {bytes.Length - ms.Position} stray bytes after its end";
                 return Reading.Damaged;
             }
+            if (IdsFault(bytes) is { } ids)
+            {
+                fault = ids;
+                return Reading.Damaged;
+            }
             var names = record.MemberNames.ToArray();
             if (names.Length is not (3 or 4) || Array.IndexOf(names, MemberNames[0]) < 0 || Array.IndexOf(names, MemberNames[1]) < 0
                 || Array.IndexOf(names, MemberNames[2]) < 0 || (names.Length == 4 && Array.IndexOf(names, MemberNames[3]) < 0))
@@ -182,6 +187,80 @@ public sealed class PlayerDataFile
         {
             fault = $"is damaged ({e.GetType().Name}: {e.Message})";
             return Reading.Damaged;
+        }
+    }
+
+    /// <summary>
+    /// Checks the ids that tie the records together, which the decoder leaves loose: the header's
+    /// id must be -1 (no headers), its root id must name the class record, and the class record's
+    /// library id must be that of a library record before it. The walk follows the records as any writer of the format lays
+    /// them out (libraries first, then the class with its member types), not our own byte offsets.
+    /// </summary>
+    private static string? IdsFault(byte[] bytes)
+    {
+        try
+        {
+            var r = new BinaryReader(new MemoryStream(bytes, writable: false), Utf8);
+            r.ReadByte();
+            int rootId = r.ReadInt32();
+            // A file of one object carries no remoting headers, which the format writes as id -1.
+            int headerId = r.ReadInt32();
+            if (headerId != -1)
+            {
+                return $"has a header id of {headerId}, not -1";
+            }
+            r.ReadInt32();
+            r.ReadInt32();
+            var libraries = new List<int>(1);
+            byte kind = r.ReadByte();
+            while (kind == 12)
+            {
+                libraries.Add(r.ReadInt32());
+                r.ReadString();
+                kind = r.ReadByte();
+            }
+            if (kind != 5)
+            {
+                return $"holds a record of kind {kind} where its class should be";
+            }
+            int objectId = r.ReadInt32();
+            r.ReadString();
+            int members = r.ReadInt32();
+            for (int i = 0; i < members; i++)
+            {
+                r.ReadString();
+            }
+            var types = r.ReadBytes(members);
+            foreach (byte type in types)
+            {
+                switch (type)
+                {
+                    case 0 or 7:
+                        r.ReadByte();
+                        break;
+                    case 3:
+                        r.ReadString();
+                        break;
+                    case 4:
+                        r.ReadString();
+                        r.ReadInt32();
+                        break;
+                }
+            }
+            int libraryId = r.ReadInt32();
+            if (rootId != objectId)
+            {
+                return $"names record {rootId} as its root, but its class is record {objectId}";
+            }
+            if (!libraries.Contains(libraryId))
+            {
+                return $"puts its class in library {libraryId}, which it does not hold";
+            }
+            return null;
+        }
+        catch (EndOfStreamException)
+        {
+            return "ends inside its records";
         }
     }
 

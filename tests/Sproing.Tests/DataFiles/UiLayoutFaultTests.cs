@@ -39,6 +39,7 @@ public class UiLayoutFaultTests
     [InlineData("""{"MenuStart/Hnit": {"SizeDelta": [10, 10]}}""", "MenuStart/Hnit")]
     [InlineData("""{"MenuStart/Hint": {"Sizedelta": [10, 10]}}""", "Sizedelta")]
     [InlineData("""{"ProgressionGauge": {"width": [400]}}""", "ProgressionGauge.width")]
+    [InlineData("""{"MenuEnd/Content/Gain/Card": {"CornerRadius": -1}}""", "MenuEnd/Content/Gain/Card.CornerRadius")]
     public void A_bad_or_unknown_entry_is_one_log_line_and_the_shipped_layout(string entries, string named)
     {
         var (shipped, _) = Build("{}");

@@ -103,4 +103,19 @@ public class LogTests
 
         Assert.All(seen, lines => Assert.Equal(new[] { "warn: " + message }, lines));
     }
+
+    [Fact]
+    public void A_huge_or_many_lined_message_is_one_line_of_a_few_hundred_characters()
+    {
+        using var capture = Log.Capture();
+        string literal = "\"" + new string('x', 5_000_000);
+
+        Log.Warn($"level big.json: bad literal {literal}\nat line 1");
+        Log.Warn("two\nlines");
+
+        string huge = capture.Lines[0];
+        Assert.InRange(huge.Length, Log.MaxMessageChars, Log.MaxMessageChars + 100);
+        Assert.DoesNotContain('\n', huge);
+        Assert.Equal("warn: two lines", capture.Lines[1]);
+    }
 }

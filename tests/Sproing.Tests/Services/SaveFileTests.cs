@@ -68,6 +68,39 @@ public class SaveFileTests
         Assert.Equal((4, 9, 300, true), (data.levelCount, data.levelCountEndless, data.currencyCount, data.hapticsOn));
     }
 
+    [Fact]
+    public void A_flipped_bit_in_the_ids_that_tie_the_records_together_is_refused()
+    {
+        byte[] good = PlayerDataFile.Encode(new PlayerData(5, 12, 400, true));
+        // The header's root id and its header id, the library's id, the class's own id and the class's library id.
+        int valuesAt = good.Length - 1 - 13;
+        foreach (int at in new[] { 1, 5, 18, 17 + 6 + 62 + 1, valuesAt - 4 })
+        {
+            for (int bit = 0; bit < 32; bit++)
+            {
+                byte[] flipped = (byte[])good.Clone();
+                flipped[at + bit / 8] ^= (byte)(1 << (bit % 8));
+                Assert.False(PlayerDataFile.TryDecode(flipped, out _, out _), $"a flip of bit {bit} at byte {at} was read");
+            }
+        }
+    }
+
+    [Fact]
+    public void Records_whose_ids_another_writer_chose_still_read()
+    {
+        byte[] other = PlayerDataFile.Encode(new PlayerData(5, 12, 400, true));
+        int valuesAt = other.Length - 1 - 13;
+        // Root and class 7, library 9: the same ties under other numbers.
+        BitConverter.GetBytes(7).CopyTo(other, 1);
+        BitConverter.GetBytes(9).CopyTo(other, 18);
+        BitConverter.GetBytes(7).CopyTo(other, 17 + 6 + 62 + 1);
+        BitConverter.GetBytes(9).CopyTo(other, valuesAt - 4);
+
+        Assert.True(PlayerDataFile.TryDecode(other, out var data, out string fault), fault);
+        Assert.Equal((5, 12, 400), (data.levelCount, data.levelCountEndless, data.currencyCount));
+        Assert.True(PlayerDataFile.TryDecode(ThreeMembers_4_9_300, out _, out fault), fault);
+    }
+
     public static TheoryData<string, byte[]> BadFiles()
     {
         byte[] good = PlayerDataFile.Encode(new PlayerData(5, 12, 400, false));
