@@ -6,17 +6,20 @@ public class CommandLineTests
     [Fact]
     public void Parses_every_option()
     {
+        // A file to read is looked at as the line is read: it has to be there.
+        using var dir = new Fakes.TempDir();
+        File.WriteAllText(dir.File("in.txt"), "");
         var o = GameOptions.Parse(new[]
         {
             "--headless", "--frames", "600", "--seed", "-3", "--data-dir", "/tmp/d", "--width", "600", "--height", "1200",
-            "--screenshot", "s.png", "--input", "in.txt", "--autoplay", "--cohort", "", "--language", "French", "--no-ads",
+            "--screenshot", "s.png", "--input", dir.File("in.txt"), "--autoplay", "--cohort", "", "--language", "French", "--no-ads",
         }, out var err)!;
         Assert.Null(err);
         Assert.True(o.Headless && o.Autoplay && o.NoAds);
         Assert.Equal(600, o.Frames);
         Assert.Equal(-3, o.Seed);
         Assert.Equal(("/tmp/d", 600, 1200), (o.DataDir, o.Width, o.Height));
-        Assert.Equal(("s.png", "in.txt", "", "French"), (o.Screenshot, o.InputFile, o.Cohort, o.Language));
+        Assert.Equal(("s.png", dir.File("in.txt"), "", "French"), (o.Screenshot, o.InputFile, o.Cohort, o.Language));
     }
 
     [Fact]
@@ -73,8 +76,10 @@ public class CommandLineTests
         var r = GameOptions.Parse(new[] { "render-level", "gaps", "--out", "g.png", "--path" }, out _)!;
         Assert.Equal(("gaps", "g.png", true, false), (r.Files.Single(), r.Out, r.DrawPath, r.WidthGiven));
 
-        var play = GameOptions.Parse(new[] { "--level", "mine.json", "--width", "600" }, out _)!;
-        Assert.Equal(("mine.json", true), (play.Level, play.WidthGiven));
+        using var dir = new Fakes.TempDir();
+        File.WriteAllText(dir.File("mine.json"), "{}");
+        var play = GameOptions.Parse(new[] { "--level", dir.File("mine.json"), "--width", "600" }, out _)!;
+        Assert.Equal((dir.File("mine.json"), true), (play.Level, play.WidthGiven));
     }
 
     [Fact]

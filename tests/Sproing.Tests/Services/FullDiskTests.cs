@@ -1,6 +1,5 @@
 using System.Numerics;
 using Sproing.Game;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Game;

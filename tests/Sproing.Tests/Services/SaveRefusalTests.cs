@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Sproing.Platform;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Smoke;
