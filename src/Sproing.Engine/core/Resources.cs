@@ -11,8 +11,20 @@ public sealed class Resources
     /// <summary>Resources are small data files; anything bigger is not ours.</summary>
     public const long MaxTextBytes = 8 * 1024 * 1024;
 
-    /// <summary>The assets folder beside the executable.</summary>
-    public static string ShippedRoot { get; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>The assets folder beside the executable (or in a macOS app bundle's Resources).</summary>
+    public static string ShippedRoot { get; } = ShippedRootFor(AppContext.BaseDirectory);
+
+    /// <summary>
+    /// The assets folder for a program in <paramref name="programDir"/>: beside it, else in
+    /// <c>../Resources/assets</c>, where a macOS app bundle keeps data apart from the code its
+    /// signature covers.
+    /// </summary>
+    public static string ShippedRootFor(string programDir)
+    {
+        string beside = Path.Combine(programDir, "assets");
+        string bundle = Path.GetFullPath(Path.Combine(programDir, "..", "Resources", "assets"));
+        return !Directory.Exists(beside) && Directory.Exists(bundle) ? bundle : beside;
+    }
 
     /// <summary>The shipped folder, for reads outside an engine; a fresh reader each time, so nobody's listeners are shared.</summary>
     public static Resources Shipped => new();

@@ -1,3 +1,5 @@
+using Sproing.Core;
+
 namespace Sproing.Ui;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Sproing.Ui;
 /// </summary>
 public static class UiFontFiles
 {
-    public static readonly string ShippedDir = Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+    public static readonly string ShippedDir = Path.Combine(Resources.ShippedRoot, "fonts");
 
     public static readonly string[] Regular =
     {
