@@ -208,6 +208,12 @@ public sealed partial class SceneBuilder
         Stick.gO_splashStd = std;
         Stick.gO_splashHalf = half;
         Stick.gO_splashFinal = fin;
+        // What the level's loose objects splash with: the stick's decals and the scene's values.
+        var splashing = Engine.CreateTemplate("SplashingObjects").AddComponent<SplashingObjects>();
+        Apply(splashing, "SplashingObjects");
+        splashing.gO_splashStd = std;
+        splashing.gO_splashHalf = half;
+        Looks.Splashing = splashing;
         foreach (var decal in new[] { std, half, fin })
         {
             var grow = decal.GetComponent<Splash>();

@@ -23,6 +23,12 @@ public sealed class LevelLooks
     public Material Coin { get; }
     public Material Booster { get; }
 
+    /// <summary>
+    /// The scene's splasher (its values and decal templates, on an inert template object): loose level
+    /// objects get a copy, so they splash the block borders they strike. Null: they leave none.
+    /// </summary>
+    public SplashingObjects? Splashing { get; set; }
+
     public Mesh CoinMesh { get; } = MeshBuilder.Cylinder(28);
     public Mesh ArrowTip { get; } = MeshBuilder.Cone(20);
 

@@ -169,10 +169,11 @@ public static class LevelObjectFactory
 
     /// <summary>
     /// A steel box on a kinematic rigid body with <see cref="Obstacle_Init"/>, which hands it to the
-    /// physics 0.5 s after the level starts.
+    /// physics 0.5 s after the level starts; with <paramref name="splashing"/>, it splashes the block
+    /// borders it strikes as it tumbles.
     /// </summary>
     public static GameObject LooseObstacle(Engine engine, Transform? parent, Vector3 pos, Vector2 size, LevelObjectMaterials m,
-        float depth = 3f)
+        float depth = 3f, SplashingObjects? splashing = null)
     {
         using var build = engine.BuildScope();
         var go = engine.Create("LooseObstacle", parent);
@@ -182,6 +183,7 @@ public static class LevelObjectFactory
         rb.IsKinematic = true;
         rb.Mass = MathF.Max(1f, size.X * size.Y / 9f);
         go.AddComponent<Obstacle_Init>();
+        splashing?.AddTo(go);
 
         var t = go.Transform;
         float w = size.X, h = size.Y, e = Math.Clamp(MathF.Min(w, h) * 0.12f, 0.2f, 0.6f);

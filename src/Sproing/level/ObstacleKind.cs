@@ -36,7 +36,7 @@ public sealed partial class ObstacleKind : LevelObjectKind<ObstacleEntry>
         var size = new Vector2(o.W, o.H);
         var go = o.Kind == Explosive
             ? LevelObjectFactory.ExplosiveCrate(build.Engine, build.Parent, pos, size, build.Materials, build.Depth)
-            : LevelObjectFactory.LooseObstacle(build.Engine, build.Parent, pos, size, build.Materials, build.Depth);
+            : LevelObjectFactory.LooseObstacle(build.Engine, build.Parent, pos, size, build.Materials, build.Depth, build.Looks.Splashing);
         go.Name = "Obstacle" + index;
         return go;
     }

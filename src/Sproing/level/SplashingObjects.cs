@@ -16,6 +16,18 @@ public sealed partial class SplashingObjects : Component
 
     protected internal override void Awake() => masterScript = Engine.Find(Objects.Master)?.GetComponent<Master>();
 
+    /// <summary>Gives another object a splasher with these values and templates (a level object being built).</summary>
+    public SplashingObjects AddTo(GameObject go)
+    {
+        var s = go.AddComponent<SplashingObjects>();
+        s.largeurZoneArete = largeurZoneArete;
+        s.largeurZoneHalfSplash = largeurZoneHalfSplash;
+        s.gO_splashStd = gO_splashStd;
+        s.gO_splashHalf = gO_splashHalf;
+        s.safeZMargin = safeZMargin;
+        return s;
+    }
+
     protected internal override void OnCollisionEnter(Collision collision)
     {
         if (!collision.GameObject.CompareTag(Tags.BlockBorder))

@@ -36,3 +36,29 @@ public class SplashingObjectsTests
         }
     }
 }
+
+public sealed class LooseObstacleSplashTests
+{
+    [Fact]
+    public void A_loose_box_of_a_shipped_level_splashes_the_block_it_lands_on()
+    {
+        using var g = new Sproing.Tests.Game.GameScene();
+        g.Frames(2);
+        // The crates level: a loose box at x 96 drops half a unit onto a block half a second in,
+        // far from the stick, which waits at the start for its first touch.
+        g.Master.levelCount = 8;
+        g.Master.Restart();
+        g.Frames(2);
+        Assert.Equal("classic_08_crates", g.LevelInstance.Name.Replace(".json", ""));
+        var splashers = new List<SplashingObjects>();
+        g.LevelInstance.GetComponentsInChildren(splashers);
+        var box = Assert.Single(splashers, s => MathF.Abs(s.Transform.Position.X - 96f) < 1f);
+        // The scene's values reach every copy.
+        Assert.Equal((1.2f, 2.5f, 1.5f), (box.largeurZoneArete, box.largeurZoneHalfSplash, box.safeZMargin));
+        g.Frames(120);
+
+        var decals = new List<Sproing.Level.Splash>();
+        g.Master.binTrans!.GameObject.GetComponentsInChildren(decals);
+        Assert.Contains(decals, d => MathF.Abs(d.Transform.Position.X - 96f) < 3f);
+    }
+}
