@@ -1,3 +1,4 @@
+using System.Diagnostics;
 namespace Sproing.Core;
 
 public sealed partial class Engine
@@ -14,6 +15,7 @@ public sealed partial class Engine
         {
             return;
         }
+        Debug.Assert(c.UpdateSlot < 0 && c.LateSlot < 0 && c.FixedSlot < 0, "a component joins the update lists with a place still held");
         c.InUpdateLists = true;
         // Only the lists whose moment the type overrides (its description says which).
         var moments = c.Description.Overrides;
@@ -36,6 +38,7 @@ public sealed partial class Engine
 
     private void NullOut(List<Component?> list, Component c, ref int slot)
     {
+        Debug.Assert(slot < 0 || (slot < list.Count && ReferenceEquals(list[slot], c)), "a component's place in an update list holds another entry");
         if (slot >= 0 && slot < list.Count && ReferenceEquals(list[slot], c))
         {
             list[slot] = null;
@@ -53,9 +56,8 @@ public sealed partial class Engine
         {
             return;
         }
-        Compact(_updates, UpdateSlotOf);
-        Compact(_lateUpdates, LateSlotOf);
-        Compact(_fixedUpdates, FixedSlotOf);
+        int dropped = Compact(_updates, UpdateSlotOf) + Compact(_lateUpdates, LateSlotOf) + Compact(_fixedUpdates, FixedSlotOf);
+        Debug.Assert(dropped == _nullEntries, "the update lists held a different number of gaps than were made");
         _nullEntries = 0;
     }
 
@@ -65,8 +67,8 @@ public sealed partial class Engine
 
     private delegate ref int SlotOf(Component c);
 
-    // Drops the gaps in order and tells each component its new place.
-    private static void Compact(List<Component?> list, SlotOf slot)
+    // Drops the gaps in order and tells each component its new place; returns the gaps dropped.
+    private static int Compact(List<Component?> list, SlotOf slot)
     {
         int w = 0;
         for (int r = 0; r < list.Count; r++)
@@ -76,10 +78,13 @@ public sealed partial class Engine
             {
                 continue;
             }
+            Debug.Assert(slot(c) == r, "a component in an update list does not know its place");
             list[w] = c;
             slot(c) = w;
             w++;
         }
-        list.RemoveRange(w, list.Count - w);
+        int dropped = list.Count - w;
+        list.RemoveRange(w, dropped);
+        return dropped;
     }
 }

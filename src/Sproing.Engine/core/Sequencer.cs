@@ -1,3 +1,4 @@
+using System.Diagnostics;
 namespace Sproing.Core;
 
 internal sealed class Sequence
@@ -77,6 +78,7 @@ public sealed class Sequencer
             return default;
         }
         var s = _pool.Count > 0 ? _pool.Pop() : new Sequence();
+        Debug.Assert(!s.Running && s.Routine == null, "a pooled timed sequence is still in use");
         s.Generation++;
         s.Running = true;
         s.Owner = owner;
@@ -129,6 +131,7 @@ public sealed class Sequencer
 
     private void Recycle(Sequence s)
     {
+        Debug.Assert(!s.Running, "a timed sequence goes back to the pool while running");
         s.Routine = null;
         s.Owner = null;
         _pool.Push(s);

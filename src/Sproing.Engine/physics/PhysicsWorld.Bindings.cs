@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -124,7 +125,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A transform with colliders on it (or under a changed parent) changed: look at them before the next step.</summary>
-    internal void TransformChanged(Transform t) => _changedTransforms.Add(t);
+    internal void TransformChanged(Transform t)
+    {
+        Debug.Assert(t.PhysicsQueued, "a transform joins the physics queue without marking itself queued");
+        _changedTransforms.Add(t);
+    }
 
     /// <summary>Some object's layer changed: every collider's filter is looked at before the next step.</summary>
     internal void LayerChanged() => _fullSync = true;
@@ -204,6 +209,8 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _toSync.Count; i++)
             {
                 var c = _toSync[i];
+                Debug.Assert(c.SyncQueued, "a collider in the sync queue is not marked queued");
+                Debug.Assert(i == 0 || _toSync[i - 1].Seq < c.Seq, "a collider is queued twice, or the queue is out of the world's order");
                 c.SyncQueued = false;
                 if (c.Registered)
                 {
@@ -212,6 +219,7 @@ public sealed partial class PhysicsWorld
             }
             _toSync.Clear();
         }
+        Debug.Assert(_toSync.Count == 0 && _changedTransforms.Count == 0, "the sync queues are not empty after a sync");
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using RMesh = Raylib_cs.Mesh;
@@ -234,6 +235,7 @@ public sealed unsafe partial class SceneRenderer
         chunk.IndexDirtyFrom = Math.Min(chunk.IndexDirtyFrom, i0);
         chunk.IndexDirtyTo = Math.Max(chunk.IndexDirtyTo, chunk.IndexCount);
         chunk.VertexCount += verts;
+        Debug.Assert(chunk.VertexCount <= ChunkVertices && chunk.IndexCount <= ChunkIndices, "a decal chunk was filled past its size");
         Write(chunk, entry, world, entry.Renderer.Visible, uvs: true);
     }
 
@@ -246,6 +248,7 @@ public sealed unsafe partial class SceneRenderer
         var n = mesh.Normals;
         var uv = mesh.Uvs;
         int start = entry.VertexStart;
+        Debug.Assert(start >= 0 && start + entry.VertexCount <= chunk.VertexCount, "a decal's vertices reach outside its chunk");
         var m = world * FlipZ;
         for (int i = 0; i < entry.VertexCount; i++)
         {
@@ -412,6 +415,10 @@ public sealed unsafe partial class SceneRenderer
             chunk.IndexDirtyFrom = 0;
             chunk.IndexDirtyTo = chunk.IndexCount;
         }
+        Debug.Assert(chunk.DirtyTo <= chunk.DirtyFrom || (chunk.DirtyFrom >= 0 && chunk.DirtyTo <= chunk.VertexCount),
+            "a decal chunk's written range reaches outside its vertices");
+        Debug.Assert(chunk.IndexDirtyTo <= chunk.IndexDirtyFrom || (chunk.IndexDirtyFrom >= 0 && chunk.IndexDirtyTo <= chunk.IndexCount),
+            "a decal chunk's written range reaches outside its indices");
         if (chunk.DirtyTo > chunk.DirtyFrom)
         {
             int from = chunk.DirtyFrom, count = chunk.DirtyTo - chunk.DirtyFrom;

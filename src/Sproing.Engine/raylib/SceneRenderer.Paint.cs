@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -454,6 +455,7 @@ public sealed unsafe partial class SceneRenderer
     // A painted decal's vertices collapse to a point in its chunk: they cover nothing until the chunks are packed.
     private static void Collapse(DecalChunk chunk, DecalEntry e)
     {
+        Debug.Assert(e.VertexStart >= 0 && e.VertexStart + e.VertexCount <= chunk.VertexCount, "a painted decal's vertices reach outside its chunk");
         Array.Clear(chunk.Positions, e.VertexStart * 3, e.VertexCount * 3);
         chunk.DirtyFrom = Math.Min(chunk.DirtyFrom, e.VertexStart);
         chunk.DirtyTo = Math.Max(chunk.DirtyTo, e.VertexStart + e.VertexCount);
