@@ -25,6 +25,15 @@ public sealed class HostControl
     /// <summary>Told where the window was when it closed, so the next start opens it there.</summary>
     public Action<WindowPlacement>? WindowPlaced { get; set; }
 
+    /// <summary>The keys and pad buttons of each action, and the pad that plays.</summary>
+    public Input.ControlBindings Controls { get; } = new();
+
+    /// <summary>The name of the gamepad in this slot, or null when none is plugged in there (the backend's look-up; null without a window).</summary>
+    public Func<int, string?>? PadName { get; set; }
+
+    /// <summary>The device the player used last (the backend says), for prompts that show it.</summary>
+    public Input.InputDevice LastDevice { get; set; }
+
     public event Action<bool>? FocusChanged;
 
     /// <summary>Esc was pressed; with no listener the host quits, as before there was a pause card.</summary>

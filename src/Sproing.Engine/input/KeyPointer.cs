@@ -4,8 +4,9 @@ namespace Sproing.Input;
 
 /// <summary>
 /// The keyboard and the gamepad as a finger: a press puts the finger down at a fixed spot in the
-/// play area, the arrows (or A and D) slide it sideways as a drag would, and the gamepad's stick
-/// places it at its deflection. The joystick then reads it like any touch, so the stick turns from
+/// play area, the arrows (or A and D) slide it the way they point, as a drag that way would, and
+/// the gamepad's stick places it at its deflection. So the on-screen joystick's knob always moves
+/// the way the key or the stick is pushed, and the stick leans as it would for that drag. The joystick then reads it like any touch, so the stick turns from
 /// its angle at the press; an arrow held slides the finger steadily and the turn keeps where it
 /// got to when the arrow is let go, as a finger held still does. An arrow alone also presses.
 /// </summary>
@@ -81,12 +82,11 @@ public sealed class KeyPointer
         {
             if (stick != 0f)
             {
-                // Leaning right means a drag to the left: the pad leans the way it is pushed.
-                _deflection = -stick * MaxDeflection;
+                _deflection = stick * MaxDeflection;
             }
             else
             {
-                float dir = (input.Left ? 1f : 0f) - (input.Right ? 1f : 0f);
+                float dir = (input.Right ? 1f : 0f) - (input.Left ? 1f : 0f);
                 _deflection = Math.Clamp(_deflection + dir * SlideSpeed * dt, -MaxDeflection, MaxDeflection);
             }
         }

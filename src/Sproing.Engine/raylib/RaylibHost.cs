@@ -160,6 +160,7 @@ public sealed class RaylibHost : IDisposable
         // The frames are paced here, so input can be polled while waiting (see RaylibInput).
         RL.SetTargetFPS(0);
         var input = _input!;
+        input.Bindings = engine.Host.Controls;
         var keys = new RaylibKeys();
         input.Collect();
         var overlay = new StatsOverlay(stats);

@@ -37,8 +37,12 @@ internal sealed class RaylibInput : IDisposable
     private double _echoUntil;
     private bool _swallowRelease;
 
-    /// <summary>The first gamepad, when one is plugged in; raylib numbers them from 0.</summary>
-    public const int Pad = 0;
+    /// <summary>The keys and pad buttons of each action (the game's, set by the host).</summary>
+    public ControlBindings Bindings { get; set; } = new();
+
+    /// <summary>A key or a pad button went down since the last frame.</summary>
+    public bool KeysUsed { get; private set; }
+    public bool PadUsed { get; private set; }
     public bool CloseRequested { get; private set; }
     /// <summary>F3: the live frame figures on or off.</summary>
     public bool StatsPressed { get; private set; }
@@ -61,6 +65,8 @@ internal sealed class RaylibInput : IDisposable
         MouseMoved = false;
         StatsPressed = false;
         ScreenshotPressed = false;
+        KeysUsed = false;
+        PadUsed = false;
     }
 
     /// <summary>Reads the edges of raylib's latest poll (the one at the end of the frame's drawing).</summary>
@@ -94,9 +100,25 @@ internal sealed class RaylibInput : IDisposable
         }
         Pressed |= pressed;
         Released |= released;
+        var b = Bindings;
         for (int key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
         {
-            if (key == (int)KeyboardKey.Escape)
+            KeysUsed = true;
+            if (b.Listening is { } listening)
+            {
+                // The controls page waits for a key or button: a key goes there (Esc gives up), and does nothing else.
+                if (key == (int)KeyboardKey.Escape)
+                {
+                    b.StopListening();
+                }
+                else if (!listening.Pad)
+                {
+                    b.Captured(key, false, out _);
+                }
+                continue;
+            }
+            bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (key == (int)KeyboardKey.Escape || b.IsKey(ControlAction.Pause, key))
             {
                 EscapePressed = true;
             }
@@ -108,24 +130,23 @@ internal sealed class RaylibInput : IDisposable
             {
                 ScreenshotPressed = true;
             }
-            else if (key == (int)KeyboardKey.F11 ||
-                (key == (int)KeyboardKey.Enter && (Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            else if (b.IsKey(ControlAction.Fullscreen, key) || (key == (int)KeyboardKey.Enter && alt))
             {
                 FullscreenPressed = true;
             }
-            else if (key == (int)KeyboardKey.Enter || key == (int)KeyboardKey.KpEnter)
+            else if (b.IsKey(ControlAction.Confirm, key) || key == (int)KeyboardKey.KpEnter)
             {
                 ConfirmPressed = true;
             }
-            else if (key == (int)KeyboardKey.Space)
+            else if (b.IsKey(ControlAction.Press, key))
             {
                 SpacePressed = true;
             }
-            else if (key == (int)KeyboardKey.Down)
+            else if (b.IsKey(ControlAction.MenuDown, key))
             {
                 FocusMove++;
             }
-            else if (key == (int)KeyboardKey.Up)
+            else if (b.IsKey(ControlAction.MenuUp, key))
             {
                 FocusMove--;
             }
@@ -135,23 +156,43 @@ internal sealed class RaylibInput : IDisposable
                 FocusMove += shift ? -1 : 1;
             }
         }
-        if (Raylib_cs.Raylib.IsGamepadAvailable(Pad))
+        int pad = b.Pad;
+        if (Raylib_cs.Raylib.IsGamepadAvailable(pad))
         {
-            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, GamepadButton.RightFaceDown))
+            if (b.Listening is { Pad: true })
             {
-                ConfirmPressed = true;
+                for (int button = 1; button <= KeyNames.PadLastButton; button++)
+                {
+                    if (Raylib_cs.Raylib.IsGamepadButtonPressed(pad, (GamepadButton)button))
+                    {
+                        PadUsed = true;
+                        b.Captured(button, true, out _);
+                        break;
+                    }
+                }
             }
-            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceDown))
+            else
             {
-                FocusMove++;
-            }
-            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, GamepadButton.LeftFaceUp))
-            {
-                FocusMove--;
-            }
-            if (Raylib_cs.Raylib.IsGamepadButtonPressed(Pad, GamepadButton.MiddleRight))
-            {
-                PadStartPressed = true;
+                if (PadPressed(b, pad, ControlAction.Press))
+                {
+                    ConfirmPressed = true;
+                }
+                if (PadPressed(b, pad, ControlAction.MenuDown))
+                {
+                    FocusMove++;
+                }
+                if (PadPressed(b, pad, ControlAction.MenuUp))
+                {
+                    FocusMove--;
+                }
+                if (PadPressed(b, pad, ControlAction.Pause))
+                {
+                    PadStartPressed = true;
+                }
+                if (PadPressed(b, pad, ControlAction.Fullscreen))
+                {
+                    FullscreenPressed = true;
+                }
             }
         }
         var mouse = Raylib_cs.Raylib.GetMousePosition();
@@ -190,6 +231,17 @@ internal sealed class RaylibInput : IDisposable
     }
 
     public static bool Down => Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    private bool PadPressed(ControlBindings b, int pad, ControlAction a)
+    {
+        int button = b.PadButton(a);
+        if (button != 0 && Raylib_cs.Raylib.IsGamepadButtonPressed(pad, (GamepadButton)button))
+        {
+            PadUsed = true;
+            return true;
+        }
+        return false;
+    }
 
     private static bool PointerInWindow()
     {

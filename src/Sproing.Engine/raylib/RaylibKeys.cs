@@ -43,20 +43,37 @@ internal sealed class RaylibKeys
             // Enter clicks the ringed button; with none, it is a finger like Space.
             _confirmIsFinger = !ui.ClickFocused();
         }
-        bool confirmHeld = RL.IsKeyDown(KeyboardKey.Enter) || RL.IsKeyDown(KeyboardKey.KpEnter) ||
-            (RL.IsGamepadAvailable(RaylibInput.Pad) && RL.IsGamepadButtonDown(RaylibInput.Pad, GamepadButton.RightFaceDown));
+        var b = engine.Host.Controls;
+        int pad = b.Pad;
+        bool padThere = RL.IsGamepadAvailable(pad);
+        int padPress = b.PadButton(ControlAction.Press);
+        bool confirmHeld = KeyDown(b, ControlAction.Confirm) || RL.IsKeyDown(KeyboardKey.KpEnter) ||
+            (padThere && padPress != 0 && RL.IsGamepadButtonDown(pad, (GamepadButton)padPress));
         if (!confirmHeld && !input.ConfirmPressed)
         {
             _confirmIsFinger = false;
         }
+        float stickX = padThere ? RL.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f;
         var k = new KeyInput
         {
-            Press = RL.IsKeyDown(KeyboardKey.Space) || (_confirmIsFinger && confirmHeld),
+            Press = KeyDown(b, ControlAction.Press) || (_confirmIsFinger && confirmHeld),
             Tapped = input.SpacePressed || (input.ConfirmPressed && _confirmIsFinger),
-            Left = RL.IsKeyDown(KeyboardKey.Left) || RL.IsKeyDown(KeyboardKey.A),
-            Right = RL.IsKeyDown(KeyboardKey.Right) || RL.IsKeyDown(KeyboardKey.D),
-            StickX = RL.IsGamepadAvailable(RaylibInput.Pad) ? RL.GetGamepadAxisMovement(RaylibInput.Pad, GamepadAxis.LeftX) : 0f,
+            Left = KeyDown(b, ControlAction.LeanLeft) || Spare(b, KeyboardKey.A) || (padThere && PadDown(b, pad, ControlAction.LeanLeft)),
+            Right = KeyDown(b, ControlAction.LeanRight) || Spare(b, KeyboardKey.D) || (padThere && PadDown(b, pad, ControlAction.LeanRight)),
+            StickX = stickX,
         };
+        if (input.PadUsed || MathF.Abs(stickX) >= KeyPointer.StickDeadZone)
+        {
+            engine.Host.LastDevice = InputDevice.Pad;
+        }
+        else if (input.KeysUsed)
+        {
+            engine.Host.LastDevice = InputDevice.Keys;
+        }
+        if (mouseUsed || input.MouseMoved)
+        {
+            engine.Host.LastDevice = InputDevice.Mouse;
+        }
         if (mouseUsed)
         {
             k = default;
@@ -84,6 +101,31 @@ internal sealed class RaylibKeys
         }
         _usingKeys = false;
         return (RaylibInput.Down, input.Pressed, input.Released, RaylibInput.Position);
+    }
+
+    private static bool KeyDown(ControlBindings b, ControlAction a)
+    {
+        int key = b.Key(a);
+        return key != 0 && RL.IsKeyDown((KeyboardKey)key);
+    }
+
+    /// <summary>A and D lean too, as long as no action has them.</summary>
+    private static bool Spare(ControlBindings b, KeyboardKey key)
+    {
+        for (int i = 0; i < ControlBindings.ActionCount; i++)
+        {
+            if (b.Key((ControlAction)i) == (int)key)
+            {
+                return false;
+            }
+        }
+        return RL.IsKeyDown(key);
+    }
+
+    private static bool PadDown(ControlBindings b, int pad, ControlAction a)
+    {
+        int button = b.PadButton(a);
+        return button != 0 && RL.IsGamepadButtonDown(pad, (GamepadButton)button);
     }
 
     /// <summary>The scene's joystick's reach, looked up once: the keys slide the finger as far as a drag would go.</summary>

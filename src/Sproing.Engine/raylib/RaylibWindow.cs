@@ -33,6 +33,7 @@ internal sealed class RaylibWindow
         }
         SetIcon();
         engine.Host.ApplyFullscreen = on => ApplyFullscreen(on);
+        engine.Host.PadName = pad => RL.IsGamepadAvailable(pad) ? RL.GetGamepadName_(pad) : null;
         if (engine.Host.Fullscreen)
         {
             ApplyFullscreen(true);

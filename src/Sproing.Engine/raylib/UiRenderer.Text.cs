@@ -19,10 +19,11 @@ public sealed partial class UiRenderer
     {
         // The wrap width in raster pixels depends on the rectangle and the font size only, not on
         // the window's scale, so a steady label keeps its cached layout.
+        float grow = _textScale;
         float wrap = 0f;
         if (text.Wrap && text.GetComponent<RectTransform>() is { } rect && text.FontSize > 0f)
         {
-            wrap = rect.Size.X / text.FontSize;
+            wrap = rect.Size.X / (text.FontSize * grow);
         }
         var layout = UiTextLayout.For(text, _fonts, wrap);
         if (layout.Lines.Length == 0)
@@ -36,6 +37,16 @@ public sealed partial class UiRenderer
         var m = frame.ToCanvas;
         float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         float px = MathF.Max(1f, text.FontSize * sy * _scale);
+        if (grow > 1f)
+        {
+            // Larger, but only into the room the rectangle has: never past its height, nor its
+            // width unless the label was already wider at its set size.
+            float set = px;
+            px *= grow;
+            float tall = box.Y / (text.LineSpacing * (layout.Lines.Length - 1) + 1f);
+            float wide = layout.MaxWidth > 0f ? box.X * basePx / layout.MaxWidth : px;
+            px = MathF.Max(set, MathF.Min(px, MathF.Min(tall, wide)));
+        }
         if (text.AutoFit && layout.MaxWidth > 0f)
         {
             float fit = box.X / (layout.MaxWidth * px / basePx);

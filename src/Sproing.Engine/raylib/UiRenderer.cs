@@ -17,6 +17,7 @@ public sealed partial class UiRenderer
     private readonly UiFonts _fonts;
     private int _w, _h;
     private float _scale;
+    private float _textScale = 1f;
     // The scissor rectangle in force (pixels), to switch it only when it changes.
     private bool _scissorOn;
     private int _sx, _sy, _sw, _sh;
@@ -51,7 +52,9 @@ public sealed partial class UiRenderer
         _fonts.EnsureLoaded();
         _w = width;
         _h = height;
-        var canvases = UiSystem.Of(engine).Canvases;
+        var system = UiSystem.Of(engine);
+        _textScale = system.TextScale;
+        var canvases = system.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];

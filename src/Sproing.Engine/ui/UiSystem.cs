@@ -33,6 +33,12 @@ public sealed partial class UiSystem
 
     public static UiSystem Of(Engine engine) => Systems.GetValue(engine, static e => new UiSystem(e));
 
+    /// <summary>
+    /// How much larger than their set size the labels are drawn (1: as set). A label grows only
+    /// while it still fits its rectangle, so a larger text never breaks a layout.
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>Active root canvases, lowest <see cref="Canvas.SortOrder"/> first (the draw order).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

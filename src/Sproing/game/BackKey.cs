@@ -25,6 +25,11 @@ public static class BackKey
             }
         }
         var settings = scene.Settings;
+        if (settings?.OpenPage != null)
+        {
+            settings.ClosePage();
+            return true;
+        }
         if (settings?.menuSettingsPanel is { ActiveSelf: true })
         {
             settings.CloseMenuSettingsPanel();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Level;
+using Sproing.Services;
 
 namespace Sproing.Game;
 
@@ -20,6 +21,8 @@ public sealed partial class FinalGainStrip : Component
     public Image[] cells = Array.Empty<Image>();
     public Text[] cellTexts = Array.Empty<Text>();
     public Color[] colors = Array.Empty<Color>();
+    /// <summary>The same in the colour-blind-safe palette.</summary>
+    public Color[] safeColors = Array.Empty<Color>();
     public RectTransform? marker;
     public Transform? zone;
     public Transform? stick;
@@ -91,7 +94,7 @@ public sealed partial class FinalGainStrip : Component
             int b = _order[c];
             if (b < colors.Length)
             {
-                cells[c].Color = colors[b];
+                cells[c].Color = Engine.Services.Accessibility.ColourSafe && b < safeColors.Length ? safeColors[b] : colors[b];
             }
             if (c < cellTexts.Length)
             {

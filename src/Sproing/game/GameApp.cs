@@ -58,6 +58,8 @@ public sealed class GameApp : IGameApp
         GameSounds.Install(engine.Audio);
         _scene = SceneBuilder.Build(engine, sdk, debugPanels: _options.Debug);
         _scene.Settings.desktop = settings;
+        // The pilot steers by the drag rule as built, whatever the player chose.
+        _scene.Settings.keepDragRule = _options.Autoplay;
         engine.Build(() => Shell = DesktopShellBuilder.Build(engine, _scene.Settings, _scene.Layout));
         Shell!.closeTopmost = Back;
         _scene.Settings.ApplyDesktop(language: false);

@@ -1,3 +1,4 @@
+using Sproing.Services;
 using static Sproing.Game.SceneNames;
 
 namespace Sproing.Game;
@@ -74,6 +75,10 @@ public sealed partial class Master
     public Color pastilleGreyShadow;
     public Color pastilleGreen;
     public Color pastilleGreenShadow;
+    /// <summary>A played dot in the colour-blind-safe palette, which also ticks it.</summary>
+    public Color pastilleSafe;
+    /// <summary>Each dot's tick, shown on played dots in the safe palette.</summary>
+    public GameObject?[] ar_pastilleDone = Array.Empty<GameObject?>();
 
     /// <summary>Whether this level is a boss level, and if so the opponent reset to its start with gravity on.</summary>
     public void SetBossLevels()
@@ -131,9 +136,15 @@ public sealed partial class Master
         {
             pastillesGaugeMask.SetSize(new System.Numerics.Vector2(Math.Max(k, 0) * pastilleStep, pastillesGaugeMask.Size.Y));
         }
+        bool safe = Engine.Services.Accessibility.ColourSafe;
         for (int i = 0; i <= k && i < ar_pastilleImg.Length; i++)
         {
-            ColourDot(ar_pastilleImg[i], pastilleGreen, pastilleGreenShadow);
+            ColourDot(ar_pastilleImg[i], safe ? pastilleSafe : pastilleGreen, pastilleGreenShadow);
+        }
+        for (int i = 0; i < ar_pastilleDone.Length; i++)
+        {
+            // Played levels ticked, so the bar does not tell them by colour alone; this one has its ring.
+            ar_pastilleDone[i]?.SetActive(safe && i < k);
         }
     }
 

@@ -78,17 +78,20 @@ public sealed partial class SceneBuilder
         float cursor = 0f;
         for (int i = 0; i <= OtherGainWidths.Length; i++)
         {
-            gain5[i] = BuildGainBlock(gains.Transform, "Gain5_" + i, StandardGainWidth, standardColor, standardValues, burst, depth, ref cursor);
+            gain5[i] = BuildGainBlock(gains.Transform, "Gain5_" + i, StandardGainWidth, standardColor, SafeOf("standardPadColor", standardColor),
+                standardValues, burst, depth, ref cursor);
             if (i < others.Length)
             {
                 var values = otherValues.ValueKind == JsonValueKind.Array && i < otherValues.GetArrayLength() ? otherValues[i] : default;
                 var color = OtherPadColor(i);
-                others[i] = BuildGainBlock(gains.Transform, "GainOther_" + i, OtherGainWidths[i], color, values, burst, depth, ref cursor);
+                others[i] = BuildGainBlock(gains.Transform, "GainOther_" + i, OtherGainWidths[i], color, SafeOf("otherPadColors", i, color),
+                    values, burst, depth, ref cursor);
             }
         }
         for (int i = OtherGainWidths.Length + 1; i < gain5.Length; i++)
         {
-            gain5[i] = BuildGainBlock(gains.Transform, "Gain5_" + i, StandardGainWidth, standardColor, standardValues, burst, depth, ref cursor);
+            gain5[i] = BuildGainBlock(gains.Transform, "Gain5_" + i, StandardGainWidth, standardColor, SafeOf("standardPadColor", standardColor),
+                standardValues, burst, depth, ref cursor);
         }
         final.gain5Trans = gain5;
         final.gainOthersTrans = others;
@@ -100,6 +103,10 @@ public sealed partial class SceneBuilder
     private static float GainWidthAt(int i) => i % 2 == 0 || i / 2 >= OtherGainWidths.Length ? StandardGainWidth : OtherGainWidths[i / 2];
 
     private Color GainColorAt(int i) => i % 2 == 0 || i / 2 >= OtherGainWidths.Length ? ColorOf("FinalZone", "standardPadColor") : OtherPadColor(i / 2);
+
+    /// <summary>The same block's colour in the colour-blind-safe palette.</summary>
+    private Color GainSafeColorAt(int i, Color usual) =>
+        i % 2 == 0 || i / 2 >= OtherGainWidths.Length ? SafeOf("standardPadColor", usual) : SafeOf("otherPadColors", i / 2, usual);
 
     private void BuildLandingForecast(GameObject zone)
     {
@@ -133,7 +140,7 @@ public sealed partial class SceneBuilder
     }
 
     /// <summary>One gain block: trigger, Final_Gain, a coloured pad set into the ground and its value on the front.</summary>
-    private Transform BuildGainBlock(Transform parent, string name, float width, Color padColor, JsonElement values, GameObject burst,
+    private Transform BuildGainBlock(Transform parent, string name, float width, Color padColor, Color safeColor, JsonElement values, GameObject burst,
         float depth, ref float cursor)
     {
         var go = Engine.Create(name, parent);
@@ -153,6 +160,7 @@ public sealed partial class SceneBuilder
         float padH = Zone("padHeight");
         float padD = Zone("padDepth");
         var mat = new Material("mat_pad_" + name) { Color = padColor };
+        SafeColour(mat, padColor, safeColor);
         Looks.VisualBox(Engine, "Pad", go.Transform, new Vector3(0f, -padH * 0.5f + 0.02f, 0f), new Vector3(width - 0.3f, padH, padD), mat);
         AddLabel(go.Transform, gain.gain.ToString(CultureInfo.InvariantCulture), width, padD);
         return go.Transform;

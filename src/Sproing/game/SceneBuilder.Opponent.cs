@@ -26,6 +26,7 @@ public sealed partial class SceneBuilder
         var sphere = new Material("mat_opponentSphere");
         sphere.SetColor(Material.ColorProp, DevilRed);
         sphere.SetFloat(Material.UnlitProp, 0.2f);
+        SafeColour(sphere, DevilRed, SafeOf("opponent", DevilRed));
         var spring = new Material("mat_opponentRessort");
         spring.SetColor(Material.ColorProp, ColorOf("OpponentLook", "spring"));
         var trail = new Material("mat_opponentTrail", ShaderKind.Particle, new Texture2DRef(Texture2DRef.Soft));
@@ -74,6 +75,7 @@ public sealed partial class SceneBuilder
         var red = new Material("mat_devil");
         red.SetColor(Material.ColorProp, DevilRed);
         red.SetFloat(Material.UnlitProp, 0.35f);
+        SafeColour(red, DevilRed, SafeOf("opponent", DevilRed));
         var dark = new Material("mat_devilDark");
         dark.SetColor(Material.ColorProp, DevilDark);
         dark.SetFloat(Material.UnlitProp, 0.3f);
@@ -164,7 +166,7 @@ public sealed partial class SceneBuilder
         // camera keeps near the middle; the right one is its mirror. The face is the same on both.
         const string entry = "OpponentIndicator/Marker";
         var tab = Rect(name, parent, entry, mirrored: !left);
-        Img(tab.GameObject, DevilRed, Rounded(tab, entry));
+        SafeColour(Img(tab.GameObject, DevilRed, Rounded(tab, entry)), DevilRed, SafeOf("opponent", DevilRed));
         Shadowed(tab.GameObject);
         var arrow = Rect("Arrow", tab.Transform, entry + "/Arrow", mirrored: !left);
         Img(arrow.GameObject, Color.White, UiSprite.Triangle);

@@ -128,11 +128,13 @@ public sealed partial class SceneBuilder
         var texts = new Text[n];
         var widths = new float[n];
         var colors = new Color[n];
+        var safe = new Color[n];
         const string cellEntry = path + "/Content/Cell";
         for (int i = 0; i < n; i++)
         {
             widths[i] = GainWidthAt(i);
             colors[i] = GainColorAt(i);
+            safe[i] = GainSafeColorAt(i, colors[i]);
             var cell = Rect("Cell" + i, content.Transform, cellEntry);
             cell.SizeDelta = new Vector2(cellW, cellH);
             cell.AnchoredPosition = new Vector2(-width * 0.5f + cellW * 0.5f + i * (cellW + gap), -markerRoom * 0.5f);
@@ -151,6 +153,7 @@ public sealed partial class SceneBuilder
         strip.blocks = _gainBlocks.ToArray();
         strip.widths = widths;
         strip.colors = colors;
+        strip.safeColors = safe;
         strip.cells = cells;
         strip.cellTexts = texts;
         strip.marker = marker;
@@ -231,7 +234,13 @@ public sealed partial class SceneBuilder
         var hand = Rect("Hand", v1.Transform);
         Img(hand.GameObject, Color.White, UiSprite.Hand);
         Shadowed(hand.GameObject);
-        hand.GameObject.AddComponent<UiDragHint>().slide = slide;
+        var drag = hand.GameObject.AddComponent<UiDragHint>();
+        drag.slide = slide;
+        // The forward arrow at the end of the track: the side a drag goes to hop on.
+        var forward = Rect("Forward", v1.Transform);
+        Img(forward.GameObject, Color.White, UiSprite.Arrow);
+        Shadowed(forward.GameObject);
+        Layout.ApplyTo(forward.GameObject.AddComponent<UiPulse>(), nameof(UiPulse));
         Master.gesture_v1 = v1.GameObject;
 
         // The other hint takes the first one's place.
@@ -248,7 +257,16 @@ public sealed partial class SceneBuilder
         Master.gesture_v2 = v2.GameObject;
 
         var hint = Rect("Hint", menu.Transform);
-        Label(hint.GameObject, "HOLD AND DRAG TO PLAY", Color.White, bold: true, key: "MENU_HOLD_AND_DRAG").AutoFit = true;
+        var words = Label(hint.GameObject, "HOLD AND DRAG LEFT TO HOP FORWARD", Color.White, bold: true);
+        words.AutoFit = true;
+        var steer = hint.GameObject.AddComponent<StartHint>();
+        steer.label = words;
+        steer.hand = drag;
+        steer.track = track;
+        steer.start = start;
+        steer.arrow = forward;
+        steer.slide = MathF.Abs(slide);
+        UiGlyphs.Require("\u2190\u2191\u2192\u2193\u25b3\u25cb\u2715\u25a1\u2014\u2026");
         return menu.GameObject;
     }
 
@@ -309,6 +327,8 @@ public sealed partial class SceneBuilder
         var texts = new Text[count];
         var highlights = new GameObject[count];
         var images = new GameObject[count];
+        var dones = new GameObject?[count];
+        Master.pastilleSafe = SafeOf("stageDone", Master.pastilleGreen);
         for (int i = 0; i < count; i++)
         {
             // The last stage is the boss's, a bigger dot.
@@ -328,12 +348,19 @@ public sealed partial class SceneBuilder
             var label = Rect("Label", dot.Transform, "MenuPastilles/Pastille/Label");
             texts[i] = Label(label.GameObject, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Ink, bold: true,
                 entry: "MenuPastilles/Pastille/Label");
+            var done = Rect("Done", dot.Transform, "MenuPastilles/Pastille/Done");
+            Img(done.GameObject, Color.White, UiSprite.Circle);
+            var tick = Rect("Tick", done.Transform, "MenuPastilles/Pastille/Done/Tick");
+            Img(tick.GameObject, Master.pastilleSafe, UiSprite.Check);
+            done.GameObject.SetActive(false);
+            dones[i] = done.GameObject;
             highlights[i] = highlight.GameObject;
             images[i] = img.GameObject;
         }
         Master.ar_pastillesTxt = texts;
         Master.ar_pastilleHighlight = highlights;
         Master.ar_pastilleImg = images;
+        Master.ar_pastilleDone = dones;
         bar.GameObject.SetActive(false);
         return bar.GameObject;
     }

@@ -229,6 +229,7 @@ public sealed partial class SceneBuilder
         BuildUi();
         BuildOpponent();
         BuildGhost();
+        BuildPalette();
         Layout.ReportUnknown();
         Wire();
     }

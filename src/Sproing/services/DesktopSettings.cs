@@ -34,6 +34,8 @@ public sealed partial class DesktopSettings
     public bool LargerText { get; set; }
     /// <summary>A drag to the right leans the stick forward instead of back (keys and pad alike).</summary>
     public bool ReverseSteering { get; set; }
+    /// <summary>The keys and pad buttons the player chose; null: the defaults.</summary>
+    public ControlBindings? Controls { get; set; }
     /// <summary>Where the window was when it last closed; null: the default size for the screen.</summary>
     public WindowPlacement? Window { get; set; }
 
@@ -123,6 +125,10 @@ public sealed partial class DesktopSettings
             {
                 if (Placement(win) is { } p) { s.Window = p; } else { bad.Add("window"); }
             }
+            if (root.TryGetProperty("controls", out var controls) && controls.ValueKind != JsonValueKind.Null)
+            {
+                if (Bindings(controls) is { } c) { s.Controls = c; } else { bad.Add("controls"); }
+            }
             if (root.TryGetProperty("language", out var lang) && lang.ValueKind != JsonValueKind.Null)
             {
                 if (lang.ValueKind == JsonValueKind.String && DeviceLanguage.TryParse(lang.GetString(), out var l)) { s.Language = l; }
@@ -142,6 +148,59 @@ public sealed partial class DesktopSettings
         {
             if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) { set(e.GetBoolean()); } else { bad.Add(name); }
         }
+    }
+
+    /// <summary>
+    /// The bindings in the file: <c>{"pad": 0, "keys": {"Press": "Space", ...}, "buttons": {"Press": "A / ✕", ...}}</c>;
+    /// an action left out keeps its default. Null when a name is unknown or two actions would share a key.
+    /// </summary>
+    private static ControlBindings? Bindings(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            return null;
+        }
+        var b = new ControlBindings();
+        if (e.TryGetProperty("pad", out var pad))
+        {
+            if (pad.ValueKind != JsonValueKind.Number || !pad.TryGetInt32(out int p) || p < 0 || p >= ControlBindings.MaxPads)
+            {
+                return null;
+            }
+            b.SelectPad(p);
+        }
+        e.TryGetProperty("keys", out var keys);
+        e.TryGetProperty("buttons", out var buttons);
+        for (int i = 0; i < ControlBindings.ActionCount; i++)
+        {
+            var a = (ControlAction)i;
+            int key = b.Key(a), button = b.PadButton(a);
+            if (keys.ValueKind == JsonValueKind.Object && keys.TryGetProperty(a.ToString(), out var k))
+            {
+                if (k.ValueKind != JsonValueKind.String || KeyNames.KeyByName(k.GetString()) is not int code)
+                {
+                    return null;
+                }
+                key = code;
+            }
+            if (buttons.ValueKind == JsonValueKind.Object && buttons.TryGetProperty(a.ToString(), out var pb))
+            {
+                if (pb.ValueKind == JsonValueKind.Null)
+                {
+                    button = 0;
+                }
+                else if (pb.ValueKind != JsonValueKind.String || KeyNames.PadByName(pb.GetString()) is not int bc)
+                {
+                    return null;
+                }
+                else
+                {
+                    button = bc;
+                }
+            }
+            b.Set(a, key, button);
+        }
+        return b.Valid() ? b : null;
     }
 
     /// <summary>A window placement of whole numbers with a size of at least a pixel; the displays decide later whether it still fits.</summary>
@@ -179,6 +238,32 @@ public sealed partial class DesktopSettings
             w.WriteBoolean("colourSafe", ColourSafe);
             w.WriteBoolean("largerText", LargerText);
             w.WriteBoolean("reverseSteering", ReverseSteering);
+            if (Controls is { IsDefault: false } c)
+            {
+                w.WriteStartObject("controls");
+                w.WriteNumber("pad", c.Pad);
+                w.WriteStartObject("keys");
+                for (int i = 0; i < ControlBindings.ActionCount; i++)
+                {
+                    w.WriteString(((ControlAction)i).ToString(), KeyNames.Key(c.Key((ControlAction)i)));
+                }
+                w.WriteEndObject();
+                w.WriteStartObject("buttons");
+                for (int i = 0; i < ControlBindings.ActionCount; i++)
+                {
+                    int button = c.PadButton((ControlAction)i);
+                    if (button == 0)
+                    {
+                        w.WriteNull(((ControlAction)i).ToString());
+                    }
+                    else
+                    {
+                        w.WriteString(((ControlAction)i).ToString(), KeyNames.Pad(button));
+                    }
+                }
+                w.WriteEndObject();
+                w.WriteEndObject();
+            }
             if (Window is { } p)
             {
                 w.WriteStartObject("window");

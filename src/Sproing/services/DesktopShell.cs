@@ -71,6 +71,12 @@ public sealed partial class DesktopShell : Component
     /// <summary>Esc closes the open panel or overlay if there is one, else resumes a paused game, else pauses.</summary>
     public void OnEscape()
     {
+        if (settings?.OpenPage != null)
+        {
+            // One step back: from a page to the settings card.
+            settings.ClosePage();
+            return;
+        }
         if (settings != null && settings.IsOpen)
         {
             settings.CloseMenuSettingsPanel();

@@ -20,6 +20,12 @@ public static class GameServices
         /// <summary>The language chosen for this engine's game (none: the system's).</summary>
         public LanguageChoice Language => services.GetOrAdd(static _ => new LanguageChoice());
 
+        /// <summary>The accessibility switches in effect (all off until the settings say otherwise).</summary>
+        public AccessibilityChoice Accessibility => services.GetOrAdd(static _ => new AccessibilityChoice());
+
+        /// <summary>Which way a drag leans the stick (as built unless the settings reverse it).</summary>
+        public SteeringChoice Steering => services.GetOrAdd(static _ => new SteeringChoice());
+
         /// <summary>The table's text for the key; "Text Missing!" when there is no manager.</summary>
         public string Lookup(string key) =>
             services.Localization is { } loc ? loc.GetLocalizedValue(key) : LocalizationManager.missingTextString;

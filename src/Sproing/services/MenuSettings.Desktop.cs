@@ -11,8 +11,13 @@ public sealed partial class MenuSettings
 
     /// <summary>The panel's card: it is shorter while the privacy button is hidden (both heights set by the panel's builder).</summary>
     public RectTransform? card;
-    public float cardHeightWithPrivacy;
-    public float cardHeightWithoutPrivacy;
+    /// <summary>The card's rows top to bottom, the first row's place, the step between rows and the card's height without rows.</summary>
+    public GameObject[] rows = Array.Empty<GameObject>();
+    public float firstRowY;
+    public float rowStep;
+    public float cardBaseHeight;
+    /// <summary>The haptics row, shown only where something can vibrate.</summary>
+    public GameObject? hapticsRow;
 
     public Image[]? soundBars;
     public Text? soundValue;
@@ -28,7 +33,7 @@ public sealed partial class MenuSettings
     private List<SystemLanguage>? _languages;
 
     /// <summary>Whether the panel is showing.</summary>
-    public bool IsOpen => menuSettingsPanel != null && menuSettingsPanel.ActiveSelf;
+    public bool IsOpen => (menuSettingsPanel != null && menuSettingsPanel.ActiveSelf) || OpenPage != null;
 
     /// <summary>Opens the panel over another card (the pause card), which comes back when it closes.</summary>
     public void OpenOver(GameObject behind)
@@ -39,11 +44,17 @@ public sealed partial class MenuSettings
         SetMenu();
     }
 
-    /// <summary>Puts the settings into effect: volumes, fullscreen and the language.</summary>
+    /// <summary>Puts the settings into effect: volume, fullscreen, controls, accessibility, steering and the language.</summary>
     public void ApplyDesktop(bool language = true)
     {
         Engine.Audio.EffectsVolume = desktop.EffectsVolume;
         Engine.Host.SetFullscreen(desktop.Fullscreen);
+        if (desktop.Controls != null)
+        {
+            Engine.Host.Controls.CopyFrom(desktop.Controls);
+        }
+        _savedControls = Engine.Host.Controls.Version;
+        ApplyAccessibility();
         if (language && Engine.Services.Localization is { } loc && desktop.Language is { } l && loc.Language != l)
         {
             loc.SwitchLanguage(l, Engine);
@@ -108,12 +119,31 @@ public sealed partial class MenuSettings
 
     private List<SystemLanguage> LanguageOptions() => _languages ??= LocalizationManager.ShippedLanguages();
 
-    private void FitCard(bool privacyShown)
+    /// <summary>Places the shown rows one step apart from the first and fits the card around them.</summary>
+    public void FitCard()
     {
-        if (card != null)
+        if (card == null)
         {
-            card.SizeDelta = new System.Numerics.Vector2(card.SizeDelta.X, privacyShown ? cardHeightWithPrivacy : cardHeightWithoutPrivacy);
+            return;
         }
+        int shown = 0;
+        foreach (var row in rows)
+        {
+            if (row == null)
+            {
+                continue;
+            }
+            // A hidden row waits where it will show, so it comes in without a jump.
+            if (row.GetComponent<RectTransform>() is { } rt)
+            {
+                rt.AnchoredPosition = new System.Numerics.Vector2(rt.AnchoredPosition.X, firstRowY - shown * rowStep);
+            }
+            if (row.ActiveSelf)
+            {
+                shown++;
+            }
+        }
+        card.SizeDelta = new System.Numerics.Vector2(card.SizeDelta.X, cardBaseHeight + shown * rowStep);
     }
 
     private void ShowDesktopRows()

@@ -40,6 +40,12 @@ public sealed partial class MenuSettings : Component
             bool on = Engine.Services.PlayData is { } store && store.hapticsOn;
             buttonVibrationImg.Sprite = on ? buttonVibrationImgActive : buttonVibrationImgInactive;
         }
+        if (hapticsRow != null)
+        {
+            // A switch that can change nothing is not shown: the desktop has no vibrator.
+            hapticsRow.SetActive(Engine.Services.Haptics.Vibration.HasVibrator());
+        }
+        FitCard();
         ShowDesktopRows();
         // The answer may come later; until then the button keeps its last state.
         sdk?.RequestPrivacyApplicability(_onPrivacyAnswer ??= OnPrivacyAnswer);
@@ -47,6 +53,12 @@ public sealed partial class MenuSettings : Component
 
     public void CloseMenuSettingsPanel()
     {
+        if (_openPage != null)
+        {
+            _openPage.SetActive(false);
+            _openPage = null;
+            Engine.Host.Controls.StopListening();
+        }
         menuSettingsPanel?.SetActive(false);
         if (_openedOver != null)
         {
@@ -82,6 +94,6 @@ public sealed partial class MenuSettings : Component
         {
             privacyButton.SetActive(applies);
         }
-        FitCard(applies);
+        FitCard();
     }
 }

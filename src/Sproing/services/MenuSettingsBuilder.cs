@@ -90,10 +90,23 @@ public static partial class MenuSettingsBuilder
         BuildLanguageRow(look, card.Transform, menu, firstRow - 2f * step);
         menu.ghostsImg = BuildSwitchRow(look, card.Transform, "GhostsRow", "GhostsSwitch", "SETTINGS_GHOSTS", firstRow - 3f * step, menu.GhostsOnOff);
         BuildHapticsRow(look, card.Transform, menu, firstRow - 4f * step);
-        menu.privacyButton = BuildPrivacyButton(look, card.Transform, menu, firstRow - 5f * step);
+        BuildPageButtons(look, card.Transform, "PagesRow", firstRow - 5f * step,
+            ("AccessibilityButton", "SETTINGS_ACCESSIBILITY", menu.OpenAccessibility), ("ControlsButton", "SETTINGS_CONTROLS", menu.OpenControls));
+        BuildPageButtons(look, card.Transform, "InfoRow", firstRow - 6f * step,
+            ("HelpButton", "SETTINGS_HELP", menu.OpenHelp), ("CreditsButton", "SETTINGS_CREDITS", menu.OpenCredits));
+        menu.privacyButton = BuildPrivacyButton(look, card.Transform, menu, firstRow - 7f * step);
         menu.privacyButton.SetActive(false);
-        menu.cardHeightWithPrivacy = card.SizeDelta.Y;
-        menu.cardHeightWithoutPrivacy = card.SizeDelta.Y - step;
+        // The rows in order, placed one step apart from the first; a hidden one leaves no gap.
+        string[] rowNames = { "SoundRow", "FullscreenRow", "LanguageRow", "GhostsRow", "HapticsRow", "PagesRow", "InfoRow", "PrivacyButton" };
+        menu.rows = rowNames.Select(n => card.GameObject.FindChild(n)!).ToArray();
+        menu.firstRowY = firstRow;
+        menu.rowStep = step;
+        menu.cardBaseHeight = look.Number("Card", "baseHeight");
+        menu.hapticsRow = card.GameObject.FindChild("HapticsRow");
+        menu.hapticsRow?.SetActive(engine.Services.Haptics.Vibration.HasVibrator());
+        menu.FitCard();
+
+        BuildPages(look, holder.Transform, menu);
 
         panel.SetActive(false);
         return menu;

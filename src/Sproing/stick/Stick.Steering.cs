@@ -46,6 +46,10 @@ public sealed partial class Stick
         if (pointer.Held)
         {
             float h = dJScript != null ? dJScript.Horizontal : 0f;
+            if (Engine.Services.Steering.Reversed)
+            {
+                h = -h;
+            }
             // Absolute from the press angle: centring the finger restores it.
             Transform.EulerAngles = previousAngle + new Vector3(0f, 0f, SteerRange * h);
         }
@@ -73,7 +77,8 @@ public sealed partial class Stick
             float dt = Time.Time - swipeRefTimes[r];
             if (dt > 0f && MathF.Abs(delta.Length() / (float)Screen.Width / dt) > swipeMinSpeed)
             {
-                StartSequence(DampRotateStick(delta.X > 0f ? -1 : 1));
+                int spin = delta.X > 0f ? -1 : 1;
+                StartSequence(DampRotateStick(Engine.Services.Steering.Reversed ? -spin : spin));
             }
         }
     }
@@ -111,7 +116,8 @@ public sealed partial class Stick
             endPos = pointer.Position3;
             if (Vector3.Distance(startPos, endPos) > m && Time.Time - startTime < 1f)
             {
-                StartSequence(FastRotateStickFinal(endPos.X - startPos.X > 0f ? -1 : 1));
+                int spin = endPos.X - startPos.X > 0f ? -1 : 1;
+                StartSequence(FastRotateStickFinal(Engine.Services.Steering.Reversed ? -spin : spin));
                 NoteFinalSpin();
             }
         }

@@ -156,13 +156,11 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         Assert.Equal("PARAMÈTRES", title.text.Value);
         Assert.Equal("Français", menu.languageValue!.Value);
         Assert.Equal(SystemLanguage.French, menu.desktop.Language);
-        // The start menu was hidden at the switch: it shows its new texts when it comes back.
+        // The start menu was hidden at the switch: its hint shows the new language when it comes back.
         menu.CloseMenuSettingsPanel();
-        var start = new List<LocalizedText>();
-        _g.Master.menuStart!.GetComponentsInChildren(start);
-        Assert.NotEmpty(start);
-        Assert.All(start, t => Assert.Equal(_g.Engine.Services.Localization!.GetLocalizedValue(t.key), t.text!.Value));
-        Assert.Contains(start, t => t.text!.Value != LocalizationManager.missingTextString);
+        _g.Frames(1);
+        var hint = _g.Master.menuStart!.GetComponentInChildren<Sproing.UiEffects.StartHint>()!;
+        Assert.Equal("MAINTIENS, GLISSE À GAUCHE POUR AVANCER", hint.label!.Value);
     }
 
     [Theory]

@@ -24,12 +24,13 @@ public class KeyPointerTests
     }
 
     [Theory]
-    // keys held for 30 frames -> finger down, offset from the anchor in joystick radii (negative: left)
+    // keys held for 30 frames -> finger down, offset from the anchor in joystick radii (negative: left):
+    // the finger, and so the joystick's knob, goes the way the key or the pad's stick points
     [InlineData(true, false, false, 0f, 0f)]
-    [InlineData(true, false, true, 0f, -0.25f)]
-    [InlineData(false, true, false, 0f, 0.25f)]
-    [InlineData(false, false, false, 0.6f, -0.6f)]
-    [InlineData(false, false, false, -1.4f, 1f)]
+    [InlineData(true, false, true, 0f, 0.25f)]
+    [InlineData(false, true, false, 0f, -0.25f)]
+    [InlineData(false, false, false, 0.6f, 0.6f)]
+    [InlineData(false, false, false, -1.4f, -1f)]
     public void Keys_and_stick_hold_the_finger_in_the_play_area_and_slide_it_as_a_drag(bool press, bool left, bool right, float stick,
         float offset)
     {
@@ -146,9 +147,12 @@ public sealed class MenuKeyTests : IDisposable
 
 public sealed class KeyboardPlayTests
 {
-    /// <summary>The shipped first level played from the keyboard: Space held, a short press of → leans the stick on, and it bounces forward.</summary>
+    /// <summary>
+    /// The shipped first level played from the keyboard: Space held, a short press of ← slides the
+    /// finger left as a drag left does, which leans the stick on, and it bounces forward.
+    /// </summary>
     [Fact]
-    public void Space_and_a_short_right_arrow_play_level_one_forward_as_the_mouse_does()
+    public void Space_and_a_short_left_arrow_play_level_one_forward_as_a_drag_left_does()
     {
         using var g = new GameScene(width: 540, height: 1170);
         g.Frames(60);
@@ -161,8 +165,8 @@ public sealed class KeyboardPlayTests
         float lowest = float.MaxValue;
         for (int f = 0; f < 600 && !g.Master.b_win; f++)
         {
-            // → for a tenth of a second: the finger slides 0.05 radii left of where it went down.
-            var input = new KeyInput { Press = true, Right = f >= 1 && f <= 6 };
+            // ← for a tenth of a second: the finger slides 0.05 radii left of where it went down.
+            var input = new KeyInput { Press = true, Left = f >= 1 && f <= 6 };
             keys.Step(1f / 60f, input, 540, 1170);
             g.Engine.RunFrame(1f / 60f, keys.Down, keys.Pressed, keys.Released, keys.Position);
             lowest = MathF.Min(lowest, stick.Transform.Position.Y);

@@ -82,6 +82,8 @@ public class MenuSettingsTests
     public void Each_opening_and_press_asks_again_and_the_privacy_button_follows_the_last_answer()
     {
         using var scene = new Scene();
+        // A device that can vibrate, so the haptics switch shows.
+        scene.Engine.Services.Haptics.InitVibration();
         var privacy = scene.Menu.privacyButton!;
         Assert.False(privacy.ActiveSelf);
 
@@ -116,12 +118,34 @@ public class MenuSettingsTests
         scene.Frame();
 
         var texts = new List<Text>();
-        scene.Menu.GameObject.GetComponentsInChildren(texts);
+        scene.Menu.menuSettingsPanel!.GetComponentsInChildren(texts);
+        texts.RemoveAll(t => !t.GameObject.ActiveInHierarchy);
         Assert.Equal(new[]
         {
-            "SETTINGS", "SOUND", "+", "\u2212", "FULLSCREEN", "OFF", "LANGUAGE", "\u203a", "English", "\u2039", "GHOSTS", "OFF", "HAPTICS", "OFF",
-            "PRIVACY SETTINGS",
+            "SETTINGS", "SOUND", "+", "\u2212", "FULLSCREEN", "OFF", "LANGUAGE", "\u203a", "English", "\u2039", "GHOSTS", "OFF",
+            "ACCESSIBILITY", "CONTROLS", "HELP", "CREDITS", "PRIVACY SETTINGS",
         }, texts.Select(t => t.Value));
+        // No vibrator on this machine: the haptics row is not shown, and the rows close up under it.
+        Assert.False(scene.Menu.hapticsRow!.ActiveSelf);
+        var rows = scene.Menu.rows.Where(r => r.ActiveSelf).Select(r => r.GetComponent<RectTransform>()!.AnchoredPosition.Y).ToArray();
+        Assert.Equal(rows.Select((_, i) => scene.Menu.firstRowY - i * scene.Menu.rowStep), rows);
+
+        // Every page's texts are found in the table, with the bindings' names filled in.
+        foreach (var open in new Action[] { scene.Menu.OpenAccessibility, scene.Menu.OpenControls, scene.Menu.OpenHelp, scene.Menu.OpenCredits })
+        {
+            open();
+            scene.Frame();
+            var page = scene.Menu.OpenPage!;
+            var shown = new List<Text>();
+            page.GetComponentsInChildren(shown);
+            Assert.DoesNotContain(shown, t => t.Value == LocalizationManager.missingTextString || t.Value.Contains('{', StringComparison.Ordinal));
+            scene.Menu.ClosePage();
+            Assert.True(scene.Menu.menuSettingsPanel.ActiveSelf);
+        }
+        scene.Menu.OpenHelp();
+        var help = scene.Menu.helpLines.Select(t => t.Value).ToArray();
+        Assert.Contains("Space: hold down. \u2190 / \u2192: slide the finger.", help);
+        scene.Menu.ClosePage();
 
         scene.ButtonAt("MenuSettingsPanel/Backdrop").Click();
         Assert.False(scene.Menu.menuSettingsPanel!.ActiveSelf);

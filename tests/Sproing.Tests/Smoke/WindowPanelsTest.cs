@@ -26,6 +26,11 @@ public class WindowPanelsTest
             var shopCard = Screen(g, m.shopComingSoon!.FindChild("Card")!);
             shopSample = new Vector2(shopCard.X + 30f, shopCard.Center.Y);
             gear = g.CentreOf(m.menuSettingsButton!);
+            // The card as it stands open in the window: the privacy button the ad service says
+            // applies, and no haptics row (the desktop cannot vibrate).
+            g.Services.Bridge.HasVibratorAnswer = false;
+            g.Scene.Settings.SettingsButton();
+            g.Frames(2);
             var panel = g.Scene.Settings.menuSettingsPanel!;
             privacy = g.CentreOf(g.Scene.Settings.privacyButton!);
             var card = Screen(g, panel.FindChild("Card")!);
