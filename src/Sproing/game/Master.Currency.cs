@@ -19,7 +19,7 @@ public sealed partial class Master
         wfs_0033 ??= new Delay(0.033f);
         int currencyTemp = currencyCount;
         currencyCount = MathUtil.AddCoins(currencyCount, currencyWin);
-        _payoutPending = false;
+        LevelPlay.PayoutPending = false;
         SaveCurrency();
         coinCollectPoolScript?.StartCoinCollect(Math.Min(currencyWin, MaxPayoutIcons), 0.025f, 0.05f, -350f, 350f, -350f, 100f,
             compteurCoinPos);

@@ -25,7 +25,6 @@ public sealed partial class Master
             SetBossLevels();
             SetPastilles();
             bossRetryButton?.SetActive(false);
-            b_bossRetrySelected = false;
             menuPastilles?.SetActive(true);
         }
         else
@@ -33,28 +32,14 @@ public sealed partial class Master
             menuPastilles?.SetActive(false);
         }
 
-        b_InitialState = true;
-        b_win = false;
-        b_finalGainDone = false;
-        if (stickScript != null)
-        {
-            stickScript.initialStateBumpCount = 0;
-        }
-        if (stickOpponentScript != null)
-        {
-            stickOpponentScript.initialStateBumpCount = 0;
-        }
-        b_boss1st = false;
-        b_boss2nd = false;
-        finalCoinsCollected = 0;
-
+        // Every flag and counter of the last level's play goes with it.
+        LevelPlay = new LevelPlay();
+        stickOpponentScript?.BeginLevel();
         if (binTrans != null)
         {
             Destroy(binTrans.GameObject);
         }
         binTrans = NewLevelContainer();
-
-        b_nextClassicSelected = false;
 
         InitBackground();
         InitStick();

@@ -17,10 +17,6 @@ public sealed partial class Master
     private Action<bool>? _onRewardFinishedBossRetry;
     private Action? _onInterstitialFinished;
 
-    // The won level's payout is owed from the win until the collect-and-restart credits it.
-    private bool _payoutPending;
-    private bool _payoutShown;
-
     // The end menu's build-up: a choice that closes the level stops it, or a boss-retry video that
     // ends within its pauses would bring the gain panel back and let the payout be collected twice.
     private SequenceHandle _co_waitAndButtonNext;
@@ -46,8 +42,8 @@ public sealed partial class Master
         Engine.Audio.Play(Sfx.Win);
         levelCount = MathUtil.Increment(levelCount);
         levelCountEndless = MathUtil.Increment(levelCountEndless);
-        _payoutPending = true;
-        _payoutShown = false;
+        LevelPlay.PayoutPending = true;
+        LevelPlay.PayoutShown = false;
         _co_waitAndButtonNext = StartSequence(WaitAndButtonNext());
         if (confettis != null)
         {
@@ -107,7 +103,7 @@ public sealed partial class Master
     private void ShowCoinsWon()
     {
         currencyWin = finalCoinsCollected;
-        _payoutShown = true;
+        LevelPlay.PayoutShown = true;
         txt_gain?.SetNumber(currencyWin);
         txt_gainX3?.SetNumber(currencyWin * 3);
         // Three times nothing is no offer: a win that paid no coins shows only the next button.
@@ -234,12 +230,12 @@ public sealed partial class Master
     /// </summary>
     public void CollectPendingPayout()
     {
-        if (!b_win || !_payoutPending)
+        if (!b_win || !LevelPlay.PayoutPending)
         {
             return;
         }
-        _payoutPending = false;
-        currencyCount = MathUtil.AddCoins(currencyCount, _payoutShown ? currencyWin : finalCoinsCollected);
+        LevelPlay.PayoutPending = false;
+        currencyCount = MathUtil.AddCoins(currencyCount, LevelPlay.PayoutShown ? currencyWin : finalCoinsCollected);
         SaveCurrency();
     }
 

@@ -33,7 +33,6 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
     public Text? txt_levelCountEndless;
     public Text? txt_levelPlus1;
     public Transform? binTrans;
-    public bool b_InitialState;
     public GameObject? canvasOverlay;
     public GameObject? menuStart;
     public GameObject? menuEnd;
@@ -58,9 +57,6 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
     public RectTransform? gaugeMask;
     /// <summary>The gauge's full width, canvas units (set by the scene builder from the UI table).</summary>
     public float gaugeWidth;
-    public int finalCoinsCollected;
-    public bool b_win;
-    public bool b_finalGainDone;
     public Material? mat_background;
     public Color[] ar_backgroundColorTop = Array.Empty<Color>();
     public Color[] ar_backgroundColorBottom = Array.Empty<Color>();
@@ -77,18 +73,14 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
     public GameObject? splashFinal;
     public Text? txt_jackpot;
     public SequenceHandle co_jackpotClignote;
-    public bool b_nextClassicSelected;
     public string cohort = "";
     public GameObject? opponentGO;
     public StickOpponent? stickOpponentScript;
     public bool bossCohort;
     public bool bossLevel;
-    public bool b_boss1st;
-    public bool b_boss2nd;
     public GameObject? gO_boss1st;
     public GameObject? gO_boss2nd;
     public GameObject? bossRetryButton;
-    public bool b_bossRetrySelected;
     public GameObject? menuPastilles;
     public Text[] ar_pastillesTxt = Array.Empty<Text>();
     public GameObject[] ar_pastilleHighlight = Array.Empty<GameObject>();
@@ -106,6 +98,19 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
 
     /// <summary>The shared materials, for the per-theme block colours; set by the scene builder.</summary>
     public SceneMaterials? sceneMaterials;
+
+    /// <summary>What this level's play has changed; a restart makes a new one.</summary>
+    public LevelPlay LevelPlay { get; private set; } = new();
+
+    // The level's flags and counters under the names the rest of the game reads them by.
+    public bool b_InitialState { get => LevelPlay.InitialState; set => LevelPlay.InitialState = value; }
+    public bool b_win { get => LevelPlay.Won; set => LevelPlay.Won = value; }
+    public bool b_finalGainDone { get => LevelPlay.FinalGainDone; set => LevelPlay.FinalGainDone = value; }
+    public int finalCoinsCollected { get => LevelPlay.FinalCoinsCollected; set => LevelPlay.FinalCoinsCollected = value; }
+    public bool b_boss1st { get => LevelPlay.Boss1st; set => LevelPlay.Boss1st = value; }
+    public bool b_boss2nd { get => LevelPlay.Boss2nd; set => LevelPlay.Boss2nd = value; }
+    public bool b_nextClassicSelected { get => LevelPlay.NextClassicSelected; set => LevelPlay.NextClassicSelected = value; }
+    public bool b_bossRetrySelected { get => LevelPlay.BossRetrySelected; set => LevelPlay.BossRetrySelected = value; }
 
     bool IInitialStateGate.InitialState => b_InitialState;
 

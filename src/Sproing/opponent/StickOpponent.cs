@@ -43,7 +43,7 @@ public sealed partial class StickOpponent : BumperStick
         // A new race: the indicator waits for the first bounce again, as it does at start-up, even when
         // the last attempt ended in a fall with it showing.
         opponentIndicator?.SetActive(false);
-        ClearFinalRun();
+        BeginLevel();
     }
 
     /// <summary>Puts the opponent at its start, still and upright, with its devil emoji.</summary>

@@ -33,9 +33,6 @@ public abstract partial class BumperStick : Component, ISplashGate, ISteps
     public Transform? trailTrans;
     public GameObject? particleSplash1;
     public GameObject? particleSplash2;
-    public bool b_final;
-    public bool b_firstFinalBump;
-    public bool b_lastFinalBumpDone;
     public GameObject? gO_splashStd;
     public GameObject? gO_splashHalf;
     public GameObject? gO_splashFinal;
@@ -44,12 +41,9 @@ public abstract partial class BumperStick : Component, ISplashGate, ISteps
     public double lastBump1;
     public double lastBump2;
     public Vector2 compteurCoinPos;
-    public int finalBumpCount;
-    public bool b_finalBumpNow;
     public Animator? anim_stickArmature;
     public float largeurZoneArete;
     public float largeurZoneHalfSplash;
-    public int initialStateBumpCount;
     public int nbFinalBumpMax;
     public Vector3 initialPlayerPos;
     public Crown? crownScript;
@@ -101,13 +95,30 @@ public abstract partial class BumperStick : Component, ISplashGate, ISteps
     }
 
     /// <summary>Forgets the last final run.</summary>
-    protected void ClearFinalRun()
+    /// <summary>
+    /// What one level's run changes in a stick (the final run, the waiting bounces): made anew for every
+    /// level, so none of it can be carried into the next by a forgotten reset.
+    /// </summary>
+    public sealed class LevelRun
     {
-        b_final = false;
-        b_firstFinalBump = false;
-        b_lastFinalBumpDone = false;
-        finalBumpCount = 0;
+        public bool Final, FirstFinalBump, LastFinalBumpDone, FinalBumpNow;
+        public int FinalBumpCount;
+        /// <summary>Bounces that splashed while the level waited for its first touch.</summary>
+        public int InitialStateBumpCount;
     }
+
+    public LevelRun Run { get; private set; } = new();
+
+    // The run's state under the names the rest of the game reads it by.
+    public bool b_final { get => Run.Final; set => Run.Final = value; }
+    public bool b_firstFinalBump { get => Run.FirstFinalBump; set => Run.FirstFinalBump = value; }
+    public bool b_lastFinalBumpDone { get => Run.LastFinalBumpDone; set => Run.LastFinalBumpDone = value; }
+    public int finalBumpCount { get => Run.FinalBumpCount; set => Run.FinalBumpCount = value; }
+    public bool b_finalBumpNow { get => Run.FinalBumpNow; set => Run.FinalBumpNow = value; }
+    public int initialStateBumpCount { get => Run.InitialStateBumpCount; set => Run.InitialStateBumpCount = value; }
+
+    /// <summary>A new level: the last one's run goes with it.</summary>
+    public virtual void BeginLevel() => Run = new LevelRun();
 
     /// <summary>The counter hugs a screen corner, so it moves when the window changes shape.</summary>
     protected void RefreshCounterPosition()
@@ -122,6 +133,7 @@ public abstract partial class BumperStick : Component, ISplashGate, ISteps
     protected internal override void OnCloned(Component source)
     {
         _animator = null;
+        Run = new LevelRun();
         // The copy shares the original's list until it has its own.
         _hapticTrains = new List<HapticTrain>(PreparedHapticTrains);
     }

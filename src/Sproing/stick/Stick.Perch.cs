@@ -11,9 +11,6 @@ public sealed partial class Stick
     /// <summary>Speed, along the stick towards its lower end, at which a perched stick slips off.</summary>
     public const float PerchSlipSpeed = 8f;
 
-    private Collider? _middle;
-    private int _stillSteps;
-
     /// <summary>
     /// Its rotation frozen and its angle held by the finger, a stick that comes down with its middle
     /// on a block's corner can balance there, no bumper touching, for good. Still like that for a
@@ -24,17 +21,17 @@ public sealed partial class Stick
     {
         if (b_final || rb == null || rb.Velocity.LengthSquared() > 0.25f)
         {
-            _stillSteps = 0;
+            _run.StillSteps = 0;
             return;
         }
-        if (++_stillSteps < PerchSteps)
+        if (++_run.StillSteps < PerchSteps)
         {
             return;
         }
-        _stillSteps = 0;
+        _run.StillSteps = 0;
         var physics = Engine.Physics;
-        _middle ??= FindMiddle();
-        if (_middle == null || physics.FindTouching(_middle) == null
+        _run.Middle ??= FindMiddle();
+        if (_run.Middle == null || physics.FindTouching(_run.Middle) == null
             || (bump1Collider != null && physics.FindTouching(bump1Collider) != null)
             || (bump2Collider != null && physics.FindTouching(bump2Collider) != null)
             || bump1Trans == null || bump2Trans == null)
@@ -50,8 +47,7 @@ public sealed partial class Stick
     protected internal override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        _middle = null;
-        _stillSteps = 0;
+        _run = new OwnRun();
     }
 
     /// <summary>The middle collider among the stick's own children; no list, since it may run in play.</summary>

@@ -49,16 +49,29 @@ public sealed partial class Stick : BumperStick
     /// <summary>Clears the final-run state for a new level.</summary>
     public void Restart()
     {
-        ClearFinalRun();
-        Array.Clear(_finalPressUntil);
-        _finalPressNext = 0;
+        BeginLevel();
         MeasureReachFloor();
     }
 
-    // When each of the last few final spins stops pressing the stick down, in game time: the landing
-    // forecast reads it. A spin presses for about two seconds (one at full rate, one slowing down).
-    private readonly float[] _finalPressUntil = new float[4];
-    private int _finalPressNext;
+    /// <summary>The player stick's own share of a level's run, made anew with the run.</summary>
+    private sealed class OwnRun
+    {
+        // When each of the last few final spins stops pressing the stick down, in game time: the landing
+        // forecast reads it. A spin presses for about two seconds (one at full rate, one slowing down).
+        public readonly float[] FinalPressUntil = new float[4];
+        public int FinalPressNext;
+        // The middle collider, found when first needed, and how long the stick has lain still on it.
+        public Collider? Middle;
+        public int StillSteps;
+    }
+
+    private OwnRun _run = new();
+
+    public override void BeginLevel()
+    {
+        base.BeginLevel();
+        _run = new OwnRun();
+    }
     public const float FinalSpinPressSeconds = 2f;
     /// <summary>Downward speed a final spin adds each frame.</summary>
     public const float FinalSpinPress = 0.5f;
@@ -67,7 +80,7 @@ public sealed partial class Stick : BumperStick
     public int FinalSpinsPressingAt(float time)
     {
         int n = 0;
-        foreach (float until in _finalPressUntil)
+        foreach (float until in _run.FinalPressUntil)
         {
             if (until > time)
             {
@@ -79,8 +92,8 @@ public sealed partial class Stick : BumperStick
 
     private void NoteFinalSpin()
     {
-        _finalPressUntil[_finalPressNext] = Time.Time + FinalSpinPressSeconds;
-        _finalPressNext = (_finalPressNext + 1) % _finalPressUntil.Length;
+        _run.FinalPressUntil[_run.FinalPressNext] = Time.Time + FinalSpinPressSeconds;
+        _run.FinalPressNext = (_run.FinalPressNext + 1) % _run.FinalPressUntil.Length;
     }
 
     /// <summary>Puts the stick at its start: still, upright, end bumpers on.</summary>

@@ -76,3 +76,41 @@ public sealed class RestartCleanupTests
         Assert.False(cue.Playing);
     }
 }
+
+public sealed class LevelStateTests
+{
+    // Every flag and counter set as a won boss race's final run leaves them, then a restart.
+    [Fact]
+    public void A_restart_leaves_nothing_of_the_last_level_s_play_in_the_manager_or_the_stick()
+    {
+        using var g = new GameScene(save: new PlayerData(2, 2, 0, false));
+        g.Frames(2);
+        var m = g.Master;
+        var stick = g.Scene.Stick;
+        SetEveryField(m.LevelPlay);
+        SetEveryField(stick.Run);
+        Assert.True(m.b_win && m.b_boss1st && stick.b_final && stick.initialStateBumpCount != 0);
+
+        m.Restart();
+
+        AssertFresh(m.LevelPlay, new Sproing.Game.LevelPlay());
+        AssertFresh(stick.Run, new Sproing.Stick.BumperStick.LevelRun());
+        Assert.True(m.b_InitialState);
+    }
+
+    private static void SetEveryField(object state)
+    {
+        foreach (var f in state.GetType().GetFields())
+        {
+            f.SetValue(state, f.FieldType == typeof(bool) ? !(bool)f.GetValue(state)! : (object)7);
+        }
+    }
+
+    private static void AssertFresh(object state, object fresh)
+    {
+        foreach (var f in state.GetType().GetFields())
+        {
+            Assert.True(Equals(f.GetValue(fresh), f.GetValue(state)), $"{state.GetType().Name}.{f.Name} survived the restart");
+        }
+    }
+}
