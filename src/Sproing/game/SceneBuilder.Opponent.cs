@@ -46,6 +46,10 @@ public sealed partial class SceneBuilder
         Opponent = o;
 
         Engine.Build(() => o.emojiDevil = BuildDevil(o.Transform));
+        var puff = new Material("mat_opponentJumpPuff", ShaderKind.Particle, new Texture2DRef(Texture2DRef.Soft));
+        puff.SetColor(Material.ColorProp, ColorOf("OpponentLook", "jumpPuff"));
+        o.jumpPuffFrom = BuildJumpPuff("JumpPuffFrom", o.Transform, puff);
+        o.jumpPuffTo = BuildJumpPuff("JumpPuffTo", o.Transform, puff);
 
         Crown = BuildCrown();
         Crown.playerTrans = Stick.Transform;
@@ -67,6 +71,18 @@ public sealed partial class SceneBuilder
         o.GameObject.SetActive(false);
         Crown.GameObject.SetActive(false);
         Indicator.GameObject.SetActive(false);
+    }
+
+    /// <summary>A smoke puff the opponent plays where a pacing jump leaves and lands (its particles stay where they were let go).</summary>
+    private ParticleBurst BuildJumpPuff(string name, Transform opponent, Material material)
+    {
+        var go = Engine.Create(name, opponent);
+        go.Layer = opponent.GameObject.Layer;
+        var burst = go.AddComponent<ParticleBurst>();
+        Apply(burst, "OpponentJumpPuff");
+        burst.Material = material;
+        burst.PlayOnEnable = false;
+        return burst;
     }
 
     /// <summary>A red face with horns, a frown and a grin, floating upright over the waiting opponent.</summary>

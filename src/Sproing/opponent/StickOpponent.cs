@@ -23,6 +23,9 @@ public sealed partial class StickOpponent : BumperStick
     public Transform? playerTrans;
     public bool firstBounceDone;
     public GameObject? emojiDevil;
+    /// <summary>Puffs of smoke where a pacing jump leaves and where it lands, so the jump reads as one.</summary>
+    public ParticleBurst? jumpPuffFrom;
+    public ParticleBurst? jumpPuffTo;
 
     /// <summary>Depth the opponent runs at, behind the player on the deeper boss blocks.</summary>
     public const float RaceDepth = 2f;
@@ -32,6 +35,7 @@ public sealed partial class StickOpponent : BumperStick
 
     // Set by a pacing jump: the next pose is a teleport, and the trail should not streak across it.
     private bool _jumped;
+    private bool _puffAtLanding;
 
     /// <summary>Seconds from the first bounce to the crown showing.</summary>
     public const float CrownDelay = 1f;
@@ -43,6 +47,8 @@ public sealed partial class StickOpponent : BumperStick
         // A new race: the indicator waits for the first bounce again, as it does at start-up, even when
         // the last attempt ended in a fall with it showing.
         opponentIndicator?.SetActive(false);
+        jumpPuffFrom?.Clear();
+        jumpPuffTo?.Clear();
         BeginLevel();
     }
 
@@ -127,6 +133,10 @@ public sealed partial class StickOpponent : BumperStick
             {
                 _jumped = false;
                 stickTrailRenderer?.Clear();
+                if (_puffAtLanding)
+                {
+                    Puff(jumpPuffTo);
+                }
             }
             if (rb != null)
             {
@@ -167,9 +177,24 @@ public sealed partial class StickOpponent : BumperStick
 
     private void MoveClockTo(int i)
     {
+        // Already at the sample the rule asks for (held at the run's end): nothing to show.
+        _puffAtLanding = i != replayIndex;
+        if (_puffAtLanding)
+        {
+            Puff(jumpPuffFrom);
+        }
         replayIndex = i;
         replayStartTime = Time.Time - replayData!.time[i];
         _jumped = true;
+    }
+
+    private void Puff(ParticleBurst? puff)
+    {
+        if (puff != null)
+        {
+            puff.Transform.Position = Transform.Position;
+            puff.Play();
+        }
     }
 
     protected override float SplashDepth => RaceDepth;

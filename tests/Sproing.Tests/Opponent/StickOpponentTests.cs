@@ -111,6 +111,19 @@ public sealed class StickOpponentTests
         {
             Assert.Equal(b.Engine.Time.Time - o.replayData!.time[expected], o.replayStartTime, 4);
         }
+
+        // A jump shows as one: a puff where it leaves and, once the replay has moved it, where it lands.
+        static float MeanX(ParticleBurst p) => p.Particles.ToArray().Average(q => q.Position.X);
+        bool jumped = expected != 50;
+        Assert.Equal(jumped, o.jumpPuffFrom!.IsPlaying);
+        b.Frames(1);
+        Assert.Equal(jumped, o.jumpPuffTo!.IsPlaying);
+        if (jumped)
+        {
+            Assert.Equal(50f, MeanX(o.jumpPuffFrom), 0);
+            Assert.Equal(o.Transform.Position.X, MeanX(o.jumpPuffTo), 0);
+            Assert.InRange(o.Transform.Position.X, expected - 1.5f, expected + 1.5f);
+        }
     }
 
     [Theory]
