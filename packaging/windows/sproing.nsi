@@ -16,6 +16,7 @@ ManifestDPIAware true
 Name "Sproing"
 OutFile "${OUTFILE}"
 RequestExecutionLevel user
+BrandingText "Sproing ${VERSION}"
 InstallDir "$LOCALAPPDATA\Programs\Sproing"
 InstallDirRegKey HKCU "Software\Sproing" "InstallDir"
 
