@@ -178,7 +178,7 @@ public sealed partial class PhysicsWorld
                     // The nearest equivalent of the new angle keeps Aether's sweep continuous.
                     a = angle + MathF.Tau * MathF.Round((body.Rotation - angle) / MathF.Tau);
                 }
-                body.SetTransform(pos, a);
+                SetBodyTransform(body, pos, a);
             }
             rb.SyncedVersion = t.Version;
             rb.SyncedPosition = xy;
@@ -367,7 +367,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.StaticBody != null && (origin != c.StaticPosition || angle != c.StaticAngle))
         {
-            c.StaticBody.SetTransform(new AVec2(origin.X * InvS, origin.Y * InvS), angle);
+            SetBodyTransform(c.StaticBody, new AVec2(origin.X * InvS, origin.Y * InvS), angle);
             c.StaticPosition = origin;
             c.StaticAngle = angle;
         }

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
         }
         rb.PreparedBody = null;
         body.BodyType = rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic;
-        body.SetTransform(position, angle);
+        SetBodyTransform(body, position, angle);
         body.Enabled = true;
         return body;
     }

@@ -50,8 +50,19 @@ public sealed partial class PhysicsWorld
     /// <summary>World gravity in units/s² (only x and y act).</summary>
     public Vector3 Gravity { get; set; } = new(0f, -20f, 0f);
 
-    /// <summary>Managed bytes allocated inside Aether's World.Step, cumulative.</summary>
+    /// <summary>
+    /// Managed bytes allocated inside the physics library, cumulative: its World.Step, and the contact search
+    /// its Body.SetTransform runs (whose pair sort takes a delegate each time in a NativeAOT build).
+    /// </summary>
     public long StepAllocatedBytes { get; private set; }
+
+    /// <summary>Places a body through the library, its allocation counted with the library's.</summary>
+    private void SetBodyTransform(Body body, AVec2 position, float angle)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        body.SetTransform(position, angle);
+        StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 
     /// <summary>Aether contacts (pairs whose bounds overlap, touching or not).</summary>
     public int ContactCount => _world.ContactCount;

@@ -26,6 +26,9 @@ public sealed partial class Text : Component
     private string _value = "";
     private int _number;
     private bool _hasNumber;
+    // Numbers past the shared strings that this label was told to expect (a balance that only grows).
+    private string[]? _window;
+    private int _windowStart;
 
     public Color Color = Color.White;
     /// <summary>Line height in canvas units.</summary>
@@ -81,6 +84,10 @@ public sealed partial class Text : Component
         {
             s = NumberStrings[n] ??= n.ToString(CultureInfo.InvariantCulture);
         }
+        else if (_window != null && n >= _windowStart && n - _windowStart < _window.Length)
+        {
+            s = _window[n - _windowStart];
+        }
         else
         {
             s = n.ToString(CultureInfo.InvariantCulture);
@@ -88,6 +95,33 @@ public sealed partial class Text : Component
         Value = s;
         _number = n;
         _hasNumber = true;
+    }
+
+    /// <summary>
+    /// Makes the strings of the numbers from <paramref name="from"/> up to <paramref name="count"/> past
+    /// it ahead of time, for a counter that may climb past the shared ones in play (the coin balance).
+    /// Does nothing while those numbers are already made, so a level build can call it every time.
+    /// </summary>
+    public void KeepNumbers(int from, int count)
+    {
+        int end = from + count;
+        if (end <= CachedNumbers || count <= 0)
+        {
+            return;
+        }
+        if (_window != null && from >= _windowStart && end <= _windowStart + _window.Length)
+        {
+            return;
+        }
+        // Room above what is asked, so the window moves once every few levels' coins, not at every build.
+        int start = Math.Max(from, CachedNumbers);
+        var window = new string[end - start + count];
+        for (int i = 0; i < window.Length; i++)
+        {
+            window[i] = (start + i).ToString(CultureInfo.InvariantCulture);
+        }
+        _window = window;
+        _windowStart = start;
     }
 
     protected internal override void OnCloned(Component source) => RenderCache = null;

@@ -68,6 +68,8 @@ public sealed partial class Master
 
         txt_levelCountEndless?.SetNumber(levelCountEndless);
         txt_levelPlus1?.SetNumber(levelCountEndless + 1);
+        // The balance climbs in play, past the counter strings every label shares after a long session.
+        txt_currencyCount?.KeepNumbers(currencyCount, CurrencyNumbersAhead);
 
         if (co_jackpotClignote.HasValue)
         {

@@ -11,6 +11,8 @@ public sealed partial class Master
 
     /// <summary>Most coin icons one payout sends to the counter.</summary>
     public const int MaxPayoutIcons = 50;
+    // More coins than a level and its tripled reward pay, so the counter never writes a new string in play.
+    private const int CurrencyNumbersAhead = 2048;
 
     // SDK callbacks made once, so asking for an ad hands over the same delegate every time.
     private Action<bool>? _onRewardedFinished;

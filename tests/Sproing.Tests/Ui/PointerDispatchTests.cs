@@ -175,4 +175,21 @@ public class PointerDispatchTests
         t.SetNumber(-7);
         Assert.Equal("-7", t.Value);
     }
+
+    [Fact]
+    public void A_counter_told_to_keep_numbers_past_the_shared_ones_shows_them_from_strings_made_ahead()
+    {
+        var ui = new UiScene();
+        var t = ui.Centered("Coins", Vector2.Zero, new Vector2(100, 50)).GameObject.AddComponent<Text>();
+        t.KeepNumbers(13_900, 200);
+        t.SetNumber(14_050);
+        var first = t.Value;
+        t.SetNumber(14_051);
+        t.SetNumber(14_050);
+        Assert.Equal("14050", first);
+        Assert.Same(first, t.Value);
+        // Past the window a number is still written, just afresh.
+        t.SetNumber(90_000);
+        Assert.Equal("90000", t.Value);
+    }
 }
