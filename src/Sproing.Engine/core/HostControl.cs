@@ -16,6 +16,12 @@ public sealed class HostControl
     /// <summary>Whether the window fills the screen; kept by the backend.</summary>
     public bool Fullscreen { get; private set; }
 
+    /// <summary>
+    /// Whether the game only waits for the player (its start screen): a window left alone there may
+    /// draw at a lower rate. Set by the game every frame.
+    /// </summary>
+    public bool Waiting { get; set; }
+
     /// <summary>The backend's way of changing fullscreen; null when there is no window.</summary>
     public Action<bool>? ApplyFullscreen { get; set; }
 

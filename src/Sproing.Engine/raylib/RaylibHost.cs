@@ -104,6 +104,9 @@ public sealed class RaylibHost : IDisposable
         return host;
     }
 
+    /// <summary>Frames a second of a paused, unfocused or minimised window with nothing happening in it.</summary>
+    public const int QuietFrameRate = 2;
+
     public SceneRenderer Scene { get; } = null!;
     public UiRenderer Ui { get; } = null!;
     public UiFonts Fonts { get; }
@@ -164,6 +167,7 @@ public sealed class RaylibHost : IDisposable
         var keys = new RaylibKeys();
         input.Collect();
         var overlay = new StatsOverlay(stats);
+        var quiet = new QuietWindow();
         long frameTicksStart = Stopwatch.GetTimestamp();
         try
         {
@@ -232,7 +236,14 @@ public sealed class RaylibHost : IDisposable
                     break;
                 }
                 input.Collect();
-                int fps = engine.Time.TargetFrameRate;
+                if (!fixedStep && quiet.Still(engine, window, input, w, h))
+                {
+                    // Nothing plays and nothing happened: the picture stays until something does, or
+                    // a few times a second for whatever still moves on the pause card.
+                    input.WaitQuietly(frameStart + 1.0 / QuietFrameRate, () => quiet.Woken(input));
+                    continue;
+                }
+                int fps = fixedStep ? engine.Time.TargetFrameRate : quiet.Rate(engine, input, engine.Time.TargetFrameRate);
                 if (fps > 0)
                 {
                     input.WaitUntil(frameStart + 1.0 / fps);

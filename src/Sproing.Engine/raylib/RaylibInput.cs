@@ -230,6 +230,31 @@ internal sealed class RaylibInput : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits until the given time or until <paramref name="woken"/> says so, polling the window's events
+    /// every few milliseconds: what a still window needs, at a fraction of <see cref="WaitUntil"/>'s cost.
+    /// </summary>
+    public void WaitQuietly(double deadline, Func<bool> woken)
+    {
+        while (deadline - Now > 0)
+        {
+            Thread.Sleep(QuietPollMilliseconds);
+            Raylib_cs.Raylib.PollInputEvents();
+            Collect();
+            if (woken())
+            {
+                return;
+            }
+        }
+    }
+
+    private const int QuietPollMilliseconds = 16;
+
+    /// <summary>Anything since the last frame that a still picture must answer: a click, a key, a move, a close.</summary>
+    public bool AnythingHappened =>
+        Pressed || Released || EscapePressed || FullscreenPressed || SpacePressed || ConfirmPressed || FocusMove != 0 ||
+        PadStartPressed || MouseMoved || CloseRequested || StatsPressed || Down;
+
     public static bool Down => Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
 
     private bool PadPressed(ControlBindings b, int pad, ControlAction a)

@@ -113,12 +113,16 @@ internal sealed class RaylibWindow
         }
     }
 
+    /// <summary>The window had the focus once and has lost it (a bare X server never gives it).</summary>
+    public bool LostFocus { get; private set; }
+
     /// <summary>The focus, reported to the game once a frame.</summary>
     public void ReportFocus(Engine engine)
     {
         bool focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
         // A window that never had the focus (a bare X server with no window manager) never pauses for it.
         _everFocused |= focused;
+        LostFocus = _everFocused && !focused;
         if (_everFocused)
         {
             engine.Host.ReportFocus(focused);

@@ -71,6 +71,22 @@ public sealed unsafe partial class SceneRenderer
     public long DecalsPainted { get; private set; }
     public int LastTileDraws { get; private set; }
 
+    // Decals queued to be painted change the picture's make-up over the next frames.
+    private bool PaintPending
+    {
+        get
+        {
+            for (int b = 0; b < DecalOrder.Count; b++)
+            {
+                if (DecalBatches[DecalOrder[b]].ToPaint.Count > 0)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     private void QueuePaint(DecalBatch batch, DecalEntry e)
     {
         if (PaintsDecals && !e.Queued && !e.Unpaintable && e.Visible && e.VertexCount > 0)

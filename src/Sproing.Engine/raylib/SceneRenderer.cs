@@ -83,6 +83,14 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
         var reg = RenderRegistry.For(engine);
+        if (!DrawFromStill(engine, reg, cam, width, height))
+        {
+            DrawScene(engine, reg, cam, width, height);
+        }
+    }
+
+    private void DrawScene(Engine engine, RenderRegistry reg, Camera cam, int width, int height)
+    {
         var bg = DrawBackground(reg, width, height);
 
         var t = cam.Transform;
@@ -215,6 +223,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         Textures.Clear();
         ReleaseDecalChunks();
+        ReleaseStill();
         _lit.Unload();
         _litBevel.Unload();
         _unlit.Unload();

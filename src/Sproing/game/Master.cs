@@ -167,6 +167,7 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
     {
         FitFieldOfView();
         UpdateGauge();
+        Engine.Host.Waiting = menuStart is { ActiveInHierarchy: true };
     }
 
     private int _fovWidth = -1;
