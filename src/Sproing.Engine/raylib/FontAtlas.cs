@@ -62,6 +62,12 @@ internal sealed unsafe class FontAtlas : IDisposable
             RL.UnloadImage(atlas);
             return null;
         }
+        // Drawing needs only the atlas and each glyph's box and advance: the glyphs' own bitmaps go now.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
         // The atlas is grey and alpha, two bytes a texel.
         var level0 = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
         var pixels = MipChain.Build(level0, atlas.Width, atlas.Height, 2, out int levels);

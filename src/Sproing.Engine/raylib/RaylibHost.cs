@@ -227,6 +227,7 @@ public sealed class RaylibHost : IDisposable
                     // A line to wait for: scripts that drive the window start once it is there.
                     Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame on screen after {FirstFrameSeconds:0.00} s"));
                 }
+                TrimAfterRebuild(input.Now);
                 if (last)
                 {
                     if (quit)
@@ -254,6 +255,26 @@ public sealed class RaylibHost : IDisposable
         {
             window.ReportPlacement(engine);
             engine.Audio.Close();
+        }
+    }
+
+    // A rebuild of the glyph atlases leaves tens of megabytes of font files and pixels behind; once the
+    // window has settled they are handed back to the system rather than kept for the next rebuild.
+    private const double TrimDelaySeconds = 1.0;
+    private int _trimmedGeneration;
+    private double _trimAt = -1;
+
+    private void TrimAfterRebuild(double now)
+    {
+        if (Fonts.Generation != _trimmedGeneration)
+        {
+            _trimmedGeneration = Fonts.Generation;
+            _trimAt = now + TrimDelaySeconds;
+        }
+        if (_trimAt >= 0 && now >= _trimAt)
+        {
+            _trimAt = -1;
+            MemoryTrim.Now();
         }
     }
 

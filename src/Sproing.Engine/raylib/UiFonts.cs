@@ -165,9 +165,12 @@ public sealed class UiFonts : IDisposable
         };
         if (CjkFaceFor(codepoints) != null)
         {
-            int size = codepoints.Length > LargeSetThreshold ? RasterSize / 2 : RasterSize;
-            jobs.CjkRegular = Task.Run(() => TryMakeFor(codepoints, size, bold: false));
-            jobs.CjkBold = Task.Run(() => TryMakeFor(codepoints, size, bold: true));
+            // The CJK face draws only texts that hold CJK characters: beside those it needs ASCII and
+            // common punctuation, not the Latin letters DejaVu draws everywhere else.
+            var cjkSet = Array.FindAll(codepoints, static cp => cp <= 126 || !UiGlyphs.InBaseSet(cp) || Array.IndexOf(UiGlyphs.BasePunctuation, cp) >= 0);
+            int size = cjkSet.Length > LargeSetThreshold ? RasterSize / 2 : RasterSize;
+            jobs.CjkRegular = Task.Run(() => TryMakeFor(cjkSet, size, bold: false));
+            jobs.CjkBold = Task.Run(() => TryMakeFor(cjkSet, size, bold: true));
         }
         return jobs;
     }
@@ -301,17 +304,33 @@ public sealed class UiFonts : IDisposable
 
     private static byte[]? ReadFace(string path, string? face)
     {
-        var data = SafeFiles.ReadAllBytes(FontAdvances.ResolveSystemLink(path), FontAdvances.MaxFontBytes, out string why);
-        if (data == null)
+        var real = FontAdvances.ResolveSystemLink(path);
+        if (face == null)
+        {
+            var whole = SafeFiles.ReadAllBytes(real, FontAdvances.MaxFontBytes, out string fault);
+            if (whole == null)
+            {
+                Log.Warn($"cannot read the font {path}: it {fault}");
+            }
+            return whole;
+        }
+        using var file = SafeFiles.OpenRead(real, FontAdvances.MaxFontBytes, out string why);
+        if (file == null)
         {
             Log.Warn($"cannot read the font {path}: it {why}");
             return null;
         }
-        if (face == null)
+        byte[]? single;
+        try
         {
-            return data;
+            // A collection's one face is read alone, not the whole file.
+            single = FontCollection.ReadFace(file.SafeFileHandle, face, out _);
         }
-        var single = FontCollection.ExtractFace(data, face, out _);
+        catch (IOException e)
+        {
+            Log.Warn($"cannot read the font {path}: {e.Message}");
+            return null;
+        }
         if (single == null)
         {
             Log.Warn($"the font {path} is not a readable font file");

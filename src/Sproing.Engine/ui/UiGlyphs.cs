@@ -48,6 +48,50 @@ public static class UiGlyphs
         0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x00D7,
     };
 
+    /// <summary>
+    /// Makes these texts' characters the whole set beyond the base one (a language table replacing the
+    /// last): the font then carries the glyphs the texts show, not every table's ever loaded. Texts drawn
+    /// later still add what they need.
+    /// </summary>
+    public static void RequireOnly(IEnumerable<string> texts)
+    {
+        var wanted = new HashSet<int>();
+        foreach (var t in texts)
+        {
+            AddExtras(t, wanted);
+        }
+        lock (Gate)
+        {
+            if (!Extra.SetEquals(wanted))
+            {
+                Extra.Clear();
+                Extra.UnionWith(wanted);
+                Version++;
+            }
+        }
+    }
+
+    private static void AddExtras(string? text, HashSet<int> into)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp >= 32 && !InBaseSet(cp))
+            {
+                into.Add(cp);
+            }
+        }
+    }
+
     public static void Require(IEnumerable<string> texts)
     {
         foreach (var t in texts)

@@ -89,8 +89,9 @@ public sealed partial class LocalizationManager : Component
         {
             Log.Warn($"language table {ResourceFolder}{_language}: line {stop + 1} is not \"key\"=\"value\"; the lines from there on are ignored");
         }
-        // Give the UI font every character of the table before anything is drawn.
-        UiGlyphs.Require(_dict.Values);
+        // Give the UI font every character of the table before anything is drawn, and only those:
+        // the last table's glyphs go with it.
+        UiGlyphs.RequireOnly(_dict.Values);
     }
 
     /// <summary>
