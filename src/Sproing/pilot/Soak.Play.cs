@@ -18,7 +18,7 @@ public static partial class Soak
     /// compares with a fresh start at the same save (differences that change play; 0 is right).
     /// A last line sums the run up.
     /// </summary>
-    private static int RunPlay(double minutes, int seed, string? cohort, string filesDir, TextWriter output)
+    private static int RunPlay(double minutes, int seed, bool seedGiven, string? cohort, string filesDir, TextWriter output)
     {
         var args = new List<string>
         {
@@ -36,12 +36,14 @@ public static partial class Soak
         var app = GameApp.Create(options);
         app.Build(engine);
         var master = app.Scene!.Master;
-        var pilot = new AutoPilot();
+        // A seed given steers the pilot's hand too (its pause before each level, a few pixels of drift), so
+        // seeds play differently; without one the hand is steady, as it always was.
+        IPointerSource pilot = seedGiven ? new ShakyFinger(new AutoPilot(seed), seed, RaceRecorder.ShakePixels) : new AutoPilot();
         var wall = Stopwatch.StartNew();
 
         long total = (long)(minutes * 60.0 * 60.0);
         long window = Math.Clamp(total / 6, 3600, 60L * 60 * 20);
-        int windowStartWins = 0, windowStartFalls = 0, digestChecks = 0, digestFailures = 0;
+        int windowStartWins = 0, windowStartFalls = 0, digestChecks = 0, digestFailures = 0, stuckWindows = 0;
         int? lastDiffs = null;
         string firstDiff = "";
         bool wantDigest = false, wasInitial = true;
@@ -86,6 +88,11 @@ public static partial class Soak
                     }
                     w.WriteNumber("wall_seconds", Math.Round(wall.Elapsed.TotalSeconds, 1));
                 }));
+                // A window of play with neither a win nor a fall: the pilot is stuck in the level (said, not failed).
+                if (master.RunWins == windowStartWins && master.RunFalls == windowStartFalls)
+                {
+                    stuckWindows++;
+                }
                 output.Flush();
                 windowStartWins = master.RunWins;
                 windowStartFalls = master.RunFalls;
@@ -96,9 +103,11 @@ public static partial class Soak
         output.WriteLine(Line(w =>
         {
             w.WriteString("summary", "soak");
+            w.WriteNumber("seed", seed);
             w.WriteNumber("sim_minutes", Math.Round(total / 3600.0, 1));
             w.WriteNumber("levels_won", master.RunWins);
             w.WriteNumber("falls", master.RunFalls);
+            w.WriteNumber("stuck_windows", stuckWindows);
             w.WriteNumber("restart_digest_checks", digestChecks);
             w.WriteNumber("restart_digest_failures", digestFailures);
             if (firstDiff.Length > 0)

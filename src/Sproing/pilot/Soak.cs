@@ -32,7 +32,7 @@ public static partial class Soak
         try
         {
             return options.Saves is int saves ? RunSaves(saves, options.FilesDir, output)
-                : RunPlay(options.Minutes!.Value, options.Seed, options.Cohort, options.FilesDir, output);
+                : RunPlay(options.Minutes!.Value, options.Seed, options.SeedGiven, options.Cohort, options.FilesDir, output);
         }
         finally
         {

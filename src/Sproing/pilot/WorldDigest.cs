@@ -18,6 +18,13 @@ namespace Sproing.Pilot;
 /// </summary>
 public static class WorldDigest
 {
+    /// <summary>Fields the digest leaves out whatever they hold, each for its reason.</summary>
+    public static readonly Dictionary<string, string> OpaqueFields = new(StringComparer.Ordinal)
+    {
+        ["Text.RenderCache"] = "the window's drawing cache of the text, made again from the text's own fields",
+        ["MeshRenderer.RendererState"] = "the window's drawing state of the mesh, made again from the renderer's own fields",
+    };
+
     /// <summary>Fields that count or time the whole run rather than describe the level.</summary>
     private static readonly HashSet<string> RunWide = new(StringComparer.Ordinal)
     {
@@ -70,6 +77,7 @@ public static class WorldDigest
         ("PlayDataSP._writer", "the save writer starts with the first save"),
         ("GhostStick._seenVersions", "the theme's colours the see-through ghost last copied, drawn only"),
         ("GhostStick._hashes", "the level files' hashes, read once"),
+        ("Master.buttonX3", "the tripled offer is shown or hidden at every win, before the end menu shows"),
     };
 
     /// <summary>The differences that change play: <see cref="Diff"/> less <see cref="PlayNeutral"/>.</summary>
@@ -164,7 +172,8 @@ public static class WorldDigest
         // Every field below Component, the type's own first, as its build-time description lists them.
         foreach (var f in c.Description.Fields)
         {
-            if (RunWide.Contains($"{f.DeclaringType.Name}.{f.Name}") || typeof(Delegate).IsAssignableFrom(f.FieldType) || Bookkeeping(f.Name))
+            string name = $"{f.DeclaringType.Name}.{f.Name}";
+            if (RunWide.Contains(name) || OpaqueFields.ContainsKey(name) || typeof(Delegate).IsAssignableFrom(f.FieldType) || Bookkeeping(f.Name))
             {
                 continue;
             }
@@ -190,12 +199,64 @@ public static class WorldDigest
         Component comp => comp.GameObject.IsDestroyed ? "destroyed component" : "component on " + comp.GameObject.Name,
         Transform tr => "transform of " + tr.GameObject.Name,
         Array a => $"array[{a.Length}] {Elements(a)}",
-        ICollection col => $"collection[{col.Count}]",
-        _ when v.GetType().IsValueType => v.ToString() ?? "",
-        _ => v.GetType().Name,
+        ICollection col => $"collection[{col.Count}] {Elements(col)}",
+        IEnumerable items => $"items[{items.Cast<object?>().Count()}] {Elements(items)}",
+        Color c => $"rgba({F(c.R)}, {F(c.G)}, {F(c.B)}, {F(c.A)})",
+        _ when Opaque.ContainsKey(v.GetType().Name) => v.GetType().Name,
+        // A record or a struct that prints its own state.
+        _ when v.ToString() is { } text && text != v.GetType().ToString() => text,
+        _ => Undigested + v.GetType().Name,
     };
 
-    private static string Elements(Array a)
+    /// <summary>
+    /// What stands for a value the digest cannot look into: a new kind of field (a plain object, a
+    /// struct that does not print itself) shows up so, and a test names it, until it gets a digest.
+    /// </summary>
+    public const string Undigested = "undigested ";
+
+    /// <summary>
+    /// Kinds of value (by type name) whose inside the digest leaves out, each for its reason. A field
+    /// of any other kind that the digest cannot print shows as <see cref="Undigested"/>, and the
+    /// suite fails on it: a new kind of state is either printed or named here.
+    /// </summary>
+    public static readonly Dictionary<string, string> Opaque = new(StringComparer.Ordinal)
+    {
+        ["Material"] = "a shared material: what play changes on it (colours, the theme) is set again at each level build",
+        ["Mesh"] = "a shared mesh made at the build",
+        ["AnimationCurve"] = "a shared curve from the scene's values",
+        ["Texture2DRef"] = "a shared texture made at the build",
+        ["JsonElement"] = "a value of the scene's table, read only",
+        ["AnimationSequence"] = "a sequence's settings from the scene's values, never changed in play",
+        ["LevelLooks"] = "the level's shared looks (materials and meshes) made at the build",
+        ["IRaceDataSource"] = "where recordings are read from, the same for the whole session",
+        ["IInitialStateGate"] = "the game manager, as the joystick sees it",
+        ["ShapeCore"] = "the physics bridge's shape state: bodies' motion is digested on their rigid body",
+        ["Body"] = "the physics library's body: its motion is digested on the rigid body",
+        ["Fixture"] = "the physics library's shapes, made from the collider's own fields",
+        ["SequenceHandle"] = "a running sequence's handle: the running sequences are counted",
+        ["Delay"] = "a reusable wait, set again at each use",
+        ["XorShift32"] = "an effect's own random stream, drawn only",
+        ["Particle"] = "a burst's particles, drawn only",
+        ["Growth"] = "a splash's growth, drawn only",
+        ["Binding"] = "the animator's bound properties, found again from its clips",
+        ["AnimationClip"] = "a shared clip made at the build; nothing in play changes it",
+        ["UiSprite"] = "a shared sprite made at the build; nothing in play changes it",
+        ["RaceDataSO"] = "a recording, read from its file and never changed",
+        ["SceneMaterials"] = "the shared materials made at the build",
+        ["MoveToJauge"] = "a pooled coin flight, set again at each use",
+        ["HapticTrain"] = "a pooled pulse train, set again at each use",
+        ["CurrencyUpdateRoutine"] = "a pooled count-up, set again at each use",
+        ["InactivateRoutine"] = "a pooled timer, set again at each use",
+        ["CollectRoutine"] = "a pooled coin burst, set again at each use",
+        ["SaveWriter"] = "the save's writer: the values it writes are digested on the store",
+        ["PlayerDataFile"] = "the save file: the values it holds are digested on the store",
+        ["DesktopMonetisationSdk"] = "the ad service the session shares with its scene",
+        ["RecordingMonetisationSdk"] = "the tests' ad service",
+        ["IMonetisationSdk"] = "the ad service the session shares with its scene",
+        ["DesktopSettings"] = "the player's settings, read at the start and kept in their own file",
+    };
+
+    private static string Elements(IEnumerable a)
     {
         var sb = new StringBuilder();
         int n = 0;

@@ -1,3 +1,6 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
 using Sproing.Game;
 using Sproing.Pilot;
 using Sproing.Services;
@@ -46,7 +49,90 @@ public class RestartDigestTests
         fresh.Frames(1);
 
         var diff = WorldDigest.PlayDiff(session, WorldDigest.Lines(fresh.Engine));
+        Assert.DoesNotContain(session, l => l.Contains(WorldDigest.Undigested, StringComparison.Ordinal));
 
         Assert.True(diff.Count == 0, string.Join("\n", diff));
+    }
+
+    /// <summary>
+    /// A field of a kind the digest cannot print would compare equal however it differs: every
+    /// field of every component type is printed (numbers, texts, vectors, references, arrays and
+    /// lists of those, structs that print themselves) or of a kind named, with its reason, in
+    /// <see cref="WorldDigest.Opaque"/>.
+    /// </summary>
+    [Fact]
+    public void Every_field_of_every_component_type_is_digested_or_named_with_a_reason()
+    {
+        var missed = new List<string>();
+        foreach (var type in new[] { typeof(Master).Assembly, typeof(Component).Assembly }.SelectMany(a => a.GetTypes())
+                     .Where(t => t.IsSubclassOf(typeof(Component)) && !t.ContainsGenericParameters))
+        {
+            var desc = (ComponentDescription?)type.GetField("TypeDescription", BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly)?.GetValue(null);
+            Assert.True(desc != null, $"{type.Name} has no description");
+            foreach (var f in desc!.DeclaredFields)
+            {
+                if (!typeof(Delegate).IsAssignableFrom(f.FieldType) && !WorldDigest.OpaqueFields.ContainsKey($"{type.Name}.{f.Name}") && !Printed(f.FieldType))
+                {
+                    missed.Add($"{type.Name}.{f.Name} ({f.FieldType.Name})");
+                }
+            }
+        }
+        Assert.True(missed.Count == 0, "fields the restart digest cannot print:\n" + string.Join("\n", missed));
+    }
+
+    private static bool Printed(Type t)
+    {
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(Vector2) || t == typeof(Vector3) || t == typeof(Quaternion)
+            || t == typeof(Color) || typeof(GameObject).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(Transform)
+            || WorldDigest.Opaque.ContainsKey(t.Name))
+        {
+            return true;
+        }
+        if (Nullable.GetUnderlyingType(t) is { } inner)
+        {
+            return Printed(inner);
+        }
+        if (t.IsArray)
+        {
+            return Printed(t.GetElementType()!);
+        }
+        if (typeof(IEnumerable).IsAssignableFrom(t) && t.IsGenericType)
+        {
+            return t.GetGenericArguments().All(Printed);
+        }
+        // A record or a struct that prints its own state.
+        return t.GetMethod("ToString", Type.EmptyTypes)?.DeclaringType == t;
+    }
+
+    /// <summary>Both cohorts' 20-minute soak: every restart builds what a fresh start builds (the perch cache and the end menu's offer included).</summary>
+    [Theory]
+    [InlineData("", 1)]
+    [InlineData("Boss", 2)]
+    public void The_soak_passes_its_restart_checks(string cohort, int seed)
+    {
+        using var dir = new TempDir();
+        var (exit, stdout, stderr) = Smoke.GameProcess.Run("dotnet",
+            new[] { Smoke.GameProcess.GameDll, "soak", "--minutes", "20", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--cohort", cohort, "--data-dir", dir.Path },
+            TimeSpan.FromMinutes(5));
+
+        Assert.True(exit == 0, $"exit {exit}\n{stdout}\n{stderr}");
+        Assert.Contains("\"restart_digest_failures\":0", stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
+    }
+
+    [Fact]
+    public void The_soak_seed_steers_the_play()
+    {
+        string Summary(int seed)
+        {
+            using var dir = new TempDir();
+            var (exit, stdout, stderr) = Smoke.GameProcess.Run("dotnet",
+                new[] { Smoke.GameProcess.GameDll, "soak", "--minutes", "5", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.Path },
+                TimeSpan.FromMinutes(5));
+            Assert.True(exit == 0, stderr);
+            string last = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
+            return last.Replace($"\"seed\":{seed},", "", StringComparison.Ordinal);
+        }
+
+        Assert.NotEqual(Summary(1), Summary(2));
     }
 }
