@@ -131,17 +131,20 @@ public static partial class Soak
         {
             Directory.CreateDirectory(dir);
             SafeFiles.WriteAllBytes(Path.Combine(dir, PlayerDataFile.FileName), PlayerDataFile.Encode(data));
-            string settings = Path.Combine(filesDir, DesktopSettings.FileName);
+            string settings = Path.Combine(DataPaths.ConfigDirFor(filesDir), DesktopSettings.FileName);
             if (SafeFiles.ReadAllBytes(settings, DesktopSettings.MaxFileBytes, out _) is { } copy)
             {
-                SafeFiles.WriteAllBytes(Path.Combine(dir, DesktopSettings.FileName), copy);
+                string configDir = DataPaths.ConfigDirFor(dir);
+                Directory.CreateDirectory(configDir);
+                SafeFiles.WriteAllBytes(Path.Combine(configDir, DesktopSettings.FileName), copy);
             }
             var engine = new Engine(seed);
             engine.Screen.Width = Width;
             engine.Screen.Height = Height;
             // Built as the game builds itself, so everything the app adds around the scene is there too.
-            var options = GameOptions.Parse(cohort != null ? new[] { "--headless", "--no-ads", "--data-dir", dir, "--cohort", cohort }
-                : new[] { "--headless", "--no-ads", "--data-dir", dir }, out _)!;
+            // With the pilot's options too: the session is piloted, and the game sets itself up for that.
+            var options = GameOptions.Parse(cohort != null ? new[] { "--headless", "--autoplay", "--no-ads", "--data-dir", dir, "--cohort", cohort }
+                : new[] { "--headless", "--autoplay", "--no-ads", "--data-dir", dir }, out _)!;
             GameApp.Create(options).Build(engine);
             engine.RunFrame(FrameSeconds, false, default);
             fresh = WorldDigest.Lines(engine);
