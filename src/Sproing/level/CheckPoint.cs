@@ -17,6 +17,12 @@ public sealed partial class CheckPoint : Component
     public Vector3 forceDir;
     public float forceAmplitude;
 
+    /// <summary>The push on the stick's middle, every physics step it stays inside.</summary>
+    public Vector3 Force => forceDir * forceAmplitude;
+
+    /// <summary>What the push adds to the speed, a second, of a body of this mass.</summary>
+    public Vector3 PushOn(float mass) => forceDir * (forceAmplitude / mass);
+
     protected internal override void Awake()
     {
         isChecked = false;
@@ -47,7 +53,7 @@ public sealed partial class CheckPoint : Component
         var rb = other.AttachedRigidBody;
         if (rb != null)
         {
-            rb.AddForce(forceDir * forceAmplitude, ForceMode.Force);
+            rb.AddForce(Force, ForceMode.Force);
         }
     }
 }

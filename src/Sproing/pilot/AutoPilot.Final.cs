@@ -64,8 +64,7 @@ public sealed partial class AutoPilot
         float ground = FinalY + _gainTop + SpinReach;
         for (int f = 0; f < 600; f++)
         {
-            v += g * FlightPredictor.SimStep;
-            p += v * FlightPredictor.SimStep;
+            FreeFlight.Step(ref p, ref v, g, FlightPredictor.SimStep);
             if (v.Y < 0f && p.Y < ground)
             {
                 return p.X;

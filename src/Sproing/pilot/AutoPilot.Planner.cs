@@ -256,11 +256,11 @@ public sealed partial class AutoPilot
             // now is the kick's direction. The kick asks for the next plan.
             return true;
         }
-        // Where the physics' own steps (v += g dt, then x += v dt) put the stick by now, and how fast.
+        // Where the physics' own steps put the stick by now, and how fast.
         float dt = FlightPredictor.SimStep;
         var g = Gravity;
-        var expected = _planFrom + _planVel * (k * dt) + g * (dt * dt * (k * (k + 1) * 0.5f));
-        var expectedVel = _planVel + g * (k * dt);
+        var expected = FreeFlight.PositionAfter(_planFrom, _planVel, g, dt, k);
+        var expectedVel = FreeFlight.VelocityAfter(_planVel, g, dt, k);
         bool drifted = (expected - _pos).LengthSquared() > PlanDrift * PlanDrift
             || (expectedVel - _vel).LengthSquared() > VelocityDrift * VelocityDrift;
         return !drifted || _frame - _planFrame < DriftReplanFrames;

@@ -98,7 +98,7 @@ public sealed partial class AutoPilot
             }
             var p = flag.Transform.Position + trigger.Center;
             var half = trigger.Size * flag.Transform.LossyScale * 0.5f;
-            var push = flag.forceDir * (flag.forceAmplitude / mass);
+            var push = flag.PushOn(mass);
             _world.AddPush(p.X - MathF.Abs(half.X), p.Y - MathF.Abs(half.Y), p.X + MathF.Abs(half.X), p.Y + MathF.Abs(half.Y), new Vector2(push.X, push.Y));
         }
         for (int i = 0; i < _boosters.Count; i++)
@@ -109,11 +109,11 @@ public sealed partial class AutoPilot
             {
                 continue;
             }
-            // The launch goes along the booster's up, as the stick's boost does.
-            float a = b.EulerAngles.Z * MathF.PI / 180f;
+            // The launch the stick's boost gives.
             var o = b.Position;
             float r = 0.5f * MathF.Min(MathF.Abs(pad.Size.X * b.LossyScale.X), MathF.Abs(pad.Size.Y * b.LossyScale.Y));
-            _world.AddBooster(new Vector2(o.X, o.Y), r, new Vector2(-MathF.Sin(a), MathF.Cos(a)) * StickComponent.BoostSpeed);
+            var launch = StickComponent.BoostVelocity(b.EulerAngles.Z);
+            _world.AddBooster(new Vector2(o.X, o.Y), r, new Vector2(launch.X, launch.Y));
         }
         _world.BuildIndex();
         if (zone != null && float.IsFinite(_world.ZoneEntryX))

@@ -5,7 +5,8 @@ namespace Sproing.Pilot;
 
 /// <summary>
 /// The pilot's idea of the game's physics: flies a stick held at a fixed tilt through a <see cref="PilotWorld"/>,
-/// step by step as the physics does, until it lands, hits a wall or falls out, and says what a bounce
+/// step by step with the physics' own free step (<see cref="FreeFlight"/>), the flags' pushes and the boosters'
+/// launches as the game computes them, until it lands, hits a wall or falls out, and says what a bounce
 /// off the landing would give. The stick does not turn in flight, so the bumpers ride at fixed offsets
 /// from its centre. Stretches of a flight far from every box are integrated without any test.
 /// </summary>
@@ -220,9 +221,8 @@ public sealed class FlightPredictor
             float maxY = MathF.Max(MathF.Max(c.Y, c.Y - foot.Y), c.Y + axis.Y);
             while (n < Chunk && tt < MaxFlightSeconds)
             {
-                // A push felt where a step ends acts on the next one.
-                vv += (pushes ? g + _world.PushAt(cc, reach) : g) * SimStep;
-                cc += vv * SimStep;
+                // The world's own step; a push felt where a step ends acts on the next one.
+                FreeFlight.Step(ref cc, ref vv, pushes ? g + _world.PushAt(cc, reach) : g, SimStep);
                 if (boosters)
                 {
                     // The launch replaces the speed, from the next step on.

@@ -10,6 +10,13 @@ public sealed partial class Stick
     /// <summary>Launch speed of a directional booster, units per second.</summary>
     public const float BoostSpeed = 75f;
 
+    /// <summary>A booster's launch: along its up (turned <paramref name="degrees"/> about z from +y), replacing the stick's speed.</summary>
+    public static Vector3 BoostVelocity(float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        return new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f) * BoostSpeed;
+    }
+
     /// <summary>Boosters and explosive crates act on the player's stick alone.</summary>
     protected override void OtherTrigger(GameObject trigger)
     {
@@ -49,8 +56,7 @@ public sealed partial class Stick
             // The launch replaces whatever speed and spin the stick had.
             rb.Velocity = Vector3.Zero;
             rb.AngularVelocity = Vector3.Zero;
-            float a = booster.Transform.EulerAngles.Z * MathUtil.Deg2Rad;
-            rb.AddVelocityChange(new Vector3(-MathF.Sin(a), MathF.Cos(a), 0f) * BoostSpeed);
+            rb.AddVelocityChange(BoostVelocity(booster.Transform.EulerAngles.Z));
         }
         boostTrailPS?.SetActive(true);
         if (co_boostEnd.IsRunning)

@@ -107,3 +107,34 @@ public class BodyTests
 
     private static float Turn(float from, float to) => ((to - from) % 360f + 540f) % 360f - 180f;
 }
+
+public class FreeFlightTests
+{
+    // The step the pilot flies its predictions with is the world's own: a body nothing touches, under
+    // gravity and a steady push (a flag's), goes where the free step says, step after step.
+    [Theory]
+    [InlineData(0f, 0f, 12f, 20f, 0f, 0f)]
+    [InlineData(3f, 40f, -8f, 35f, 1.5f, 4f)]
+    public void A_body_nothing_touches_follows_the_free_step(float x, float y, float vx, float vy, float pushX, float pushY)
+    {
+        var e = new Engine();
+        e.Physics.Gravity = new Vector3(0f, -20f, 0f);
+        var body = BoxBody(e, "body", new Vector3(x, y, 0f), new Vector2(1f, 1f), gravity: true);
+        body.Mass = 2f;
+        body.Velocity = new Vector3(vx, vy, 0f);
+        var push = new Vector2(pushX, pushY);
+        var p = new Vector2(x, y);
+        var v = new Vector2(vx, vy);
+        const float dt = 1f / 60f;
+        for (int step = 1; step <= 120; step++)
+        {
+            body.AddForce(new Vector3(push * body.Mass, 0f), ForceMode.Force);
+            Run(e, 1);
+            FreeFlight.Step(ref p, ref v, new Vector2(0f, -20f) + push, dt);
+            Assert.True(Vector2.Distance(p, new Vector2(body.Transform.Position.X, body.Transform.Position.Y)) < 1e-3f * (1f + p.Length()),
+                $"step {step}: the world put the body at {body.Transform.Position}, the free step at {p}");
+            Assert.True(Vector2.Distance(v, new Vector2(body.Velocity.X, body.Velocity.Y)) < 1e-3f * (1f + v.Length()), $"step {step}: velocity");
+        }
+        Assert.True(Vector2.Distance(FreeFlight.PositionAfter(new Vector2(x, y), new Vector2(vx, vy), new Vector2(0f, -20f) + push, dt, 120), p) < 1e-2f);
+    }
+}
