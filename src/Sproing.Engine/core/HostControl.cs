@@ -22,6 +22,22 @@ public sealed class HostControl
     /// </summary>
     public bool Waiting { get; set; }
 
+    /// <summary>A frame cap meaning the display's own refresh rate.</summary>
+    public const int DisplayRate = -1;
+
+    /// <summary>A frame cap meaning none: frames as fast as they come.</summary>
+    public const int Uncapped = 0;
+
+    /// <summary>
+    /// Frames a window draws a second at most (the player's setting: a number, <see cref="DisplayRate"/>
+    /// or <see cref="Uncapped"/>); null keeps the game's own target. Physics steps at its fixed rate
+    /// whatever this is.
+    /// </summary>
+    public int? FrameCap { get; set; }
+
+    /// <summary>Whether the window waits for the display's refresh at each frame.</summary>
+    public bool VSync { get; set; } = true;
+
     /// <summary>The backend's way of changing fullscreen; null when there is no window.</summary>
     public Action<bool>? ApplyFullscreen { get; set; }
 

@@ -29,6 +29,16 @@ public sealed class Transform
 
     /// <summary>Colliders in the world on this object: while any are, a change is reported to the physics bridge.</summary>
     internal int PhysicsWatchers;
+    /// <summary>The body this transform carries, while it is in the physics world.</summary>
+    internal RigidBody? Body;
+    /// <summary>
+    /// Drawn moved as this transform's body is between physics steps, without its turn (a camera following
+    /// the stick): the drawing stays steady on fast displays. Game code sets it; nothing but drawing reads it.
+    /// </summary>
+    public Transform? DrawnWith { get; set; }
+    // The renderer's pose correction for the frame it was worked out in.
+    internal Matrix4x4 DrawDelta;
+    internal long DrawDeltaFrame = -1;
     internal bool PhysicsQueued;
 
     public Transform? Parent => _parent;

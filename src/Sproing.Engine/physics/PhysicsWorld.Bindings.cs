@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld
         var body = TakePreparedBody(rb, at, angle) ?? _world.CreateBody(at, angle, rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
         body.Tag = rb;
         rb.Body = body;
+        t.Body = rb;
+        rb.DrawNoted = false;
         rb.PushStateTo(body);
         rb.MassDirty = true;
         rb.SyncedVersion = t.Version;
@@ -68,6 +70,10 @@ public sealed partial class PhysicsWorld
         }
         _world.Remove(body);
         rb.Body = null;
+        if (rb.Transform.Body == rb)
+        {
+            rb.Transform.Body = null;
+        }
         rb.HasMoveTarget = false;
         _bodies.Remove(rb);
         _listsDirty = true;
@@ -501,6 +507,29 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moving bodies write x, y and the z angle back; depth and the other angles stay.</summary>
+    /// <summary>Notes each body's pose before the step, for frames drawn between this step and the next.</summary>
+    private void NoteDrawPoses()
+    {
+        foreach (var rb in _bodies)
+        {
+            var t = rb.Transform;
+            rb.DrawFromPosition = t.Position;
+            rb.DrawFromRotation = t.Rotation;
+        }
+    }
+
+    /// <summary>Each body's pose once the step is written back: a later change is a move by code, not physics.</summary>
+    private void NoteDrawTargets()
+    {
+        foreach (var rb in _bodies)
+        {
+            var t = rb.Transform;
+            rb.DrawToPosition = t.Position;
+            rb.DrawToRotation = t.Rotation;
+            rb.DrawNoted = true;
+        }
+    }
+
     private void WriteBackBodies()
     {
         foreach (var rb in _bodies)

@@ -114,6 +114,7 @@ public sealed partial class PhysicsWorld
     public void SyncNow()
     {
         SyncBodiesFromTransforms();
+        NoteDrawPoses();
         SyncColliders();
         if (_listsDirty)
         {
@@ -139,6 +140,7 @@ public sealed partial class PhysicsWorld
         StepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
 
         WriteBackBodies();
+        NoteDrawTargets();
         RunTriggerPass();
         DispatchEvents();
     }

@@ -39,6 +39,11 @@ public sealed partial class RigidBody : Component
     internal bool HasMoveTarget;
     internal Vector2 MoveTarget;
     internal AVec2 VelocityBeforeMove;
+    // The poses before and after the last physics step: what a frame drawn between two steps interpolates
+    // between, for whichever of place and turn no code has set since (steering sets the turn every frame).
+    internal Vector3 DrawFromPosition, DrawToPosition;
+    internal Quaternion DrawFromRotation = Quaternion.Identity, DrawToRotation = Quaternion.Identity;
+    internal bool DrawNoted;
 
     private static float S => PhysicsWorld.WorldUnitsPerPhysicsUnit;
 

@@ -168,6 +168,8 @@ public sealed class RaylibHost : IDisposable
         input.Collect();
         var overlay = new StatsOverlay(stats);
         var quiet = new QuietWindow();
+        // Every frame of a scripted or piloted run is one physics step: it shows the simulated poses as they are.
+        Scene.InterpolatesPoses = !fixedStep;
         long frameTicksStart = Stopwatch.GetTimestamp();
         try
         {
@@ -244,7 +246,8 @@ public sealed class RaylibHost : IDisposable
                     input.WaitQuietly(frameStart + 1.0 / QuietFrameRate, () => quiet.Woken(input));
                     continue;
                 }
-                int fps = fixedStep ? engine.Time.TargetFrameRate : quiet.Rate(engine, input, engine.Time.TargetFrameRate);
+                int fps = fixedStep ? engine.Time.TargetFrameRate : quiet.Rate(engine, input, FrameRate(engine));
+                ApplyVSync(engine.Host.VSync);
                 if (fps > 0)
                 {
                     input.WaitUntil(frameStart + 1.0 / fps);
@@ -256,6 +259,39 @@ public sealed class RaylibHost : IDisposable
             window.ReportPlacement(engine);
             engine.Audio.Close();
         }
+    }
+
+    // The window opens with vsync asked for; the player's setting may turn it off.
+    private bool _vsync = true;
+
+    private void ApplyVSync(bool on)
+    {
+        if (on == _vsync)
+        {
+            return;
+        }
+        _vsync = on;
+        if (on)
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    /// <summary>The frames a second to pace to: the player's cap (the display's rate read from it), else the game's target.</summary>
+    private static int FrameRate(Engine engine)
+    {
+        int cap = engine.Host.FrameCap ?? engine.Time.TargetFrameRate;
+        if (cap != HostControl.DisplayRate)
+        {
+            return cap;
+        }
+        int hz = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        // No rate reported (a virtual display): the game's own target.
+        return hz is > 0 and <= 1000 ? hz : engine.Time.TargetFrameRate;
     }
 
     // A rebuild of the glyph atlases leaves tens of megabytes of font files and pixels behind; once the

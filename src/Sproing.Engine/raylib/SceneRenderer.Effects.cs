@@ -84,7 +84,7 @@ public sealed unsafe partial class SceneRenderer
                 }
                 else
                 {
-                    p = tr.Transform.Position;
+                    p = DrawnPosition(tr.Transform);
                     age = 0f;
                 }
                 Vector3 prev = i > 0 ? PointAt(tr, i - 1, n) : p;
@@ -117,5 +117,5 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
-    private static Vector3 PointAt(TrailRenderer tr, int i, int n) => i < n ? tr.GetPoint(i).Position : tr.Transform.Position;
+    private Vector3 PointAt(TrailRenderer tr, int i, int n) => i < n ? tr.GetPoint(i).Position : DrawnPosition(tr.Transform);
 }

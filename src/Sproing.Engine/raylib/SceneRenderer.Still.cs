@@ -106,6 +106,7 @@ public sealed partial class SceneRenderer
         h.Add(cam.Near);
         h.Add(cam.Far);
         h.Add(_fonts.Generation);
+        h.Add(_interpolating ? _alpha : 1f);
         h.Add(_warmed);
         h.Add(DecalsPainted);
         h.Add(ClearColor.GetHashCode());

@@ -32,7 +32,7 @@ public sealed unsafe partial class SceneRenderer
             // A new string may need characters the faces lack; they are rebuilt at the next frame's start.
             UiGlyphs.Require(t.Text);
             var font = _fonts.Get(bold: true, cjk: UiGlyphs.NeedsCjk(t.Text));
-            var world = t.Transform.LocalToWorld;
+            var world = DrawnWorld(t.Transform);
             if (t.Extrude > 0f)
             {
                 var back = t.ExtrudeColor ?? new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.6f, color.A);

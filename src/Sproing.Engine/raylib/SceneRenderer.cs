@@ -83,6 +83,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
         var reg = RenderRegistry.For(engine);
+        BeginInterpolation(engine);
         if (!DrawFromStill(engine, reg, cam, width, height))
         {
             DrawScene(engine, reg, cam, width, height);
@@ -94,7 +95,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         var bg = DrawBackground(reg, width, height);
 
         var t = cam.Transform;
-        _camPos = t.Position;
+        _camPos = DrawnPosition(t);
         _camForward = t.Forward;
         _camUp = t.Up;
         _camRight = t.Right;
@@ -287,7 +288,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             return;
         }
-        var world = mr.Transform.LocalToWorld;
+        var world = DrawnWorld(mr.Transform);
         var gpu = GetGpuMesh(mesh);
         if (gpu == null)
         {
@@ -342,7 +343,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         {
             return;
         }
-        var world = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * s.Transform.LocalToWorld;
+        var world = Matrix4x4.CreateScale(s.Size.X, s.Size.Y, 1f) * DrawnWorld(s.Transform);
         DrawMeshWith(SpriteQuad, s.Material, s.Color, world);
     }
 

@@ -97,6 +97,10 @@ public sealed partial class Text : Component
         _hasNumber = true;
     }
 
+    /// <summary>The decimal string of a number, shared for the small ones.</summary>
+    public static string NumberString(int n) =>
+        n >= 0 && n < CachedNumbers ? NumberStrings[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>
     /// Makes the strings of the numbers from <paramref name="from"/> up to <paramref name="count"/> past
     /// it ahead of time, for a counter that may climb past the shared ones in play (the coin balance).

@@ -16,6 +16,8 @@ public sealed partial class FollowThePlayer : Component
         if (playerTrans != null && trans != null)
         {
             trans.Position = playerTrans.Position + offset;
+            // Between physics steps the view is drawn with the stick, so the stick stays put in it.
+            trans.DrawnWith = playerTrans;
         }
     }
 }

@@ -121,6 +121,7 @@ public sealed partial class DesktopSettings
             Flag(root, "colourSafe", v => s.ColourSafe = v, bad);
             Flag(root, "largerText", v => s.LargerText = v, bad);
             Flag(root, "reverseSteering", v => s.ReverseSteering = v, bad);
+            s.ReadFrameRate(root, bad);
             if (root.TryGetProperty("window", out var win) && win.ValueKind != JsonValueKind.Null)
             {
                 if (Placement(win) is { } p) { s.Window = p; } else { bad.Add("window"); }
@@ -238,6 +239,7 @@ public sealed partial class DesktopSettings
             w.WriteBoolean("colourSafe", ColourSafe);
             w.WriteBoolean("largerText", LargerText);
             w.WriteBoolean("reverseSteering", ReverseSteering);
+            WriteFrameRate(w);
             if (Controls is { IsDefault: false } c)
             {
                 w.WriteStartObject("controls");

@@ -24,6 +24,7 @@ public sealed partial class MenuSettings
     public Image? fullscreenImg;
     public Image? ghostsImg;
     public Text? languageValue;
+    public Text? frameRateValue;
     /// <summary>A volume bar at or under the volume and one over it (set by the panel's builder from the UI palette).</summary>
     public Color barOn;
     public Color barOff;
@@ -49,6 +50,8 @@ public sealed partial class MenuSettings
     {
         Engine.Audio.EffectsVolume = desktop.EffectsVolume;
         Engine.Host.SetFullscreen(desktop.Fullscreen);
+        Engine.Host.FrameCap = desktop.FrameCap;
+        Engine.Host.VSync = desktop.VSync;
         if (desktop.Controls != null)
         {
             Engine.Host.Controls.CopyFrom(desktop.Controls);
@@ -93,6 +96,22 @@ public sealed partial class MenuSettings
 
     /// <summary>F11 or Alt+Enter: the same switch, from the keyboard.</summary>
     public void OnFullscreenKey() => FullscreenOnOff();
+
+    public void FrameRatePrevious() => FrameRateStep(-1);
+
+    public void FrameRateNext() => FrameRateStep(+1);
+
+    /// <summary>Steps through the frame caps (60, 120, 144, the display's rate, none), puts it into effect and saves it.</summary>
+    public void FrameRateStep(int steps)
+    {
+        var caps = DesktopSettings.FrameCaps;
+        int i = Math.Max(0, Array.IndexOf(caps, desktop.FrameCap));
+        i = ((i + steps) % caps.Length + caps.Length) % caps.Length;
+        desktop.FrameCap = caps[i];
+        Engine.Host.FrameCap = desktop.FrameCap;
+        desktop.Save();
+        ShowDesktopRows();
+    }
 
     public void LanguagePrevious() => LanguageStep(-1);
 
@@ -167,6 +186,15 @@ public sealed partial class MenuSettings
         if (ghostsImg != null)
         {
             ghostsImg.Sprite = desktop.Ghosts ? buttonVibrationImgActive : buttonVibrationImgInactive;
+        }
+        if (frameRateValue != null)
+        {
+            frameRateValue.Value = desktop.FrameCap switch
+            {
+                HostControl.DisplayRate => Engine.Services.Lookup("SETTINGS_FRAMERATE_DISPLAY"),
+                HostControl.Uncapped => Engine.Services.Lookup("SETTINGS_FRAMERATE_UNLIMITED"),
+                int n => Text.NumberString(n),
+            };
         }
         if (languageValue != null)
         {

@@ -43,6 +43,21 @@ public static partial class MenuSettingsBuilder
         RoundButton(look, row, "LanguagePrevious", "Card/LanguageRow/LanguagePrevious", "\u2039", menu.LanguagePrevious);
     }
 
+    /// <summary>The frame-rate row: its label and the cap shown between ‹ and › buttons (placed as the language row's).</summary>
+    private static void BuildFrameRateRow(Look look, Transform card, MenuSettings menu, float y)
+    {
+        var row = RowBase(look, card, "FrameRateRow", y, "SETTINGS_FRAMERATE", "Card/LanguageRow/Label");
+        RoundButton(look, row, "FrameRateNext", "Card/LanguageRow/LanguageNext", "\u203a", menu.FrameRateNext);
+        var value = Element(look, "Value", row, "Card/LanguageRow/Value");
+        var text = value.GameObject.AddComponent<Text>();
+        text.Color = look.Ink;
+        text.Bold = true;
+        text.AutoFit = true;
+        look.Table.ApplyAs(text, nameof(Text), Group, "Card/LanguageRow/Value");
+        menu.frameRateValue = text;
+        RoundButton(look, row, "FrameRatePrevious", "Card/LanguageRow/LanguagePrevious", "\u2039", menu.FrameRatePrevious);
+    }
+
     /// <summary>A row of the card, its centre <paramref name="y"/> below the card's top, with its label on the left.</summary>
     private static Transform RowBase(Look look, Transform card, string name, float y, string key, string labelEntry)
     {

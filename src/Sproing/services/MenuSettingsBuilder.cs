@@ -88,6 +88,7 @@ public static partial class MenuSettingsBuilder
         menu.fullscreenImg = BuildSwitchRow(look, card.Transform, "FullscreenRow", "FullscreenSwitch", "SETTINGS_FULLSCREEN", firstRow - step,
             menu.FullscreenOnOff);
         BuildLanguageRow(look, card.Transform, menu, firstRow - 2f * step);
+        BuildFrameRateRow(look, card.Transform, menu, firstRow - 2f * step);
         menu.ghostsImg = BuildSwitchRow(look, card.Transform, "GhostsRow", "GhostsSwitch", "SETTINGS_GHOSTS", firstRow - 3f * step, menu.GhostsOnOff);
         BuildHapticsRow(look, card.Transform, menu, firstRow - 4f * step);
         BuildPageButtons(look, card.Transform, "PagesRow", firstRow - 5f * step,
@@ -97,7 +98,7 @@ public static partial class MenuSettingsBuilder
         menu.privacyButton = BuildPrivacyButton(look, card.Transform, menu, firstRow - 7f * step);
         menu.privacyButton.SetActive(false);
         // The rows in order, placed one step apart from the first; a hidden one leaves no gap.
-        string[] rowNames = { "SoundRow", "FullscreenRow", "LanguageRow", "GhostsRow", "HapticsRow", "PagesRow", "InfoRow", "PrivacyButton" };
+        string[] rowNames = { "SoundRow", "FullscreenRow", "FrameRateRow", "LanguageRow", "GhostsRow", "HapticsRow", "PagesRow", "InfoRow", "PrivacyButton" };
         menu.rows = rowNames.Select(n => card.GameObject.FindChild(n)!).ToArray();
         menu.firstRowY = firstRow;
         menu.rowStep = step;

@@ -53,6 +53,30 @@ public class DesktopSettingsTests
     }
 
     [Theory]
+    [InlineData("{}", 60, true, null)]
+    [InlineData("{\"frameCap\": 144, \"vsync\": false}", 144, false, null)]
+    [InlineData("{\"frameCap\": \"display\"}", HostControl.DisplayRate, true, null)]
+    [InlineData("{\"frameCap\": \"unlimited\"}", HostControl.Uncapped, true, null)]
+    [InlineData("{\"frameCap\": 75, \"vsync\": 1}", 60, true, "frameCap, vsync")]
+    [InlineData("{\"frameCap\": \"fast\"}", 60, true, "frameCap")]
+    public void The_frame_cap_reads_as_a_rate_the_display_or_none_and_survives_a_save(string json, int cap, bool vsync, string? fault)
+    {
+        var s = DesktopSettings.Parse(json, out var why);
+        Assert.Equal((cap, vsync), (s.FrameCap, s.VSync));
+        if (fault == null)
+        {
+            Assert.Null(why);
+        }
+        else
+        {
+            Assert.Contains(fault, why);
+        }
+        var back = DesktopSettings.Parse(s.ToJson(), out var again);
+        Assert.Null(again);
+        Assert.Equal((cap, vsync), (back.FrameCap, back.VSync));
+    }
+
+    [Theory]
     [InlineData("{ not json", "not valid JSON", 0.8f, false)]
     [InlineData("[1, 2]", "not a JSON object", 0.8f, false)]
     [InlineData("{\"effectsVolume\": 7, \"fullscreen\": true}", "effectsVolume", 0.8f, true)]
@@ -137,6 +161,26 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         menu.FullscreenOnOff();
         Assert.True(_g.Engine.Host.Fullscreen);
         Assert.True(DesktopSettings.Load(menu.desktop.Path!).Fullscreen);
+    }
+
+    [Fact]
+    public void The_frame_rate_arrows_step_through_the_caps_reach_the_window_and_are_saved()
+    {
+        var menu = _g.Scene.Settings;
+        menu.desktop = new DesktopSettings { Path = _g.Services.Dir.File(DesktopSettings.FileName) };
+        menu.SettingsButton();
+        var seen = new List<(int?, string)>();
+        for (int i = 0; i < DesktopSettings.FrameCaps.Length; i++)
+        {
+            menu.FrameRateNext();
+            seen.Add((_g.Engine.Host.FrameCap, menu.frameRateValue!.Value));
+        }
+        Assert.Equal(new (int?, string)[]
+        {
+            (120, "120"), (144, "144"), (HostControl.DisplayRate, "display"), (HostControl.Uncapped, "unlimited"), (60, "60"),
+        }, seen);
+        menu.FrameRatePrevious();
+        Assert.Equal(HostControl.Uncapped, DesktopSettings.Load(menu.desktop.Path!).FrameCap);
     }
 
     [Fact]

@@ -122,7 +122,8 @@ public class MenuSettingsTests
         texts.RemoveAll(t => !t.GameObject.ActiveInHierarchy);
         Assert.Equal(new[]
         {
-            "SETTINGS", "SOUND", "+", "\u2212", "FULLSCREEN", "OFF", "LANGUAGE", "\u203a", "English", "\u2039", "GHOSTS", "OFF",
+            "SETTINGS", "SOUND", "+", "\u2212", "FULLSCREEN", "OFF", "LANGUAGE", "\u203a", "English", "\u2039",
+            "FRAME RATE", "\u203a", "60", "\u2039", "GHOSTS", "OFF",
             "ACCESSIBILITY", "CONTROLS", "HELP", "CREDITS", "PRIVACY SETTINGS",
         }, texts.Select(t => t.Value));
         // No vibrator on this machine: the haptics row is not shown, and the rows close up under it.
