@@ -23,6 +23,11 @@ public static class WorldDigest
     {
         ["Text.RenderCache"] = "the window's drawing cache of the text, made again from the text's own fields",
         ["MeshRenderer.RendererState"] = "the window's drawing state of the mesh, made again from the renderer's own fields",
+        ["RigidBody.DrawFromPosition"] = "the poses a drawn frame interpolates between, noted again at every physics step",
+        ["RigidBody.DrawToPosition"] = "the poses a drawn frame interpolates between, noted again at every physics step",
+        ["RigidBody.DrawFromRotation"] = "the poses a drawn frame interpolates between, noted again at every physics step",
+        ["RigidBody.DrawToRotation"] = "the poses a drawn frame interpolates between, noted again at every physics step",
+        ["RigidBody.DrawNoted"] = "the poses a drawn frame interpolates between, noted again at every physics step",
     };
 
     /// <summary>Fields that count or time the whole run rather than describe the level.</summary>
