@@ -24,6 +24,8 @@ public sealed partial class SdkOverlay : Component
     public string countdownPrefix = "Ad ends in";
     /// <summary>Shown instead of the service's own privacy notice when set.</summary>
     public string? privacyNoticeText;
+    /// <summary>While this answers true the privacy banner waits (a panel is open that it would cover).</summary>
+    public Func<bool>? holdPrivacyBanner;
 
     private string[]? _countdowns;
 
@@ -31,16 +33,23 @@ public sealed partial class SdkOverlay : Component
     private int _secondsShown = -1;
     private SdkAdKind _kindShown;
 
+    // What is shown follows the service on a paused game too (a panel opened from the pause card);
+    // only its clock stands still.
+    protected internal override bool RunsWhilePaused => true;
+
     protected internal override void Update()
     {
         if (sdk == null)
         {
             return;
         }
-        sdk.Tick(Time.DeltaTime);
+        if (!Engine.Paused)
+        {
+            sdk.Tick(Time.DeltaTime);
+        }
         var s = sdk.Overlay;
         SetActive(banner, s.BannerVisible && s.ActiveAd == SdkAdKind.None);
-        SetActive(privacyBanner, s.PrivacyBannerVisible && s.ActiveAd == SdkAdKind.None);
+        SetActive(privacyBanner, s.PrivacyBannerVisible && s.ActiveAd == SdkAdKind.None && !(holdPrivacyBanner?.Invoke() ?? false));
         bool hasNotice = s.Notice != null;
         SetActive(notice, hasNotice);
         if (hasNotice && noticeText != null && !ReferenceEquals(_noticeShown, s.Notice))

@@ -175,6 +175,8 @@ public sealed partial class SceneBuilder
             // Shows the stand-in's banners and ads and runs its clock on the main thread.
             var overlay = SdkOverlay.Build(Engine, desktop);
             LocalizeOverlay(overlay);
+            // The banner would cover the bottom of the settings card on a small or wide window; it comes back when the panel closes.
+            overlay.holdPrivacyBanner = () => Settings is { IsOpen: true };
             var texts = overlay.GameObject.AddComponent<OverlayTexts>();
             texts.overlay = overlay;
             texts.localize = LocalizeOverlay;

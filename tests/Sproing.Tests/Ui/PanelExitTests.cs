@@ -118,3 +118,32 @@ public sealed class PanelExitTests
         Assert.False(m.b_InitialState);
     }
 }
+
+public sealed class PrivacyBannerTests
+{
+    [Theory]
+    [InlineData(360, 640, false)]
+    [InlineData(360, 640, true)]
+    [InlineData(540, 1170, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(1280, 720, true)]
+    public void The_privacy_banner_waits_while_the_settings_card_is_up_and_never_covers_it(int width, int height, bool paused)
+    {
+        using var g = new DesktopGame(privacyApplies: true, width: width, height: height);
+        var banner = g.Overlay("PrivacyBanner");
+        Assert.True(banner.ActiveSelf);
+        var settings = g.Scene.Settings;
+        // Opened from the gear, or from the pause card's settings.
+        g.Engine.Paused = paused;
+        settings.SettingsButton();
+        g.Frames(2);
+
+        Assert.False(banner.ActiveSelf);
+        var privacy = settings.privacyButton!.GetComponent<Button>()!;
+        Assert.True(UiSystem.Of(g.Engine).Reachable(privacy, out _), "the privacy button is covered");
+
+        settings.CloseMenuSettingsPanel();
+        g.Frames(2);
+        Assert.True(banner.ActiveSelf);
+    }
+}
