@@ -90,7 +90,11 @@ public sealed partial class ParticleBurst : Component
         _alive = 0;
     }
 
-    public void Clear() => _alive = 0;
+    public void Clear()
+    {
+        _alive = 0;
+        _played = false;
+    }
 
     protected internal override void OnPrewarm()
     {

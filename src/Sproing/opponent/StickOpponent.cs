@@ -49,6 +49,8 @@ public sealed partial class StickOpponent : BumperStick
         opponentIndicator?.SetActive(false);
         jumpPuffFrom?.Clear();
         jumpPuffTo?.Clear();
+        _jumped = false;
+        _puffAtLanding = false;
         BeginLevel();
     }
 
@@ -135,6 +137,7 @@ public sealed partial class StickOpponent : BumperStick
                 stickTrailRenderer?.Clear();
                 if (_puffAtLanding)
                 {
+                    _puffAtLanding = false;
                     Puff(jumpPuffTo);
                 }
             }
