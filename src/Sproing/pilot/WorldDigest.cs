@@ -57,6 +57,7 @@ public static class WorldDigest
         ("SdkOverlay._secondsShown", "the ad overlay's texts, made once"),
         ("/ParticleSplash", "a played burst stays switched on until the next kick replays it"),
         (".particleSplash", "a played burst stays switched on until the next kick replays it"),
+        ("/JumpPuff", "a jump's puff is drawn only, and placed where each jump leaves or lands"),
         ("Master.gO_boss", "the end menu's race banners, set at every boss win"),
         ("/Trail", "trails are drawn only"),
         ("FallCue", "a fall's cue plays after a fall, by design"),
