@@ -19,8 +19,18 @@ public class DataDirLockTests
             Assert.Null(DataDirLock.Take(dir.Path, out fault));
             Assert.Contains($"process {Environment.ProcessId}", fault);
         }
-        using var again = DataDirLock.Take(dir.Path, out _);
+        // A process another test starts meanwhile holds a copy of the open file until it runs its program, a moment.
+        DataDirLock? again = null;
+        for (int i = 0; i < 200 && again == null; i++)
+        {
+            again = DataDirLock.Take(dir.Path, out _);
+            if (again == null)
+            {
+                Thread.Sleep(10);
+            }
+        }
         Assert.NotNull(again);
+        again.Dispose();
     }
 
     [Fact]
