@@ -35,6 +35,11 @@ public static class BackKey
             settings.CloseMenuSettingsPanel();
             return true;
         }
+        if (scene.Levels is { IsOpen: true } levels)
+        {
+            levels.Close();
+            return true;
+        }
         var master = scene.Master;
         if (master?.shopComingSoon is { ActiveSelf: true })
         {

@@ -16,6 +16,14 @@ public sealed partial class Master
     /// </summary>
     public IEnumerator<Wait> CollectAndRestart()
     {
+        if (Practising)
+        {
+            // A practice run pays nothing and counts towards no interstitial: straight back to the level reached.
+            _payoutPending = false;
+            yield return Wait.Seconds(0.5f);
+            Restart();
+            yield break;
+        }
         wfs_0033 ??= new Delay(0.033f);
         int currencyTemp = currencyCount;
         currencyCount = MathUtil.AddCoins(currencyCount, currencyWin);

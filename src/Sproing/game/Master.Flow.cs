@@ -23,6 +23,7 @@ public sealed partial class Master
         }
         menuSettingsButton?.SetActive(false);
         menuShop?.SetActive(false);
+        menuLevels?.SetActive(false);
         shopComingSoon?.SetActive(false);
         int level = Engine.Services.PlayData?.levelCountEndless ?? levelCountEndless;
         sdk?.GameStarted(LevelNumberText(level));
@@ -45,7 +46,8 @@ public sealed partial class Master
     public void SaveLevel()
     {
         var store = Engine.Services.PlayData;
-        if (store == null)
+        // A practice run moves none of the save's counters.
+        if (store == null || Practising)
         {
             return;
         }
@@ -57,7 +59,7 @@ public sealed partial class Master
     public void SaveCurrency()
     {
         var store = Engine.Services.PlayData;
-        if (store == null)
+        if (store == null || Practising)
         {
             return;
         }

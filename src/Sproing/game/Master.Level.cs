@@ -15,11 +15,14 @@ public sealed partial class Master
     /// <summary>Throws the previous level away, builds the current one and waits for the first touch.</summary>
     public void Restart()
     {
-        if (_startedUp && !b_win)
+        bool fell = _startedUp && !b_win && !_switchingLevel;
+        if (fell)
         {
             RunFalls++;
             fallCue?.Play();
         }
+        EndPracticeAfterWin();
+        CountLevelFall(fell);
         if (bossCohort)
         {
             SetBossLevels();
@@ -65,6 +68,7 @@ public sealed partial class Master
         finalGainStrip?.SetActive(false);
         menuSettingsButton?.SetActive(true);
         menuShop?.SetActive(true);
+        menuLevels?.SetActive(true);
 
         txt_levelCountEndless?.SetNumber(levelCountEndless);
         txt_levelPlus1?.SetNumber(levelCountEndless + 1);

@@ -53,6 +53,7 @@ public sealed partial class SceneBuilder
         m.menuPastilles = BuildPastilles(root);
         m.menuSettingsButton = BuildSettingsButton(root);
         m.menuShop = BuildShopButton(root);
+        m.menuLevels = BuildLevelsButton(root);
         m.menuGestureFinal = BuildGestureFinal(root);
         BuildFinalGainStrip(root);
 
@@ -68,6 +69,7 @@ public sealed partial class SceneBuilder
         m.shopComingSoon = BuildShopComingSoon(root);
         // Above the end menu: the payout's icons land on it while the menu is still up.
         m.compteurCoin = BuildCoinCounter(root);
+        BuildLevelsScreen(root);
 
         var movers = new CoinMoverFactory();
         Apply(movers, "CoinMoverFactory");

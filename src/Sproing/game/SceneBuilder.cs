@@ -231,6 +231,7 @@ public sealed partial class SceneBuilder
         BuildUi();
         BuildOpponent();
         BuildGhost();
+        Levels.ghost = Ghost;
         BuildPalette();
         Layout.ReportUnknown();
         Wire();

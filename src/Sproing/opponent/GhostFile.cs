@@ -7,7 +7,8 @@ namespace Sproing.Opponent;
 /// <summary>
 /// The best run of one level template in one cohort, kept in the data directory's <c>ghosts/</c>
 /// folder: "SPRG", a format version byte, the SHA-256 of the template's file, the run's time in
-/// seconds (float32), then the run as a race recording (<see cref="RaceDataFile"/>). Written like the
+/// seconds (float32), the falls on the level before the run (uint16; format 2 on, format 1 files
+/// are still read, without it), then the run as a race recording (<see cref="RaceDataFile"/>). Written like the
 /// save: a temporary file flushed to the disk, renamed over the old one, the folder synced. A file
 /// that is damaged, of another format, or recorded on a template that has changed since is not used.
 /// </summary>
@@ -15,12 +16,15 @@ public static class GhostFile
 {
     public const string FolderName = "ghosts";
     public const string Extension = ".ghost";
-    public const byte Version = 1;
+    public const byte Version = 2;
+    /// <summary>The first format, without the falls, still read.</summary>
+    public const byte FirstVersion = 1;
     /// <summary>A ghost of a few minutes is tens of kilobytes.</summary>
     public const int MaxFileBytes = 4 << 20;
 
     private static ReadOnlySpan<byte> Magic => "SPRG"u8;
-    private const int HeaderBytes = 4 + 1 + 32 + 4;
+    private const int FirstHeaderBytes = 4 + 1 + 32 + 4;
+    private const int HeaderBytes = FirstHeaderBytes + 2;
 
     /// <summary>The file of a template in a cohort: names reduced to letters, digits, '-' and '_'.</summary>
     public static string PathFor(string filesDir, string cohort, string template)
@@ -39,6 +43,7 @@ public static class GhostFile
         bytes[4] = Version;
         templateHash[..32].CopyTo(bytes.AsSpan(5));
         BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(37), run.Seconds);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(FirstHeaderBytes), (ushort)Math.Clamp(run.Falls ?? 0, 0, ushort.MaxValue));
         race.CopyTo(bytes.AsSpan(HeaderBytes));
         return bytes;
     }
@@ -46,16 +51,23 @@ public static class GhostFile
     /// <summary>Reads a ghost; null with the reason when it cannot be used for a template of this hash.</summary>
     public static GhostRun? Decode(ReadOnlySpan<byte> bytes, ReadOnlySpan<byte> templateHash, out string? fault)
     {
-        if (bytes.Length < HeaderBytes || !bytes[..4].SequenceEqual(Magic))
+        if (bytes.Length < FirstHeaderBytes || !bytes[..4].SequenceEqual(Magic))
         {
             fault = "not a ghost file";
             return null;
         }
-        if (bytes[4] != Version)
+        if (bytes[4] != Version && bytes[4] != FirstVersion)
         {
-            fault = $"ghost format {bytes[4]}, this game reads format {Version}";
+            fault = $"ghost format {bytes[4]}, this game reads formats {FirstVersion} and {Version}";
             return null;
         }
+        int header = bytes[4] == FirstVersion ? FirstHeaderBytes : HeaderBytes;
+        if (bytes.Length < header)
+        {
+            fault = "not a ghost file";
+            return null;
+        }
+        int? falls = bytes[4] == FirstVersion ? null : BinaryPrimitives.ReadUInt16LittleEndian(bytes.Slice(FirstHeaderBytes, 2));
         if (!bytes.Slice(5, 32).SequenceEqual(templateHash))
         {
             fault = "recorded on an earlier version of the level";
@@ -67,13 +79,13 @@ public static class GhostFile
             fault = $"a run time of {seconds} s";
             return null;
         }
-        if (!RaceDataFile.TryDecode(bytes[HeaderBytes..], out var race, out fault) || race == null)
+        if (!RaceDataFile.TryDecode(bytes[header..], out var race, out fault) || race == null)
         {
             fault = $"damaged run ({fault})";
             return null;
         }
         fault = null;
-        return new GhostRun(seconds, race);
+        return new GhostRun(seconds, race, falls);
     }
 
     /// <summary>The ghost at this path, or null: none yet is silent, anything unusable is logged in one line.</summary>

@@ -81,7 +81,7 @@ public sealed partial class GhostStick : Component
     /// <summary>The last win's comparison, or null (no ghost to compare with).</summary>
     public string? Comparison { get; private set; }
 
-    public bool GhostsOn => menuSettings?.desktop.Ghosts ?? false;
+    public bool GhostsOn => (menuSettings?.desktop.Ghosts ?? false) || (masterScript?.Practising ?? false);
 
     protected internal override void Awake()
     {
@@ -192,21 +192,38 @@ public sealed partial class GhostStick : Component
             return;
         }
         string template = _level.Name;
-        if (!_hashes.TryGetValue(template, out _hash))
-        {
-            string? text = Engine.Services.Resources.LoadText("levels/" + template);
-            _hash = text != null ? GhostFile.TemplateHash(text) : null;
-            _hashes[template] = _hash;
-        }
+        _hash = HashOf(template);
         if (_hash == null)
         {
             // Not a shipped template (a level played from a file of its own): no ghost.
             return;
         }
-        string dir = filesDir.Length > 0 ? filesDir : Engine.Services.PlayData?.basePath ?? Engine.Services.FilesDir;
-        _path = GhostFile.PathFor(dir, m.cohort, template);
+        _path = GhostFile.PathFor(GhostDir, m.cohort, template);
         Best = GhostFile.Load(_path, _hash);
         _armed = true;
+    }
+
+    private string GhostDir => filesDir.Length > 0 ? filesDir : Engine.Services.PlayData?.basePath ?? Engine.Services.FilesDir;
+
+    private byte[]? HashOf(string template)
+    {
+        if (!_hashes.TryGetValue(template, out var hash))
+        {
+            string? text = Engine.Services.Resources.LoadText("levels/" + template);
+            hash = text != null ? GhostFile.TemplateHash(text) : null;
+            _hashes[template] = hash;
+        }
+        return hash;
+    }
+
+    /// <summary>The best run kept for a shipped template in a cohort (for the levels screen), or null.</summary>
+    public GhostRun? BestOf(string cohort, string template)
+    {
+        if (noGhosts || HashOf(template) is not { } hash)
+        {
+            return null;
+        }
+        return GhostFile.Load(GhostFile.PathFor(GhostDir, cohort, template), hash);
     }
 
     private void Sample(float t)
@@ -252,7 +269,7 @@ public sealed partial class GhostStick : Component
         {
             return;
         }
-        var run = new GhostRun(seconds, race);
+        var run = new GhostRun(seconds, race, masterScript?.LevelFalls);
         if (GhostFile.Save(_path, run, _hash))
         {
             Best = run;

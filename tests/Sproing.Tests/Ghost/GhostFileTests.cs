@@ -39,6 +39,19 @@ public sealed class GhostFileTests
         }
     }
 
+    [Fact]
+    public void A_ghost_keeps_the_falls_before_its_run_and_one_of_the_first_format_still_reads_without_them()
+    {
+        var bytes = GhostFile.Encode(Run() with { Falls = 3 }, Template);
+        Assert.Equal(3, GhostFile.Decode(bytes, Template, out _)!.Falls);
+        // The first format: no falls field between the time and the run.
+        var first = bytes[..41].Concat(bytes[43..]).ToArray();
+        first[4] = GhostFile.FirstVersion;
+        var old = GhostFile.Decode(first, Template, out var fault)!;
+        Assert.Null(fault);
+        Assert.Equal((12.5f, (int?)null, 40), (old.Seconds, old.Falls, old.Race.Length));
+    }
+
     public static TheoryData<string, byte[]> Unusable()
     {
         var good = GhostFile.Encode(Run(), Template);
@@ -52,7 +65,7 @@ public sealed class GhostFileTests
         {
             { "not a ghost file", Array.Empty<byte>() },
             { "not a ghost file", "SPRR\u0001 a race file"u8.ToArray() },
-            { "ghost format 2", With(b => b[4] = 2) },
+            { "ghost format 3", With(b => b[4] = 3) },
             { "earlier version of the level", GhostFile.Encode(Run(), GhostFile.TemplateHash("{ \"blocks\": [1] }")) },
             { "run time of 0", GhostFile.Encode(Run(0f), Template) },
             { "damaged run", good[..^30] },
