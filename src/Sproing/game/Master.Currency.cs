@@ -19,7 +19,7 @@ public sealed partial class Master
         if (Practising)
         {
             // A practice run pays nothing and counts towards no interstitial: straight back to the level reached.
-            _payoutPending = false;
+            LevelPlay.PayoutPending = false;
             yield return Wait.Seconds(0.5f);
             Restart();
             yield break;

@@ -61,6 +61,7 @@ public static class WorldDigest
         ("Master.gO_boss", "the end menu's race banners, set at every boss win"),
         ("/Trail", "trails are drawn only"),
         ("FallCue", "a fall's cue plays after a fall, by design"),
+        ("Master.LevelFalls", "the falls on this level so far, kept across its restarts by design (the levels screen shows them)"),
         ("StickOpponent:RigidBody", "the recording sets the opponent's pose every step of a race; its drag stays 10 after a final zone, as the Part has it"),
         ("StickOpponent.replay", "the replay clock starts again at the first bounce"),
         ("StickOpponent.timeSinceLastTeleportDecision", "the replay clock starts again at the first bounce"),
