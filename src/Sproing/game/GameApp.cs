@@ -102,5 +102,7 @@ public sealed class GameApp : IGameApp
         }
         json.WriteEndObject();
         json.WriteNumber("level_objects", master?.binTrans?.ChildCount ?? 0);
+        json.WriteNumber("kicks", stick?.RunKicks ?? 0);
+        json.WriteNumber("splashes", stick?.RunSplashes ?? 0);
     }
 }

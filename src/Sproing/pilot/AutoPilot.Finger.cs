@@ -183,8 +183,9 @@ public sealed partial class AutoPilot
         {
             Plan(_pressAngle);
         }
-        if (_stillFrames >= 20 || _frame - _anchorFrame >= WedgedFrames)
+        if (_stillFrames >= 20 || _frame - _anchorFrame >= WedgedFrames || _idleKicks >= WedgedKicks)
         {
+            _idleKicks = 0;
             Unstick();
         }
         _kickAngle = _angle;

@@ -68,11 +68,13 @@ public sealed partial class AutoPilot
         {
             KicksSeen++;
             _havePlan = false;
+            _idleKicks = MathF.Abs(_kickAngle) > 10f && MathF.Abs(_pos.X - _lastKickX) < WedgeRadius ? _idleKicks + 1 : 0;
+            _lastKickX = _pos.X;
             if (!_master!.b_InitialState && MathF.Abs(_kickAngle) < 40f && _landingVel.Y < -3f)
             {
                 // Off a floor, what the contact alone would leave plus the kick: learn the kick's strength.
                 var dir = FlightPredictor.KickDirection(_kickAngle);
-                float seen = Vector2.Dot(_vel - _flight.Contact(_landingVel, Vector2.UnitY), dir);
+                float seen = Vector2.Dot(_vel - _flight.Kicked(_landingVel, Vector2.UnitY), dir);
                 // A bounce that was not a clean landing (a corner, a second contact) says little: skip outliers.
                 if (MathF.Abs(seen - _kick) < KickOutlier)
                 {

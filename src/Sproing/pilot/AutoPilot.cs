@@ -50,6 +50,10 @@ public sealed partial class AutoPilot : IPointerSource
     private int _anchorFrame;
     private const float WedgeRadius = 1f;
     private const int WedgedFrames = 90;
+    /// <summary>Leaning kicks in a row that left the stick where it was: it hops straight up and down beside a wall.</summary>
+    private int _idleKicks;
+    private float _lastKickX;
+    private const int WedgedKicks = 2;
 
     /// <summary>Frames the pilot lets pass on the start menu before it presses, like a player who looks first.</summary>
     private readonly int _hesitation;

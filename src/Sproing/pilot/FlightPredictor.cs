@@ -93,7 +93,11 @@ public sealed class FlightPredictor
     }
 
     /// <summary>The velocity after a bounce with this tilt: the contact stops the striking end, then the kick.</summary>
-    public Vector2 AfterKick(in Flight f, float tilt) => Contact(f.Vel, f.Normal) + Kick * KickDirection(tilt);
+    public Vector2 AfterKick(in Flight f, float tilt) => Kicked(f.Vel, f.Normal) + Kick * KickDirection(tilt);
+
+    /// <summary>What a kicking contact leaves before its push: a floor's grip takes the whole sliding speed back.</summary>
+    public Vector2 Kicked(Vector2 v, Vector2 n) =>
+        n.Y >= Sproing.Stick.BumperStick.FloorNormalY && Vector2.Dot(v, n) < 0f ? Vector2.Zero : Contact(v, n);
 
     /// <summary>
     /// A stick that does not turn in contacts meeting a surface with its lower bumper: no bounce, and

@@ -15,8 +15,23 @@ public abstract partial class BumperStick
     // 0.2 s (twelve physics steps) kicks whatever the time of day.
     private const double GuardTolerance = 1e-6;
 
-    // The kick times whose guards have been seen to run out, by end.
-    private double _guardOver1 = double.NaN, _guardOver2 = double.NaN;
+    /// <summary>Below this speed the stick is at rest.</summary>
+    public const float RestSpeed = 1f;
+
+    /// <summary>Past this lean from upright the stick lies on the blocks rather than standing on a bumper.</summary>
+    public const float StandLeanDegrees = 60f;
+
+    /// <summary>A surface whose normal rises at least this much (a slope up to 60°) is a floor the stick stands on.</summary>
+    public const float FloorNormalY = 0.5f;
+
+    /// <summary>How far the stick must move, or turn, after a kick at rest before it is kicked at rest again.</summary>
+    public const float RestMoveUnits = 0.5f;
+    public const float RestTurnDegrees = 5f;
+
+    // Where the last kick at rest left the stick and at what tilt (NaN once a kick of a real contact came since).
+    private Vector2 _restKickPos = new(float.NaN);
+    private float _restKickTilt = float.NaN;
+    private bool _restKicking;
 
     // The end bumpers are handled by one path: end 0 is "Bump1", end 1 "Bump2"; each kicks away from the other.
     protected const int Ends = 2;
@@ -24,8 +39,6 @@ public abstract partial class BumperStick
     private static int EndOf(GameObject own) => own.CompareTag(Tags.Bump1) ? 0 : own.CompareTag(Tags.Bump2) ? 1 : -1;
 
     private ref double LastKick(int end) => ref end == 0 ? ref lastBump1 : ref lastBump2;
-
-    private ref double GuardOver(int end) => ref end == 0 ? ref _guardOver1 : ref _guardOver2;
 
     protected Transform? EndTrans(int end) => end == 0 ? bump1Trans : bump2Trans;
 
@@ -36,6 +49,10 @@ public abstract partial class BumperStick
     /// <summary>What the contact being handled did: it kicked, and off a ceiling (for the racer's sound).</summary>
     protected bool kickedNow;
     protected bool ceilingNow;
+
+    /// <summary>Kicks of this racer's end bumpers, and the splash decals its contacts painted, since it was made (the run's figures).</summary>
+    public int RunKicks { get; private set; }
+    public int RunSplashes { get; private set; }
 
     /// <summary>Standard splashes allowed while the level waits for its first touch.</summary>
     public const int InitialStateSplashMax = 5;
@@ -94,6 +111,10 @@ public abstract partial class BumperStick
             force = ForceBreakable;
         }
 
+        if (kickedNow && !ceilingNow && collision.Normal.Y >= FloorNormalY)
+        {
+            Grip(collision);
+        }
         // Every contact pushes, a zero push included.
         rb?.AddVelocityChange(v3_force * force);
         bool blockEdge = other.CompareTag(Tags.BlockBorder);
@@ -103,6 +124,7 @@ public abstract partial class BumperStick
         {
             // Read once: the decals and their caps all paint the block this contact named.
             var hit = SplashHit.From(collision);
+            int before = master.binTrans.ChildCount;
             if (blockEdge && gO_splashStd != null && gO_splashHalf != null)
             {
                 SplashPlacement.Place(hit, largeurZoneArete, largeurZoneHalfSplash, gO_splashStd, gO_splashHalf, SplashDepth, this,
@@ -112,42 +134,86 @@ public abstract partial class BumperStick
             {
                 SplashPlacement.PlaceFinal(Engine, hit, gO_splashFinal, master.finalYPos, master.binTrans);
             }
+            RunSplashes += Math.Max(0, master.binTrans.ChildCount - before);
         }
     }
 
     private static bool Guarded(double lastKick, double now) => now - lastKick < BumpGuardSeconds - GuardTolerance;
 
     /// <summary>
-    /// When an end's guard runs out while its bumper still touches something, that contact counts as
-    /// a new one of that end. Otherwise a bumper that landed inside its guard got no push, the contact
-    /// never began again, and the stick could lie still for good. Called every physics step.
+    /// A bumper that kicks off a floor grips it: the speed the stick carried in along the floor is
+    /// taken back before the push, so a held lean hops the same length again and again at any lean
+    /// instead of gathering speed (friction alone holds it only up to 45°).
+    /// </summary>
+    private void Grip(Collision collision)
+    {
+        if (rb == null)
+        {
+            return;
+        }
+        var n = collision.Normal;
+        var tangent = new Vector3(n.Y, -n.X, 0f);
+        var relative = rb.Velocity - (collision.RigidBody?.Velocity ?? Vector3.Zero);
+        rb.Velocity -= tangent * Vector3.Dot(relative, tangent);
+    }
+
+    /// <summary>
+    /// A bumper that landed inside its guard got no push and its contact never begins again, so a
+    /// stick standing still on it would stand there for good: once the guard has run out, a stick at
+    /// rest on one bumper, upright enough to stand on it and on a floor, is kicked as a new contact of
+    /// that end would kick it. A moving stick is not (it lands again or comes to rest), nor one lying
+    /// on its side, nor one that the last kick at rest left where it was at the same tilt (wedged: the
+    /// same kick would follow): that one waits for the finger to turn it. Called every physics step.
     /// </summary>
     protected void ReleaseGuards()
     {
-        if (b_final || masterScript == null)
+        if (b_final || masterScript == null || rb == null || rb.Velocity.LengthSquared() > RestSpeed * RestSpeed
+            || bump1Trans == null || bump2Trans == null)
+        {
+            return;
+        }
+        // The end markers sit at the far end from their bumpers: end 0's bumper is at bump2Trans.
+        var a = bump2Trans.Position;
+        var b = bump1Trans.Position;
+        int lower = a.Y <= b.Y ? 0 : 1;
+        var axis = lower == 0 ? b - a : a - b;
+        float length = axis.Length();
+        if (length <= 0f || axis.Y < length * MathF.Cos(StandLeanDegrees * MathF.PI / 180f))
         {
             return;
         }
         double now = Time.Now;
-        for (int end = 0; end < Ends; end++)
+        if (Guarded(LastKick(lower), now))
         {
-            double last = LastKick(end);
-            ref double over = ref GuardOver(end);
-            if (last != over && !Guarded(last, now))
-            {
-                over = last;
-                TouchAgain(EndCollider(end));
-            }
+            return;
+        }
+        var p = Transform.Position;
+        var pos = new Vector2(p.X, p.Y);
+        float tilt = Transform.EulerAngles.Z;
+        if (!float.IsNaN(_restKickTilt) && Vector2.Distance(pos, _restKickPos) < RestMoveUnits
+            && MathF.Abs(TurnBetween(tilt, _restKickTilt)) < RestTurnDegrees)
+        {
+            return;
+        }
+        if (EndCollider(lower) is { } bumper && Engine.Physics.FindTouching(bumper) is { } contact && contact.Normal.Y >= FloorNormalY)
+        {
+            _restKicking = true;
+            OnCollisionEnter(contact);
+            _restKicking = false;
+            _restKickPos = pos;
+            _restKickTilt = tilt;
         }
     }
 
-    private void TouchAgain(Collider? bumper)
+    /// <summary>A new start: no kick at rest has left the stick anywhere yet.</summary>
+    protected void ForgetRestKick()
     {
-        if (bumper != null && !b_final && Engine.Physics.FindTouching(bumper) is { } contact)
-        {
-            OnCollisionEnter(contact);
-        }
+        _restKickPos = new Vector2(float.NaN);
+        _restKickTilt = float.NaN;
     }
+
+    /// <summary>The turn from <paramref name="b"/> to <paramref name="a"/> in degrees, in [−180, 180).</summary>
+    private static float TurnBetween(float a, float b) => ((a - b) % 360f + 540f) % 360f - 180f;
 
     /// <summary>An end bumper kicks along the stick, away from the other end, unless its guard holds.</summary>
     private void EndBumperStep(int end, double now)
@@ -161,6 +227,11 @@ public abstract partial class BumperStick
         // An end's transform sits at the far end of the stick from its bumper, so the other end's is the struck one.
         Kick(EndTrans(end), EndTrans(1 - end), EndBurst(end));
         lastBump = now;
+        RunKicks++;
+        if (!_restKicking)
+        {
+            _restKickTilt = float.NaN;
+        }
         StartSequence(MultiHaptic_Type1(1));
     }
 

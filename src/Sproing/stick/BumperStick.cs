@@ -92,6 +92,7 @@ public abstract partial class BumperStick : Component, ISplashGate, ISteps
         }
         Transform.EulerAngles = Vector3.Zero;
         stickTrailRenderer?.Clear();
+        ForgetRestKick();
     }
 
     /// <summary>Forgets the last final run.</summary>

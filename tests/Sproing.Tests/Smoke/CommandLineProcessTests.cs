@@ -112,7 +112,7 @@ public class CommandLineProcessTests
             foreach (var key in new[]
                      {
                          "frames", "sim_seconds", "wall_seconds", "seed", "levelCount", "levelCountEndless", "currencyCount", "levels_won",
-                         "falls", "stick", "level_objects", "alloc_bytes_per_frame", "physics_alloc_bytes_per_frame", "alloc_frames", "alloc_excluded_frames",
+                         "falls", "stick", "level_objects", "kicks", "splashes", "alloc_bytes_per_frame", "physics_alloc_bytes_per_frame", "alloc_frames", "alloc_excluded_frames",
                      })
             {
                 Assert.True(r.TryGetProperty(key, out _), $"no '{key}' in {stdout}");
@@ -138,5 +138,27 @@ public class CommandLineProcessTests
     {
         using var doc = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
         return doc.RootElement.GetProperty("seed").GetInt32();
+    }
+
+    /// <summary>The summary line counts the kicks and splashes: a lean held at 86° on the first level paints only a few.</summary>
+    [Fact]
+    public void The_summary_line_counts_splashes_and_a_lean_held_at_86_degrees_adds_few()
+    {
+        var dir = Directory.CreateTempSubdirectory("sproing-cli-");
+        try
+        {
+            string script = Path.Combine(dir.FullName, "lean.txt");
+            File.WriteAllText(script, "60 down 270 900\n61 move 184 900\n");
+            var (exit, stdout, stderr) = Game("--headless", "--frames", "660", "--seed", "1", "--data-dir", dir.FullName, "--input", script);
+            Assert.True(exit == 0, stderr);
+            using var doc = JsonDocument.Parse(stdout.Trim().Split('\n')[^1]);
+            var r = doc.RootElement;
+            Assert.True(r.GetProperty("splashes").GetInt32() < 20, stdout);
+            Assert.True(r.GetProperty("kicks").GetInt32() >= 1, stdout);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 }
