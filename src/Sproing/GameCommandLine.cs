@@ -28,6 +28,7 @@ public static class GameCommandLine
     private static readonly Option<string?> Screenshot = FileToWrite(Text("--screenshot", "PATH", "save the last drawn frame as PNG before exiting"));
     private static readonly Option<string?> Input = FileToRead(Text("--input", "FILE", "scripted pointer: lines 'FRAME down|move|up X Y'"), InputScript.MaxFileBytes);
     private static readonly Option<bool> Autoplay = Flag("--autoplay", "the autoplay pilot plays through the pointer");
+    private static readonly Option<string?> Human = HumanOption();
     // An empty cohort is allowed: it is the default cohort.
     private static readonly Option<string?> Cohort = Text("--cohort", "NAME", "the remote cohort the ad service answers (or SPROING_COHORT)", allowEmpty: true);
     private static readonly Option<string?> Language = LanguageOption();
@@ -42,7 +43,7 @@ public static class GameCommandLine
     private static readonly Option<string?> Replay = FileToRead(Text("--replay", "FILE", "play a replay back (its seed, options, screen and save are used)"), Sproing.Replay.ReplayFormat.MaxFileBytes);
     private static readonly Option<bool> NoRecord = Flag("--no-record", "keep no replay of this window session (the last 5 are kept in the data dir)");
 
-    private static readonly Option<string?> Plot = FileToWrite(Text("--plot", "PNG", "draw the pilot's time to win and falls per level"));
+    private static readonly Option<string?> Plot = FileToWrite(Text("--plot", "PNG", "draw the pilot's time to win and the human model's win rates per level"));
     private static readonly Option<string?> PictureOut = FileToWrite(Text("--out", "PNG", "where the picture goes", required: true));
     private static readonly Option<bool> DrawPath = Flag("--path", "let the pilot play the level and draw where the stick went");
     private static readonly Option<string?> SchemaOut = FileToWrite(Text("--out", "FILE", "write the schema here instead of printing it"));
@@ -72,12 +73,12 @@ public static class GameCommandLine
     {
         var root = new RootCommand("Sproing: a one-finger physics arcade game. Without a command it plays.")
         {
-            Headless, Frames, Seed, DataDir, Width, Height, Screenshot, Input, Autoplay, Cohort, Language, SimulateAds, NoAds, PrivacyApplies,
+            Headless, Frames, Seed, DataDir, Width, Height, Screenshot, Input, Autoplay, Human, Cohort, Language, SimulateAds, NoAds, PrivacyApplies,
             Debug, Stats, Msaa, Level, Record, Replay, NoRecord,
-            Tool(LevelValidator.Command, "check level templates (all by default) and play each with the pilot",
-                o => LevelValidator.Run(o, Console.Out), LevelFiles, Seed, Plot, Width, Height),
-            Tool(LevelRender.Command, "draw a side view of a level, with the pilot's winning path",
-                o => LevelRender.Run(o, Console.Out), LevelFile, PictureOut, Width, DrawPath, Seed),
+            Tool(LevelValidator.Command, "check level templates (all by default) and play each with the pilot and the human model",
+                o => LevelValidator.Run(o, Console.Out), LevelFiles, Seed, Plot, Width, Height, Json),
+            Tool(LevelRender.Command, "draw a side view of a level, with the pilot's (or the human model's) path",
+                o => LevelRender.Run(o, Console.Out), LevelFile, PictureOut, Width, DrawPath, Human, Seed),
             Tool(Sproing.Level.LevelSchema.Command, "write the level files' JSON schema",
                 o => LevelTools.WriteSchema(o, Console.Out), SchemaOut),
             Tool(Soak.Command, "headless autoplay over many levels with restart checks, or save-and-recover cycles",
@@ -91,9 +92,10 @@ public static class GameCommandLine
         root.HelpName = "sproing";
         root.Validators.Add(r =>
         {
-            if (r.GetResult(Replay) != null && (r.GetResult(Record) != null || r.GetResult(Input) != null || r.GetResult(Autoplay) != null))
+            if (r.GetResult(Replay) != null && (r.GetResult(Record) != null || r.GetResult(Input) != null || r.GetResult(Autoplay) != null
+                    || r.GetResult(Human) != null))
             {
-                r.AddError("--replay plays the recorded pointer; it cannot be combined with --record, --input or --autoplay");
+                r.AddError("--replay plays the recorded pointer; it cannot be combined with --record, --input, --autoplay or --human");
             }
             else if (r.GetResult(Level) != null && (r.GetResult(Replay) != null || r.GetResult(Record) != null))
             {
@@ -233,6 +235,7 @@ public static class GameCommandLine
             Screenshot = r.GetValue(Screenshot),
             InputFile = r.GetValue(Input),
             Autoplay = r.GetValue(Autoplay),
+            Human = r.GetValue(Human),
             Cohort = r.GetValue(Cohort),
             Language = r.GetValue(Language),
             NoAds = r.GetValue(NoAds),
@@ -339,6 +342,19 @@ public static class GameCommandLine
                 return null;
             },
         };
+
+    private static Option<string?> HumanOption()
+    {
+        var option = Text("--human", "SKILL", "the human model plays through the pointer: first_timer or practised");
+        option.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && HumanSkill.Named(r.Tokens[0].Value) == null)
+            {
+                r.AddError("--human needs first_timer or practised");
+            }
+        });
+        return option;
+    }
 
     private static Option<string?> LanguageOption()
     {

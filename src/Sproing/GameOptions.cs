@@ -24,6 +24,8 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public string? InputFile { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>The human model plays through the pointer, at this skill (<c>--human first_timer|practised</c>).</summary>
+    public string? Human { get; init; }
     public string? Cohort { get; init; }
     public string? Language { get; init; }
     public bool NoAds { get; init; }

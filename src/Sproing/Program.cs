@@ -182,7 +182,8 @@ public static class Program
             recorder?.Begin(Game.RecordedSession.Capture(options, planned, engine));
             var runner = new FrameRunner(engine, script, planned)
             {
-                Pilot = options.Autoplay ? new Pilot.AutoPilot() : null,
+                Pilot = options.Autoplay ? new Pilot.AutoPilot()
+                    : Pilot.HumanSkill.Named(options.Human) is { } skill ? new Pilot.HumanPlayer(skill, options.Seed) : null,
                 Recorder = recorder,
                 Replay = replay,
                 Back = app.Back,

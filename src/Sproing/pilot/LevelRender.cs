@@ -106,7 +106,16 @@ public static class LevelRender
             var dir = Directory.CreateTempSubdirectory("sproing-render-");
             try
             {
-                result = LevelValidator.PlayLevel(list, index, options.Seed, dir.FullName, file: file, path: path);
+                if (HumanSkill.Named(options.Human) is { } skill)
+                {
+                    // The human model's first try instead: its falls end it.
+                    var h = LevelValidator.PlayHuman(list, index, skill, options.Seed, dir.FullName, file: file, path: path);
+                    result = new LevelValidator.PlayResult(h.Won, h.Seconds, h.Fell ? 1 : 0);
+                }
+                else
+                {
+                    result = LevelValidator.PlayLevel(list, index, options.Seed, dir.FullName, file: file, path: path);
+                }
             }
             finally
             {

@@ -16,6 +16,44 @@ public static partial class LevelValidator
     /// <summary>One level played by the pilot with one seed.</summary>
     public readonly record struct PlayResult(bool Won, float Seconds, int Falls);
 
+    /// <summary>One first try of a level by the human model: won, when, whether it fell, and what its final zone paid.</summary>
+    public readonly record struct HumanResult(bool Won, float Seconds, bool Fell, int Payout);
+
+    /// <summary>
+    /// The human model's first try of a level with one seed: from the level's start to its win, its
+    /// first fall or the time limit, whichever comes first.
+    /// </summary>
+    public static HumanResult PlayHuman(string list, int index, HumanSkill skill, int seed, string dataDir, int width = 540,
+        int height = 1170, float timeLimit = TimeLimitSeconds, LevelFile? file = null, List<Vector2>? path = null)
+    {
+        return PlayHumanTraced(list, index, skill, seed, dataDir, null, width, height, timeLimit, file, path);
+    }
+
+    /// <summary><see cref="PlayHuman"/> with the model's decisions handed to <paramref name="trace"/>.</summary>
+    public static HumanResult PlayHumanTraced(string list, int index, HumanSkill skill, int seed, string dataDir, Action<string>? trace,
+        int width = 540, int height = 1170, float timeLimit = TimeLimitSeconds, LevelFile? file = null, List<Vector2>? path = null)
+    {
+        var player = new HumanPlayer(skill, seed) { Trace = trace };
+        HumanResult result = default;
+        Play(list, index, seed, dataDir, width, height, timeLimit, file, path, player, (master, frames) =>
+        {
+            float seconds = frames * FrameSeconds;
+            if (master.RunFalls > 0)
+            {
+                result = new HumanResult(false, seconds, true, 0);
+                return true;
+            }
+            if (master.b_win || master.levelCountEndless > index)
+            {
+                result = new HumanResult(true, seconds, false, master.finalCoinsCollected);
+                return true;
+            }
+            result = new HumanResult(false, seconds, false, 0);
+            return false;
+        });
+        return result;
+    }
+
     /// <summary>The cohort whose level list this is.</summary>
     public static string CohortOf(string list) => list switch
     {
@@ -37,6 +75,24 @@ public static partial class LevelValidator
     /// </summary>
     public static PlayResult PlayLevel(string list, int index, int seed, string dataDir, int width = 540, int height = 1170,
         float timeLimit = TimeLimitSeconds, LevelFile? file = null, List<Vector2>? path = null)
+    {
+        PlayResult result = default;
+        Play(list, index, seed, dataDir, width, height, timeLimit, file, path, new AutoPilot(seed), (master, frames) =>
+        {
+            bool won = master.b_win || master.levelCountEndless > index;
+            result = new PlayResult(won, frames * FrameSeconds, master.RunFalls);
+            return won;
+        });
+        return result;
+    }
+
+    /// <summary>
+    /// Plays a level slot with a fresh scene and save until <paramref name="done"/> (given the game manager
+    /// and the frames played) says so or the time limit comes; <paramref name="done"/> sees the last frame
+    /// too, so it can say how the run ended.
+    /// </summary>
+    private static void Play(string list, int index, int seed, string dataDir, int width, int height, float timeLimit, LevelFile? file,
+        List<Vector2>? path, IPointerSource player, Func<Master, int, bool> done)
     {
         Directory.CreateDirectory(dataDir);
         SafeFiles.WriteAllBytes(Path.Combine(dataDir, PlayerDataFile.FileName), PlayerDataFile.Encode(new PlayerData(index, index, 0, false)));
@@ -63,12 +119,11 @@ public static partial class LevelValidator
                     slots[index] = LevelFactory.Build(engine, file, file.Name, scene.Looks, depth: DepthOf(list));
                 }
             }
-            var pilot = new AutoPilot(seed);
             int limit = (int)(timeLimit / FrameSeconds);
             int falls = 0;
             for (int f = 0; f < limit; f++)
             {
-                var (down, pos) = pilot.Sample(engine);
+                var (down, pos) = player.Sample(engine);
                 engine.RunFrame(FrameSeconds, down, pos);
                 if (path != null)
                 {
@@ -80,12 +135,12 @@ public static partial class LevelValidator
                     path.Add(new Vector2(p.X, p.Y));
                 }
                 falls = master.RunFalls;
-                if (f > 0 && (master.b_win || master.levelCountEndless > index))
+                if (f > 0 && done(master, f + 1))
                 {
-                    return new PlayResult(true, (f + 1) * FrameSeconds, master.RunFalls);
+                    return;
                 }
             }
-            return new PlayResult(false, limit * FrameSeconds, master.RunFalls);
+            done(master, limit);
         }
         finally
         {
