@@ -93,6 +93,9 @@ public sealed class HumanPlayer : IPointerSource
     private int _nextDecision;
     private float _heldLean;
     private int _stuckUntil = -1;
+    private int _escapes;
+    private int _stuckSince = -1000;
+    private static readonly float[] EscapeLeans = [-20f, 45f, 8f];
     private int _menuSince = -1;
     private int _menuWait;
 
@@ -291,32 +294,33 @@ public sealed class HumanPlayer : IPointerSource
         int lag = ReactionFrames();
         var (pos, vel, _) = Seen(lag);
         LookAtLevel();
-        float lean = _heldLean;
         if (_stuckUntil > _frame)
         {
             return;
         }
+        float lean = _heldLean;
+        if (_stuckUntil >= 0)
+        {
+            // The way out was tried: on again at the usual lean.
+            _stuckUntil = -1;
+            lean = _skill.CruiseLean;
+        }
         if (Stuck(lag))
         {
-            // The way out a person finds: lean back for a moment, then on again.
-            lean = -20f;
+            // The ways out a person tries in turn: lean back for a moment, hop low and long, hop high.
+            lean = EscapeLeans[_escapes++ % EscapeLeans.Length];
             _stuckUntil = _frame + (int)(0.8f / FrameSeconds);
+            _stuckSince = _frame;
         }
         else if (Landing(pos, vel, out var land))
         {
-            lean = ChooseLean(land);
-            Trace?.Invoke($"f{_frame} seen ({pos.X:F1},{pos.Y:F1}) v ({vel.X:F1},{vel.Y:F1}) lands ({land.X:F1},{land.Y:F1}) held {_heldLean:F0} margin {HopMargin(land, _heldLean):F1} -> {lean:F0} ({HopMargin(land, lean):F1}) true x {_stick!.Transform.Position.X:F1} view {_viewMin} {_viewMax}");
+            lean = ChooseLean(land, lean);
+            Trace?.Invoke($"f{_frame} seen ({pos.X:F1},{pos.Y:F1}) lands ({land.X:F1},{land.Y:F1}) held {_heldLean:F0} -> {lean:F0}");
         }
-        if (lean != _heldLean || _stuckUntil == _frame + (int)(0.8f / FrameSeconds))
+        if (lean != _heldLean || _stuckUntil > _frame)
         {
             _heldLean = lean;
             _targetDx = OffsetFor(lean) + FingerNoise();
-        }
-        else if (_stuckUntil >= 0 && _stuckUntil <= _frame)
-        {
-            _stuckUntil = -1;
-            _heldLean = _skill.CruiseLean;
-            _targetDx = OffsetFor(_heldLean) + FingerNoise();
         }
     }
 
@@ -327,7 +331,7 @@ public sealed class HumanPlayer : IPointerSource
     private bool Stuck(int lag)
     {
         const int Span = 150;
-        if (_frame - _pressFrame < Span + 60)
+        if (_frame - _pressFrame < Span + 60 || _frame - _stuckSince < 90)
         {
             return false;
         }
@@ -483,17 +487,17 @@ public sealed class HumanPlayer : IPointerSource
     /// judges hops, comes down well inside ground it sees, clears what stands between and stays under a
     /// roof; otherwise the lean whose landing looks safest, a change of lean costing a little.
     /// </summary>
-    private float ChooseLean(Vector2 land)
+    private float ChooseLean(Vector2 land, float held)
     {
-        if (HopMargin(land, _heldLean) >= SafeMargin)
+        if (held > 0f && HopMargin(land, held) >= SafeMargin)
         {
-            return _heldLean;
+            return held;
         }
-        float best = _heldLean;
+        float best = held;
         float bestScore = float.NegativeInfinity;
         foreach (float lean in _skill.Leans)
         {
-            float score = MathF.Min(HopMargin(land, lean), SafeMargin * 2f) - MathF.Abs(lean - _heldLean) / 20f;
+            float score = MathF.Min(HopMargin(land, lean), SafeMargin * 2f) - MathF.Abs(lean - held) / 20f;
             if (score > bestScore)
             {
                 bestScore = score;
