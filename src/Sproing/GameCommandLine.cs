@@ -54,7 +54,7 @@ public static class GameCommandLine
 
     private static readonly Option<int?> Runs = Whole("--runs", "N", $"runs per raced template (default {RaceRecorder.DefaultRuns})", Opponent.RaceLibrary.Variants, int.MaxValue, $"--runs needs a whole number of at least {Opponent.RaceLibrary.Variants}");
     private static readonly Option<int?> Jobs = Whole("--jobs", "N", "worker processes at most (default: one per core)", 1, int.MaxValue, "--jobs needs a whole number of at least 1");
-    private static readonly Option<string?> RacesOut = Text("--out", "DIR", $"where the recordings go (default {RaceRecorder.DefaultOut})");
+    private static readonly Option<string?> RacesOut = Text("--out", "DIR", $"where the recordings go (default {RaceRecorder.DefaultOut} in the source tree, found from here or from the program's folder)");
     private static readonly Option<bool> Check = Flag("--check", "compare with the shipped files, write nothing");
     // One run in a worker process: INDEX SEED FILE DATADIR (started by record-races itself).
     private static readonly Option<string[]> Worker = new("--worker")
@@ -139,7 +139,7 @@ public static class GameCommandLine
                 return RaceRecorder.Worker(worker, r.InvocationConfiguration.Error);
             }
             return RaceRecorder.Run(r.GetValue(Seed) ?? 0, r.GetValue(Runs) ?? RaceRecorder.DefaultRuns,
-                r.GetValue(Jobs) ?? Math.Max(1, Environment.ProcessorCount), r.GetValue(RacesOut) ?? RaceRecorder.DefaultOut,
+                r.GetValue(Jobs) ?? Math.Max(1, Environment.ProcessorCount), r.GetValue(RacesOut) ?? RaceRecorder.RecordingsFolder(),
                 r.GetValue(Check), r.InvocationConfiguration.Output, r.InvocationConfiguration.Error);
         }));
         return command;

@@ -48,6 +48,23 @@ public sealed partial class RaceSampler : Component
         }
     }
 
+    /// <summary>
+    /// Ends the recording with the last pose pressed <paramref name="drop"/> units further down, one
+    /// physics step later: where a stick stopped dead on the ground rests just clear of it, and a
+    /// replayed opponent put exactly there may never touch the ground, so its stop would never fire.
+    /// </summary>
+    public void PressLastPoseDown(float drop)
+    {
+        if (_time.Count == 0)
+        {
+            return;
+        }
+        _time.Add(_time[^1] + Time.PhysicsStep);
+        _position.Add(_position[^1] - new Vector3(0f, drop, 0f));
+        _rotation.Add(_rotation[^1]);
+        _scale.Add(_scale[^1]);
+    }
+
     /// <summary>The samples so far, as a recording (check <see cref="RaceDataSO.Fault"/> before use).</summary>
     public RaceDataSO ToRaceData() => new(_time.ToArray(), _position.ToArray(), _rotation.ToArray(), _scale.ToArray());
 

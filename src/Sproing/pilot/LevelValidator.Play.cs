@@ -17,7 +17,7 @@ public static partial class LevelValidator
     public readonly record struct PlayResult(bool Won, float Seconds, int Falls);
 
     /// <summary>One first try of a level by the human model: won, when, whether it fell, and what its final zone paid.</summary>
-    public readonly record struct HumanResult(bool Won, float Seconds, bool Fell, int Payout);
+    public readonly record struct HumanResult(bool Won, float Seconds, bool Fell, int Payout, bool Raced = false, bool RaceWon = false);
 
     /// <summary>
     /// The human model's first try of a level with one seed: from the level's start to its win, its
@@ -29,11 +29,10 @@ public static partial class LevelValidator
         return PlayHumanTraced(list, index, skill, seed, dataDir, null, width, height, timeLimit, file, path);
     }
 
-    /// <summary><see cref="PlayHuman"/> with the model's decisions handed to <paramref name="trace"/>.</summary>
-    public static HumanResult PlayHumanTraced(string list, int index, HumanSkill skill, int seed, string dataDir, Action<string>? trace,
-        int width = 540, int height = 1170, float timeLimit = TimeLimitSeconds, LevelFile? file = null, List<Vector2>? path = null)
+    /// <summary>A first try of a level by any pointer (a human model or a wrapper round one).</summary>
+    public static HumanResult PlayWith(string list, int index, int seed, string dataDir, IPointerSource player, int width = 540, int height = 1170,
+        float timeLimit = TimeLimitSeconds, LevelFile? file = null, List<Vector2>? path = null)
     {
-        var player = new HumanPlayer(skill, seed) { Trace = trace };
         HumanResult result = default;
         Play(list, index, seed, dataDir, width, height, timeLimit, file, path, player, (master, frames) =>
         {
@@ -45,13 +44,20 @@ public static partial class LevelValidator
             }
             if (master.b_win || master.levelCountEndless > index)
             {
-                result = new HumanResult(true, seconds, false, master.finalCoinsCollected);
+                result = new HumanResult(true, seconds, false, master.finalCoinsCollected, master.bossLevel, master.bossLevel && master.b_boss1st);
                 return true;
             }
             result = new HumanResult(false, seconds, false, 0);
             return false;
         });
         return result;
+    }
+
+    /// <summary><see cref="PlayHuman"/> with the model's decisions handed to <paramref name="trace"/>.</summary>
+    public static HumanResult PlayHumanTraced(string list, int index, HumanSkill skill, int seed, string dataDir, Action<string>? trace,
+        int width = 540, int height = 1170, float timeLimit = TimeLimitSeconds, LevelFile? file = null, List<Vector2>? path = null)
+    {
+        return PlayWith(list, index, seed, dataDir, new HumanPlayer(skill, seed) { Trace = trace }, width, height, timeLimit, file, path);
     }
 
     /// <summary>The cohort whose level list this is.</summary>

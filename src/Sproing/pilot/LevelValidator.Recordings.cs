@@ -32,12 +32,39 @@ public static partial class LevelValidator
             {
                 checkedCount++;
                 string path = RaceLibrary.PathOf(boss.BossLevelNumber, v);
-                if (!library.TryLoad(path, out _, out var fault))
+                if (!library.TryLoad(path, out var data, out var fault))
                 {
                     faults.Add(new Fault("boss", i, bossList[i], $"{path}: {fault} (record-races writes it)"));
+                }
+                else if (data != null && EndsAbove(data, boss.Position, out float gap))
+                {
+                    faults.Add(new Fault("boss", i, bossList[i],
+                        string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                            $"{path}: its last pose hangs {gap:0.00} above the final ground, so the opponent never stops there (record-races again)")));
                 }
             }
         }
         return faults;
     }
+
+    /// <summary>
+    /// Whether a recording's last pose leaves the stick's lowest bumper above the final zone's ground (or
+    /// short of the zone): replayed there, the opponent touches nothing and its stop never fires.
+    /// </summary>
+    public static bool EndsAbove(RaceDataSO data, System.Numerics.Vector3 final, out float gap)
+    {
+        gap = 0f;
+        if (data.Length == 0)
+        {
+            return false;
+        }
+        var p = data.position[^1];
+        float tilt = data.rotation[^1].Z * MathF.PI / 180f;
+        float lowest = p.Y - Stick.StickFactory.BumperOffset * MathF.Abs(MathF.Cos(tilt)) - Stick.StickFactory.BumperRadius;
+        gap = lowest - final.Y;
+        return gap > GroundContact || p.X < final.X;
+    }
+
+    /// <summary>A bumper this close to the ground (or into it) touches it.</summary>
+    private const float GroundContact = 0.01f;
 }

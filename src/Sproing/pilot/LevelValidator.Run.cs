@@ -281,7 +281,8 @@ public static partial class LevelValidator
     /// <param name="FellShare">the share of first tries that ended in a fall</param>
     /// <param name="Payout">the mean coins of a won try's final zone (NaN with no win)</param>
     /// <param name="PaidShare">the share of won tries whose final zone paid more than 0 (NaN with no win)</param>
-    public readonly record struct HumanFigures(int Tries, float WinRate, float FellShare, float Payout, float PaidShare);
+    /// <param name="RaceWinShare">on a raced level, the share of won tries that beat the opponent (NaN elsewhere)</param>
+    public readonly record struct HumanFigures(int Tries, float WinRate, float FellShare, float Payout, float PaidShare, float RaceWinShare = float.NaN);
 
     public static HumanFigures FiguresOf(IReadOnlyList<HumanResult> tries)
     {
@@ -289,7 +290,8 @@ public static partial class LevelValidator
         var won = tries.Where(t => t.Won).ToList();
         return new HumanFigures(n, n == 0 ? float.NaN : (float)won.Count / n, n == 0 ? float.NaN : (float)tries.Count(t => t.Fell) / n,
             won.Count == 0 ? float.NaN : (float)won.Average(t => t.Payout),
-            won.Count == 0 ? float.NaN : (float)won.Count(t => t.Payout > 0) / won.Count);
+            won.Count == 0 ? float.NaN : (float)won.Count(t => t.Payout > 0) / won.Count,
+            won.Count == 0 || !won.Any(t => t.Raced) ? float.NaN : (float)won.Count(t => t.RaceWon) / won.Count);
     }
 
     /// <summary>The levels whose human win rate is under its floor, one line each.</summary>
@@ -352,7 +354,8 @@ public static partial class LevelValidator
         }
         var f = FiguresOf(tries);
         string paid = float.IsNaN(f.Payout) ? "-" : f.Payout.ToString("0", CultureInfo.InvariantCulture);
-        return string.Create(CultureInfo.InvariantCulture, $"{f.WinRate * 100,3:0}% {f.FellShare * 100,3:0}% {paid,4}");
+        string race = float.IsNaN(f.RaceWinShare) ? "" : string.Create(CultureInfo.InvariantCulture, $" race {f.RaceWinShare * 100:0}%");
+        return string.Create(CultureInfo.InvariantCulture, $"{f.WinRate * 100,3:0}% {f.FellShare * 100,3:0}% {paid,4}{race}");
     }
 
     /// <summary>The figures as one JSON document: per level the pilot's and each human skill's.</summary>
@@ -393,6 +396,10 @@ public static partial class LevelValidator
                     Number(w, "fell", f.FellShare);
                     Number(w, "payout", f.Payout);
                     Number(w, "paid_share", f.PaidShare);
+                    if (!float.IsNaN(f.RaceWinShare))
+                    {
+                        Number(w, "race_won", f.RaceWinShare);
+                    }
                     w.WriteEndObject();
                 }
                 w.WriteEndObject();

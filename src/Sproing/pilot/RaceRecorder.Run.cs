@@ -11,6 +11,7 @@ public static partial class RaceRecorder
     /// <summary>The whole command; returns the exit code (0 done, 1 a fault or a difference).</summary>
     public static int Run(int seed, int runs, int jobs, string outDir, bool check, TextWriter output, TextWriter error)
     {
+        output.WriteLine($"recordings: {outDir}");
         var faults = new List<string>();
         var templates = ShippedRacedTemplates(faults);
         foreach (var f in faults)
@@ -85,6 +86,31 @@ public static partial class RaceRecorder
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{templates.Count} raced template(s), {problems} problem(s), {wall.Elapsed.TotalSeconds:0.0} s"));
         return problems > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Where the recordings live when no <c>--out</c> is given: the source tree's folder, found by walking
+    /// up from the working directory and then from the program's own folder (so the command works from
+    /// anywhere inside the repository or from its build output); outside any, the copy the program ships
+    /// with, which <c>--check</c> compares against.
+    /// </summary>
+    public static string RecordingsFolder() => RecordingsFolder(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+
+    /// <summary>The recordings' folder found from these starting folders, in order; else the program's shipped copy.</summary>
+    public static string RecordingsFolder(params string[] starts)
+    {
+        foreach (var start in starts)
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                string candidate = Path.Combine(dir.FullName, DefaultOut);
+                if (Directory.Exists(candidate))
+                {
+                    return candidate;
+                }
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets", "OpponentData");
     }
 
     /// <summary>Every run of every template, by template index; each list in seed order whatever order the workers finished in.</summary>

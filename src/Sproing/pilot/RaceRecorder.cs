@@ -10,8 +10,8 @@ using static Sproing.Game.SceneNames;
 namespace Sproing.Pilot;
 
 /// <summary>
-/// <c>sproing record-races</c>: the autoplay pilot plays every boss template that is raced, headless,
-/// over many seeds; the attempt that finishes the level is sampled every physics step from its first bounce
+/// <c>sproing record-races</c>: the practised human model plays every boss template that is raced,
+/// headless, over many seeds (so the opponent races at a person's pace, not the superhuman pilot's); the attempt that finishes the level is sampled every physics step from its first bounce
 /// to the stop, and six of them, spread from the fastest to the slowest, become that
 /// boss number's recordings. Runs go to worker processes across the cores; each run depends only on
 /// its template and seed, and the choice only on the finished runs, so the files come out the same
@@ -88,11 +88,11 @@ public static partial class RaceRecorder
     public static List<RacedTemplate> ShippedRacedTemplates(List<string> faults) =>
         RacedTemplates(LevelFactory.LoadLists(), name => Resources.Shipped.LoadText("levels/" + name), faults);
 
-    /// <summary>How far the pilot's finger drifts sideways while down, in pixels of the 540-pixel-wide screen.</summary>
-    public const int ShakePixels = 3;
-
     /// <summary>The start delay, in frames, that a seed gives the pilot on the start menu.</summary>
     public static int StartDelayFrames(int seed) => (int)((uint)seed % 32u) * 3;
+
+    /// <summary>How far a recording's last pose is pressed into the final ground, so the replay's stop fires.</summary>
+    public const float GroundPress = 0.05f;
 
     /// <summary>
     /// The pilot plays one raced template with one seed, in a fresh scene and save under
@@ -124,8 +124,9 @@ public static partial class RaceRecorder
                 start.master = master;
             });
             var menuStart = master.menuStart;
-            IPointerSource pilot = new DelayedStart(new AutoPilot(seed), () => menuStart != null && menuStart.ActiveInHierarchy, StartDelayFrames(seed));
-            pilot = new ShakyFinger(pilot, seed, ShakePixels);
+            // A practised player's runs: the race is close for one, whoever wins it.
+            IPointerSource pilot = new DelayedStart(new HumanPlayer(HumanSkill.Practised, seed), () => menuStart != null && menuStart.ActiveInHierarchy,
+                StartDelayFrames(seed));
             int falls = 0;
             float depth = scene.Opponent.initialPlayerPos.Z;
             int limit = (int)(timeLimit / FrameSeconds);
@@ -151,6 +152,7 @@ public static partial class RaceRecorder
                 if (master.b_win)
                 {
                     sampler.Stop();
+                    sampler.PressLastPoseDown(GroundPress);
                     var data = sampler.ToRaceData();
                     for (int i = 0; i < data.position.Length; i++)
                     {
