@@ -134,7 +134,8 @@ public static class GameCommandLine
         };
         command.SetAction(r => Program.Start(Options(r), (_, _) =>
         {
-            if (r.GetValue(Worker) is { } worker)
+            // An option not given still reads as an empty list: only one that was given starts a worker.
+            if (r.GetResult(Worker) != null && r.GetValue(Worker) is { } worker)
             {
                 return RaceRecorder.Worker(worker, r.InvocationConfiguration.Error);
             }

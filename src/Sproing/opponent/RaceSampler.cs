@@ -50,12 +50,13 @@ public sealed partial class RaceSampler : Component
 
     /// <summary>
     /// Ends the recording with the last pose pressed <paramref name="drop"/> units further down, one
-    /// physics step later: where a stick stopped dead on the ground rests just clear of it, and a
-    /// replayed opponent put exactly there may never touch the ground, so its stop would never fire.
+    /// physics step later (nothing when it is not positive): where a stick stopped dead on the ground
+    /// rests just clear of it, and a replayed opponent put exactly there may never touch the ground, so
+    /// its stop would never fire.
     /// </summary>
     public void PressLastPoseDown(float drop)
     {
-        if (_time.Count == 0)
+        if (_time.Count == 0 || drop <= 0f)
         {
             return;
         }
@@ -64,6 +65,9 @@ public sealed partial class RaceSampler : Component
         _rotation.Add(_rotation[^1]);
         _scale.Add(_scale[^1]);
     }
+
+    /// <summary>The last pose sampled: position and tilt (zero before any).</summary>
+    public (Vector3 Position, float Tilt) LastPose => _time.Count == 0 ? default : (_position[^1], _rotation[^1].Z);
 
     /// <summary>The samples so far, as a recording (check <see cref="RaceDataSO.Fault"/> before use).</summary>
     public RaceDataSO ToRaceData() => new(_time.ToArray(), _position.ToArray(), _rotation.ToArray(), _scale.ToArray());

@@ -48,8 +48,9 @@ public static partial class LevelValidator
     }
 
     /// <summary>
-    /// Whether a recording's last pose leaves the stick's lowest bumper above the final zone's ground (or
-    /// short of the zone): replayed there, the opponent touches nothing and its stop never fires.
+    /// Whether a recording's last pose leaves the stick's middle above the final zone's ground (past the
+    /// zone's entry the end bumpers are off, so the middle is what lands): replayed there, the opponent
+    /// touches nothing and its stop never fires.
     /// </summary>
     public static bool EndsAbove(RaceDataSO data, System.Numerics.Vector3 final, out float gap)
     {
@@ -58,13 +59,21 @@ public static partial class LevelValidator
         {
             return false;
         }
-        var p = data.position[^1];
-        float tilt = data.rotation[^1].Z * MathF.PI / 180f;
-        float lowest = p.Y - Stick.StickFactory.BumperOffset * MathF.Abs(MathF.Cos(tilt)) - Stick.StickFactory.BumperRadius;
-        gap = lowest - final.Y;
-        return gap > GroundContact || p.X < final.X;
+        gap = MiddleBottom(data.position[^1], data.rotation[^1].Z) - final.Y;
+        return gap > GroundContact;
     }
 
-    /// <summary>A bumper this close to the ground (or into it) touches it.</summary>
-    private const float GroundContact = 0.01f;
+    /// <summary>The lowest point of the stick's middle capsule in this pose.</summary>
+    public static float MiddleBottom(System.Numerics.Vector3 position, float tiltDegrees)
+    {
+        float half = Stick.StickFactory.MiddleHeight * 0.5f - Stick.StickFactory.MiddleRadius;
+        return position.Y - half * MathF.Abs(MathF.Cos(tiltDegrees * MathF.PI / 180f)) - Stick.StickFactory.MiddleRadius;
+    }
+
+    /// <summary>
+    /// The middle this close to the ground (or into it) touches it: the physics' contact skin reaches about
+    /// that far. Of the recordings made before their last pose was pressed down, the three seen never to
+    /// stop hung 0.12–0.13 above; the rest, 0.07 or less, stopped.
+    /// </summary>
+    private const float GroundContact = 0.1f;
 }

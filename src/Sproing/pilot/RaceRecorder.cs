@@ -91,7 +91,7 @@ public static partial class RaceRecorder
     /// <summary>The start delay, in frames, that a seed gives the pilot on the start menu.</summary>
     public static int StartDelayFrames(int seed) => (int)((uint)seed % 32u) * 3;
 
-    /// <summary>How far a recording's last pose is pressed into the final ground, so the replay's stop fires.</summary>
+    /// <summary>How far into the final ground a recording's last pose puts the stick's middle, so the replay's stop fires.</summary>
     public const float GroundPress = 0.05f;
 
     /// <summary>
@@ -152,7 +152,8 @@ public static partial class RaceRecorder
                 if (master.b_win)
                 {
                     sampler.Stop();
-                    sampler.PressLastPoseDown(GroundPress);
+                    var (last, tilt) = sampler.LastPose;
+                    sampler.PressLastPoseDown(LevelValidator.MiddleBottom(last, tilt) - (master.finalYPos - GroundPress));
                     var data = sampler.ToRaceData();
                     for (int i = 0; i < data.position.Length; i++)
                     {

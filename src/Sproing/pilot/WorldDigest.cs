@@ -72,6 +72,8 @@ public static class WorldDigest
         ("Master.currencyCount", "small coins are credited at once and saved with the next payout"),
         ("CompteurCoin/Count", "small coins are credited at once and saved with the next payout"),
         (".lastBump", "a time: the last level's kicks are long past when this level's first contact comes"),
+        ("Stick.RunKicks", "the run's figures, counted over the whole session"),
+        ("Stick.RunSplashes", "the run's figures, counted over the whole session"),
         ("Stick._middle", "the stick's own middle collider, looked up the first time it is needed"),
         (".force$", "the last contact's push, worked out again at every contact"),
         (".v3_force$", "the last contact's push, worked out again at every contact"),

@@ -11,6 +11,9 @@ public static partial class StickFactory
     public const float BumperRadius = 0.35f;
     /// <summary>Local y of the end bumpers' centres: "Bump1" below, "Bump2" above.</summary>
     public const float BumperOffset = HalfLength - BumperRadius;
+    /// <summary>The middle collider: a capsule along the stick, its height tip to tip. It alone touches in the final zone, where the bumpers are off.</summary>
+    public const float MiddleRadius = 0.25f;
+    public const float MiddleHeight = 2.2f;
 
     /// <summary>
     /// Grip of the end bumpers. With the body's rotation frozen, a landing's friction acts on its
@@ -105,8 +108,8 @@ public static partial class StickFactory
         var center = Child(engine, "Center", go.Transform, Vector3.Zero, layer);
         center.Tag = Tags.BumpCenter;
         var cap = center.AddComponent<CapsuleCollider>();
-        cap.Radius = 0.25f;
-        cap.Height = 2.2f;
+        cap.Radius = MiddleRadius;
+        cap.Height = MiddleHeight;
         cap.Direction = 1;
 
         // End markers: each kick pushes from the struck end towards the other one. They sit at the

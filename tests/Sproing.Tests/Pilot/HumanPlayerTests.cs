@@ -149,11 +149,11 @@ public sealed class HumanPlayerTests
     }
 
     [Theory]
-    [InlineData(2.0f, 0f, true)]   // upright, hanging a quarter unit above
-    [InlineData(1.7f, 0f, false)]  // upright, its bumper pressed into the ground
-    [InlineData(0.35f, 90f, false)] // lying on the ground
-    [InlineData(0.9f, 90f, true)]
-    public void A_recording_must_end_with_a_bumper_on_the_final_ground(float y, float tilt, bool above)
+    [InlineData(1.3f, 0f, true)]    // upright, its middle a fifth of a unit above
+    [InlineData(1.05f, 0f, false)]  // upright, its middle pressed into the ground
+    [InlineData(0.25f, 90f, false)] // lying on the ground
+    [InlineData(0.5f, 90f, true)]
+    public void A_recording_must_end_with_the_stick_on_the_final_ground(float y, float tilt, bool above)
     {
         var data = new RaceDataSO(new[] { 0f, 1f }, new[] { Vector3.Zero, new Vector3(500f, y, 2f) },
             new[] { Vector3.Zero, new Vector3(0f, 0f, tilt) }, new[] { Vector3.One, Vector3.One });
