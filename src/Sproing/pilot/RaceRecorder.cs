@@ -88,6 +88,9 @@ public static partial class RaceRecorder
     public static List<RacedTemplate> ShippedRacedTemplates(List<string> faults) =>
         RacedTemplates(LevelFactory.LoadLists(), name => Resources.Shipped.LoadText("levels/" + name), faults);
 
+    /// <summary>How far a pilot's finger drifts sideways while down, in pixels of the 540-pixel-wide screen (the soak's hand).</summary>
+    public const int ShakePixels = 3;
+
     /// <summary>The start delay, in frames, that a seed gives the pilot on the start menu.</summary>
     public static int StartDelayFrames(int seed) => (int)((uint)seed % 32u) * 3;
 
