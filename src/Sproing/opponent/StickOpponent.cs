@@ -195,7 +195,9 @@ public sealed partial class StickOpponent : BumperStick
     {
         if (puff != null)
         {
-            puff.Transform.Position = Transform.Position;
+            // At the opponent's centre, set locally: a world position read back through the parent leaves a
+            // rounding offset that a restart would not clear.
+            puff.Transform.LocalPosition = Vector3.Zero;
             puff.Play();
         }
     }
