@@ -506,7 +506,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Moving bodies write x, y and the z angle back; depth and the other angles stay.</summary>
     /// <summary>Notes each body's pose before the step, for frames drawn between this step and the next.</summary>
     private void NoteDrawPoses()
     {
@@ -530,6 +529,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Moving bodies write x, y and the z angle back; depth and the other angles stay.</summary>
     private void WriteBackBodies()
     {
         foreach (var rb in _bodies)

@@ -114,7 +114,6 @@ public sealed partial class PhysicsWorld
     public void SyncNow()
     {
         SyncBodiesFromTransforms();
-        NoteDrawPoses();
         SyncColliders();
         if (_listsDirty)
         {
@@ -128,6 +127,7 @@ public sealed partial class PhysicsWorld
         _world.Gravity = new AVec2(Gravity.X * InvS, Gravity.Y * InvS);
 
         SyncBodiesFromTransforms();
+        NoteDrawPoses();
         SyncColliders();
         if (_listsDirty)
         {

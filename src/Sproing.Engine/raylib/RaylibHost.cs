@@ -94,6 +94,9 @@ public sealed class RaylibHost : IDisposable
         return new RaylibHost(width, height, "Sproing", flags, fonts, work) { _sound = sound };
     }
 
+    /// <summary>Gives the open window another size (a scripted session's resize).</summary>
+    public static void ResizeWindow(int width, int height) => RL.SetWindowSize(width, height);
+
     /// <summary>Opens a plain window for the benchmark: no vsync, no multisampling, uncapped.</summary>
     public static RaylibHost OpenBench(int width, int height)
     {
@@ -296,7 +299,7 @@ public sealed class RaylibHost : IDisposable
 
     // A rebuild of the glyph atlases leaves tens of megabytes of font files and pixels behind; once the
     // window has settled they are handed back to the system rather than kept for the next rebuild.
-    private const double TrimDelaySeconds = 1.0;
+    private const double TrimDelaySeconds = 0.25;
     private int _trimmedGeneration;
     private double _trimAt = -1;
 

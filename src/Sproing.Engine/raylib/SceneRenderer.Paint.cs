@@ -87,6 +87,39 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
+    /// <summary>Whether this decal now lies painted in a tile rather than drawn from its mesh (for the benchmark's floor).</summary>
+    public static bool IsPainted(MeshRenderer mr) => mr.RendererState is DecalEntry { Painted: true };
+
+    /// <summary>
+    /// The painted tiles as the last frame drew them, each as the unit quad's placement in our world space
+    /// (its painted part, as drawn): what the benchmark's floor draws in their stead.
+    /// </summary>
+    public void CollectPaintedTiles(List<Matrix4x4> into)
+    {
+        foreach (var mat in DecalOrder)
+        {
+            foreach (var tile in DecalBatches[mat].TileList)
+            {
+                if (!tile.Loaded || tile.UMax < tile.UMin)
+                {
+                    continue;
+                }
+                var key = tile.Key;
+                float ou = key.I * tile.SizeU, ov = key.J * tile.SizeV;
+                float u0 = ou + tile.UMin, u1 = ou + tile.UMax, v0 = ov + tile.VMin, v1 = ov + tile.VMax;
+                var centre = Flip(tile.N * tile.D + tile.U * ((u0 + u1) * 0.5f) + tile.V * ((v0 + v1) * 0.5f));
+                var axisU = Flip(tile.U) * (u1 - u0);
+                var axisV = Flip(tile.V) * (v1 - v0);
+                var normal = Flip(tile.N);
+                into.Add(new Matrix4x4(
+                    axisU.X, axisU.Y, axisU.Z, 0f,
+                    axisV.X, axisV.Y, axisV.Z, 0f,
+                    normal.X, normal.Y, normal.Z, 0f,
+                    centre.X, centre.Y, centre.Z, 1f));
+            }
+        }
+    }
+
     private void QueuePaint(DecalBatch batch, DecalEntry e)
     {
         if (PaintsDecals && !e.Queued && !e.Unpaintable && e.Visible && e.VertexCount > 0)

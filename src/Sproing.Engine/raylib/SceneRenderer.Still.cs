@@ -12,7 +12,7 @@ public sealed partial class SceneRenderer
 
     private RenderTexture2D _still;
     private bool _stillMade, _stillValid;
-    private ulong _lastSignature;
+    private ulong _lastSignature, _lastView;
     private int _sameFrames;
 
     /// <summary>Whether the scene may be shown from its kept picture while nothing in it changes (on by default).</summary>
@@ -31,6 +31,19 @@ public sealed partial class SceneRenderer
     private bool DrawFromStill(Engine engine, RenderRegistry reg, Camera cam, int width, int height)
     {
         LastFrameFromStill = false;
+        if (!KeepsStillScene)
+        {
+            return false;
+        }
+        // The view first: in play it moves every frame, and the thousands of decals need no look.
+        ulong view = ViewSignature(cam, width, height);
+        if (view != _lastView)
+        {
+            _lastView = view;
+            _sameFrames = 0;
+            _stillValid = false;
+            return false;
+        }
         ulong sig = Signature(reg, cam, width, height, engine.Time.FrameTime, out bool moving);
         if (moving || sig != _lastSignature)
         {
@@ -39,7 +52,7 @@ public sealed partial class SceneRenderer
             _stillValid = false;
             return false;
         }
-        if (!KeepsStillScene || ++_sameFrames < StillFramesToKeep)
+        if (++_sameFrames < StillFramesToKeep)
         {
             return false;
         }
@@ -86,6 +99,18 @@ public sealed partial class SceneRenderer
             _stillMade = false;
         }
         _stillValid = false;
+    }
+
+    private ulong ViewSignature(Camera cam, int width, int height)
+    {
+        var h = new Digest();
+        h.Add(width);
+        h.Add(height);
+        h.Add(cam.Transform.Version);
+        h.Add(RuntimeHelpers.GetHashCode(cam.Transform));
+        h.Add(cam.FieldOfView);
+        h.Add(_interpolating ? _alpha : 1f);
+        return h.Value;
     }
 
     /// <summary>

@@ -27,6 +27,8 @@ public static partial class GameBench
         }
         var host = RaylibHost.OpenBench(Width, Height);
         var renderer = host.Scene;
+        // Every drawn row draws its whole scene: the picture kept while nothing moves is the session's to show.
+        renderer.KeepsStillScene = false;
         try
         {
             foreach (int n in SplashCounts)
@@ -53,15 +55,21 @@ public static partial class GameBench
                 var row = new Row { Name = $"drawn frame, {n} splashes" };
                 Fill(row, stats, phases: true, count: FrameProfile.PhaseNames.Length);
                 FillAlloc(row, stats);
-                var census = Census(engine);
+                var census = Census(engine, renderer);
                 row.Note = $"{placed} decals placed, {census.DecalMeshes} decal meshes ({census.DecalsInView} in view), {census.Boxes.Count} boxes; "
                     + $"{renderer.LastDecalDraws} decal draws ({renderer.LastTileDraws} of painted tiles, {renderer.DecalsPainted} decals painted), "
                     + $"{renderer.LastMeshDraws} other meshes drawn, {renderer.LastMeshesCulled} culled; "
                     + $"{(renderer.DecalRebuilds - rebuilds) / (double)Math.Max(1, stats.Count):0.##} rebuilds and "
                     + $"{(renderer.DecalVerticesWritten - written) / (double)Math.Max(1, stats.Count):0} decal vertices written a frame";
                 rows.Add(row);
-                rows.Add(Floor(host, engine, census, n));
+                var floor = Floor(host, engine, census, n);
+                rows.Add(floor);
+                row.FloorRatioP50 = row.P50 / floor.P50;
+                row.FloorRatioP99 = row.P99 / floor.P99;
+                row.Note = string.Create(CultureInfo.InvariantCulture, $"x{row.FloorRatioP50:0.00} / x{row.FloorRatioP99:0.00} of the floor (p50 / p99); ") + row.Note;
             }
+            renderer.KeepsStillScene = true;
+            rows.AddRange(WindowSession(host, Path.Combine(dir, "session")));
         }
         finally
         {
@@ -122,12 +130,15 @@ public static partial class GameBench
         public readonly List<Matrix4x4> Boxes = new();
         public readonly List<Color> BoxColors = new();
         public readonly List<Matrix4x4> Decals = new();
-        public int DecalMeshes, DecalsInView, Rects, Labels;
+        public int DecalMeshes, DecalsInView, PaintedDecals, Tiles, Rects, Labels;
     }
 
-    private static SceneCensus Census(Engine engine)
+    private static SceneCensus Census(Engine engine, SceneRenderer renderer)
     {
         var census = new SceneCensus();
+        // Where the game paints still decals into tiles, the floor draws the tiles' quads as they lie.
+        renderer.CollectPaintedTiles(census.Decals);
+        census.Tiles = census.Decals.Count;
         var meshes = new List<MeshRenderer>();
         engine.Collect(meshes);
         var cam = Render.Camera.GetMain(engine);
@@ -141,15 +152,21 @@ public static partial class GameBench
             if (mr.Material.Shader == ShaderKind.Decal)
             {
                 census.DecalMeshes++;
+                if (cam != null && InView(cam, world.Translation))
+                {
+                    census.DecalsInView++;
+                }
+                if (SceneRenderer.IsPainted(mr))
+                {
+                    // Drawn as part of its tile, which the floor draws instead.
+                    census.PaintedDecals++;
+                    continue;
+                }
                 // The floor's quad covers what the decal's own mesh covers.
                 var (min, max) = Bounds(mr.Filter.Mesh.Vertices);
                 var size = Vector3.Max(max - min, new Vector3(1e-3f));
                 var local = Matrix4x4.CreateScale(size.X, size.Y, 1f) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
                 census.Decals.Add(local * world);
-                if (cam != null && InView(cam, world.Translation))
-                {
-                    census.DecalsInView++;
-                }
             }
             else if (mr.Material.Shader == ShaderKind.Lit)
             {
@@ -161,8 +178,9 @@ public static partial class GameBench
         engine.Collect(images);
         var texts = new List<Text>();
         engine.Collect(texts);
-        census.Rects = images.Count;
-        census.Labels = texts.Count;
+        // The pieces of the interface on show, as the game draws them.
+        census.Rects = images.Count(i => i.Enabled && i.GameObject.ActiveInHierarchy);
+        census.Labels = texts.Count(t => t.Enabled && t.GameObject.ActiveInHierarchy && t.Value.Length > 0);
         return census;
     }
 
@@ -211,7 +229,8 @@ public static partial class GameBench
         }
         var row = new Row { Name = $"floor scene, {n} splashes" };
         Fill(row, stats, phases: true, count: FrameProfile.PhaseNames.Length);
-        row.Note = $"{census.Boxes.Count} boxes, {census.Decals.Count} decal quads in one draw, {census.Rects} rects, {census.Labels} labels";
+        row.Note = $"{census.Boxes.Count} boxes, {census.Decals.Count} decal quads in one draw ({census.Tiles} painted tiles, standing for {census.PaintedDecals} painted decals), "
+            + $"{census.Rects} rects, {census.Labels} labels";
         return row;
     }
 

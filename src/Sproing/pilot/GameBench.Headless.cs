@@ -141,6 +141,34 @@ public static partial class GameBench
         return row;
     }
 
+    private const int LongFrames = 60 * 60 * 60 * 2;
+
+    /// <summary>Two hours of headless autoplay from the first level, counted as the summary line counts it: our bytes per frame of play.</summary>
+    private static Row LongAutoplay(string dir)
+    {
+        var engine = new Engine(seed: 7);
+        var scene = BuildScene(engine, dir);
+        var runner = new FrameRunner(engine, null, LongFrames) { Pilot = new AutoPilot(7) };
+        var wall = Stopwatch.StartNew();
+        for (int f = 0; f < LongFrames; f++)
+        {
+            runner.Step(FrameSeconds, false, default);
+        }
+        var row = new Row
+        {
+            Name = "headless autoplay, 2 hours (--long)",
+            P50 = double.NaN,
+            P99 = double.NaN,
+            Mean = double.NaN,
+            Frames = (int)runner.MeasuredFrames,
+            OurBytesPerFrame = runner.AllocBytesPerFrame,
+            PhysicsBytesPerFrame = runner.PhysicsAllocBytesPerFrame,
+        };
+        row.Note = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frames of play in the second hour counted, {runner.ExcludedFrames} left out; {scene.Master.RunWins} wins; {wall.Elapsed.TotalSeconds:0.0} s");
+        return row;
+    }
+
     // Splashes are placed under the level container with the stick's own widths and templates.
     private static void PlaceSplash(SceneBuilder scene, Collider collider, Vector3 point, Vector3 normal, Collision scratch)
     {

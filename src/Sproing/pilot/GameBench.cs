@@ -33,6 +33,10 @@ public static partial class GameBench
         public double[]? PhaseP50, PhaseP99;
         public double OurBytesPerFrame = double.NaN, PhysicsBytesPerFrame = double.NaN;
         public int AllocatingFrames = -1;
+        /// <summary>The row's one figure when it is not a frame time (a CPU or memory share, in per cent).</summary>
+        public double Value = double.NaN;
+        /// <summary>A drawn row's p50 and p99 over its floor scene's.</summary>
+        public double FloorRatioP50 = double.NaN, FloorRatioP99 = double.NaN;
         public string Note = "";
     }
 
@@ -51,6 +55,10 @@ public static partial class GameBench
             rows.Add(ReplaySession(Path.Combine(root, "replay")));
             rows.Add(StartUp(Path.Combine(root, "start")));
             rows.AddRange(DrawnFrames(Path.Combine(root, "drawn"), contacts));
+            if (options.Long)
+            {
+                rows.Add(LongAutoplay(Path.Combine(root, "long")));
+            }
         }
         finally
         {
@@ -129,6 +137,9 @@ public static partial class GameBench
                 Num(json, "mean_ms", r.Mean);
                 Num(json, "alloc_bytes_per_frame", r.OurBytesPerFrame);
                 Num(json, "physics_alloc_bytes_per_frame", r.PhysicsBytesPerFrame);
+                Num(json, "percent", r.Value);
+                Num(json, "floor_ratio_p50", r.FloorRatioP50);
+                Num(json, "floor_ratio_p99", r.FloorRatioP99);
                 if (r.AllocatingFrames >= 0)
                 {
                     json.WriteNumber("allocating_frames", r.AllocatingFrames);

@@ -42,6 +42,24 @@ public class BodyTests
     }
 
     [Fact]
+    public void Each_step_notes_the_pose_before_and_after_it_for_frames_drawn_between_steps()
+    {
+        var e = new Engine();
+        var body = BoxBody(e, "body", new Vector3(0f, 100f, 0f), new Vector2(2f, 1f), gravity: false);
+        body.Velocity = new Vector3(6f, 0f, 0f);
+        Run(e, 2);
+        var before = body.Transform.Position;
+        Run(e, 1);
+        Assert.True(body.DrawNoted);
+        Near(before, body.DrawFromPosition, 1e-4f);
+        Assert.Equal(body.Transform.Position, body.DrawToPosition);
+        Assert.Equal(before.X + 6f / 60f, body.DrawToPosition.X, 3);
+        Assert.Same(body, body.Transform.Body);
+        body.Enabled = false;
+        Assert.Null(body.Transform.Body);
+    }
+
+    [Fact]
     public void Angular_drag_damps_spin_and_gravity_switch_works()
     {
         var e = new Engine();
