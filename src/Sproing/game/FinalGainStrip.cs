@@ -6,8 +6,8 @@ namespace Sproing.Game;
 
 /// <summary>
 /// The ordinary final zone's row of gains as a strip on the canvas, in the order the row is laid out
-/// this level, with a marker over the cell the stick will land in if nothing changes (over the cell
-/// it is above when no landing is forecast), so a swipe is seen to move the landing. The 3D row is far wider than a
+/// this level, with a marker over the cell of the forecast's aim (where a swipe now would drop the stick,
+/// or where the swipe made drops it; the cell the stick is above when nothing is forecast). The 3D row is far wider than a
 /// portrait screen at any distance that keeps the stick readable; the strip keeps every value in
 /// view, dark on its block's colour, whatever the window's shape. Shown during the final run.
 /// </summary>
@@ -112,7 +112,7 @@ public sealed partial class FinalGainStrip : Component
         {
             return;
         }
-        float at = forecast is { HasForecast: true } f ? f.LandingX : stick.Position.X;
+        float at = forecast is { HasForecast: true } f ? f.AimX : stick.Position.X;
         // The cell under that point, and how far across it; before the row the first, past it the last.
         float cell = 0f;
         for (int c = 0; c < _order.Length && c < cells.Length; c++)

@@ -4,10 +4,11 @@ using Sproing.Level;
 namespace Sproing.Game;
 
 /// <summary>
-/// Where the stick will come down on the ordinary final zone's row if the player does nothing more:
-/// its flight under gravity with the press of the final spins still running, down to the top of the
-/// gain triggers. The gain strip's marker and a light over the row follow it, so a swipe is seen to
-/// move the landing from one block to another while the stick is still rising.
+/// Where the stick will come down on the ordinary final zone's row: its flight under gravity with the
+/// press of the final spins, down to the top of the gain triggers. Before any spin presses, the aim is
+/// where a swipe made now would drop it, so the gain strip's marker and a light over the row sweep along
+/// the row as the stick flies and a swipe made while they are over a block lands in it; once a spin
+/// presses, they stay on the landing it gives.
 /// </summary>
 public sealed partial class FinalLandingForecast : Component
 {
@@ -29,10 +30,12 @@ public sealed partial class FinalLandingForecast : Component
 
     /// <summary>A landing is forecast: the stick is in its final hop.</summary>
     public bool HasForecast { get; private set; }
-    /// <summary>World x where the stick first dips into the gain triggers.</summary>
+    /// <summary>World x where the stick first dips into the gain triggers if nothing more is done.</summary>
     public float LandingX { get; private set; }
-    /// <summary>Index into <see cref="blocks"/> of the block it lands in, or -1 off the row.</summary>
-    public int LandingBlock { get; private set; } = -1;
+    /// <summary>World x of the aim: where a swipe now would drop it while no spin presses, else <see cref="LandingX"/>.</summary>
+    public float AimX { get; private set; }
+    /// <summary>Index into <see cref="blocks"/> of the block the aim is in, or -1 off the row.</summary>
+    public int AimBlock { get; private set; } = -1;
 
     protected internal override void OnDisable() => Clear();
 
@@ -40,7 +43,8 @@ public sealed partial class FinalLandingForecast : Component
     {
         HasForecast = false;
         LandingX = 0f;
-        LandingBlock = -1;
+        AimX = 0f;
+        AimBlock = -1;
         Show(false);
     }
 
@@ -54,39 +58,46 @@ public sealed partial class FinalLandingForecast : Component
             Clear();
             return;
         }
-        LandingX = Forecast(s!, Engine.Physics.Gravity.Y, zone!.Position.Y + triggerHeight + reach, Time.Time);
-        HasForecast = !float.IsNaN(LandingX);
-        LandingBlock = HasForecast ? BlockAt(LandingX) : -1;
-        if (LandingBlock >= 0 && highlight != null)
+        float floor = zone!.Position.Y + triggerHeight + reach;
+        float g = Engine.Physics.Gravity.Y;
+        float now = Time.Time;
+        LandingX = Forecast(s!, g, floor, now, swipeNow: false);
+        AimX = s!.FinalSpinsPressingAt(now) > 0 ? LandingX : Forecast(s, g, floor, now, swipeNow: true);
+        HasForecast = !float.IsNaN(LandingX) && !float.IsNaN(AimX);
+        AimBlock = HasForecast ? BlockAt(AimX) : -1;
+        if (AimBlock >= 0 && highlight != null)
         {
-            var b = blocks[LandingBlock].Transform.Position;
+            var b = blocks[AimBlock].Transform.Position;
             var p = highlight.Position;
             if (p.X != b.X)
             {
                 highlight.Position = new Vector3(b.X, p.Y, p.Z);
             }
-            float w = LandingBlock < widths.Length ? widths[LandingBlock] : 1f;
+            float w = AimBlock < widths.Length ? widths[AimBlock] : 1f;
             var scale = highlight.LocalScale;
             if (scale.X != w)
             {
                 highlight.LocalScale = new Vector3(w, scale.Y, scale.Z);
             }
         }
-        Show(LandingBlock >= 0);
+        Show(AimBlock >= 0);
     }
 
     /// <summary>
     /// The x where a stick at its present place and speed dips below <paramref name="floor"/> on its way
-    /// down, pressed by the final spins that run on; NaN when it does not within ten seconds.
+    /// down, pressed by the final spins that run on (and by one more started now, with
+    /// <paramref name="swipeNow"/>); NaN when it does not within ten seconds.
     /// </summary>
-    public static float Forecast(Stick.Stick s, float gravity, float floor, float now)
+    public static float Forecast(Stick.Stick s, float gravity, float floor, float now, bool swipeNow)
     {
         var p = s.Transform.Position;
         var v = s.rb!.Velocity;
+        int extra = swipeNow ? (int)(Stick.Stick.FinalSpinPressSeconds / Step) : 0;
         for (int i = 0; i < MaxSteps; i++)
         {
             // The spins press once a frame; the game runs its frames at the physics rate.
-            v.Y += gravity * Step - Stick.Stick.FinalSpinPress * s.FinalSpinsPressingAt(now + i * Step);
+            int spins = s.FinalSpinsPressingAt(now + i * Step) + (i < extra ? 1 : 0);
+            v.Y += gravity * Step - Stick.Stick.FinalSpinPress * spins;
             p += v * Step;
             if (v.Y < 0f && p.Y < floor)
             {

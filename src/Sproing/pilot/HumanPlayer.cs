@@ -19,18 +19,19 @@ namespace Sproing.Pilot;
 /// <param name="SwipeTimingSeconds">the spread of the final swipe's moment about the one it aims for</param>
 /// <param name="LeadJudgement">how far off (a share) its sense of where a swipe drops the stick is, drawn once per try</param>
 /// <param name="KnowsBreakables">it knows a cracked block gives way and does not aim for one</param>
+/// <param name="ReadsAim">in the final zone it swipes when the strip's marker is over the block it weighed best, instead of judging the drop by eye</param>
 /// <param name="WatchesRoofs">it keeps a hop under a roof it sees</param>
 public sealed record HumanSkill(string Name, float ReactionMinSeconds, float ReactionMaxSeconds, float DecisionSeconds, float NoiseDegrees,
     float CruiseLean, float[] Leans, float HopJudgement, float SlideDegreesPerSecond, float SwipeTimingSeconds, float LeadJudgement,
-    bool KnowsBreakables, bool WatchesRoofs)
+    bool KnowsBreakables, bool WatchesRoofs, bool ReadsAim)
 {
     /// <summary>A newcomer: slow to react, decides twice a second, a rough finger and a rough sense of a hop.</summary>
     public static readonly HumanSkill FirstTimer = new("first_timer", 0.27f, 0.30f, 0.5f, 7f, 25f, [15f, 25f, 35f], 0.2f, 300f, 0.12f,
-        0.3f, false, false);
+        0.3f, false, false, false);
 
     /// <summary>A player who knows the game: quicker, three decisions a second, a steadier finger, every lean.</summary>
     public static readonly HumanSkill Practised = new("practised", 0.20f, 0.23f, 1f / 3f, 4f, 30f, [10f, 15f, 20f, 25f, 30f, 35f, 40f, 45f],
-        0.08f, 600f, 0.05f, 0.12f, true, true);
+        0.08f, 600f, 0.05f, 0.12f, true, true, true);
 
     public static readonly HumanSkill[] All = [FirstTimer, Practised];
 
@@ -58,6 +59,8 @@ public sealed class HumanPlayer : IPointerSource
 {
     private const float FrameSeconds = 1f / 60f;
     private const int History = 256;
+    /// <summary>What a practised player expects from a swipe that misses the block it wanted: a standard block's gain.</summary>
+    private const float MissValue = 20f;
     /// <summary>The stick's reach below and above its centre as a person reads it, and its half width.</summary>
     private const float Reach = 1.7f;
     /// <summary>A standard kick along the stick and gravity: what a person learns of a hop, roughly.</summary>
@@ -637,12 +640,27 @@ public sealed class HumanPlayer : IPointerSource
             vel.Y -= Gravity * FrameSeconds;
             pos += vel * FrameSeconds;
         }
+        // A newcomer goes for the biggest number on the strip; a practised player weighs each block's
+        // value by its odds of landing there, its width against how far its timing spread moves the drop.
+        float spreadUnits = _skill.SwipeTimingSeconds * MathF.Max(vel.X, 1f);
         Final_Gain? want = null;
+        float wantValue = float.NegativeInfinity;
         foreach (var g in _gains)
         {
-            if (!g.GameObject.IsDestroyed && g.IsActiveAndEnabled && (want == null || g.gain > want.gain))
+            if (g.GameObject.IsDestroyed || !g.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            float value = g.gain;
+            if (_skill.ReadsAim && g.GetComponent<BoxCollider>() is { } box)
+            {
+                float odds = Math.Clamp(box.Size.X * g.Transform.LossyScale.X / (2f * spreadUnits + 1f), 0f, 1f);
+                value = g.gain * odds + MissValue * (1f - odds);
+            }
+            if (value > wantValue)
             {
                 want = g;
+                wantValue = value;
             }
         }
         var zone = _zoneSeen;
@@ -662,8 +680,9 @@ public sealed class HumanPlayer : IPointerSource
             {
                 continue;
             }
-            // Its sense of how far ahead the drop lands is off by its lead misjudgement.
-            float judged = pos.X + (x - pos.X) * _leadScale;
+            // Its sense of how far ahead the drop lands is off by its lead misjudgement, unless it swipes
+            // by the aim the strip and the row's light show.
+            float judged = _skill.ReadsAim ? x : pos.X + (x - pos.X) * _leadScale;
             float gap = MathF.Abs(judged - wantX);
             if (gap < bestGap)
             {

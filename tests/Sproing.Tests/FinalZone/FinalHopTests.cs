@@ -11,8 +11,8 @@ namespace Sproing.Tests.FinalZone;
 /// </summary>
 public sealed class FinalHopTests
 {
-    private readonly record struct Hop(int Gain, float ScoredAt, int ScoredFrame, float Forecast, int ForecastBlock, int ScoredBlock,
-        float RowStart, float RowEnd);
+    private readonly record struct Hop(int Gain, float ScoredAt, int ScoredFrame, float AimBefore, float Forecast, int ForecastBlock,
+        int ScoredBlock, float RowStart, float RowEnd);
 
     /// <summary>Plays level 2's final zone with the stick let go at <paramref name="dropX"/> from the zone's origin.</summary>
     private static Hop Play(float dropX, int swipeDelay)
@@ -31,7 +31,7 @@ public sealed class FinalHopTests
         float rowStart = blocks.Min(b => b.Transform.Position.X) - zx - 16f;
         float rowEnd = blocks.Max(b => b.Transform.Position.X) - zx + 16f;
         int hop = -1, scoredFrame = -1;
-        float scoredAt = float.NaN, forecastX = float.NaN;
+        float scoredAt = float.NaN, forecastX = float.NaN, aimBefore = float.NaN;
         int forecastBlock = -1, scoredBlock = -1;
         for (int f = 0; f < 900 && !m.b_win; f++)
         {
@@ -52,10 +52,15 @@ public sealed class FinalHopTests
             {
                 hop = f;
             }
+            // The frame before the swipe's lift, the aim says where a swipe now drops the stick.
+            if (hop >= 0 && f == hop + swipeDelay + 3)
+            {
+                aimBefore = forecast.HasForecast ? forecast.AimX - zx : float.NaN;
+            }
             if (hop >= 0 && f == hop + Math.Max(swipeDelay, 0) + 8)
             {
-                forecastX = forecast.HasForecast ? forecast.LandingX - zx : float.NaN;
-                forecastBlock = forecast.LandingBlock;
+                forecastX = forecast.HasForecast ? forecast.AimX - zx : float.NaN;
+                forecastBlock = forecast.AimBlock;
             }
             if (scoredFrame < 0 && m.b_finalGainDone)
             {
@@ -71,7 +76,7 @@ public sealed class FinalHopTests
             }
         }
         Assert.True(m.b_win, "the final run ends in a win");
-        return new Hop(m.finalCoinsCollected, scoredAt, scoredFrame, forecastX, forecastBlock, scoredBlock, rowStart, rowEnd);
+        return new Hop(m.finalCoinsCollected, scoredAt, scoredFrame, aimBefore, forecastX, forecastBlock, scoredBlock, rowStart, rowEnd);
     }
 
     [Theory]
@@ -89,7 +94,7 @@ public sealed class FinalHopTests
     }
 
     [Fact]
-    public void The_swipe_s_moment_chooses_the_block_across_the_whole_row_and_the_forecast_names_it()
+    public void The_swipe_s_moment_chooses_the_block_across_the_whole_row_and_the_aim_shows_it_before_and_after()
     {
         int[] delays = { 0, 20, 40, 60, 80, 100, 140 };
         var hops = delays.Select(d => Play(-10f, d)).ToArray();
@@ -98,6 +103,8 @@ public sealed class FinalHopTests
             Assert.True(hops[i].Gain > 0, $"swipe {delays[i]} frames in paid nothing");
             Assert.Equal(hops[i].ScoredBlock, hops[i].ForecastBlock);
             Assert.InRange(hops[i].Forecast, hops[i].ScoredAt - 4f, hops[i].ScoredAt + 4f);
+            // Before it, the aim already showed where the swipe would drop it (a frame's travel early).
+            Assert.InRange(hops[i].AimBefore, hops[i].ScoredAt - 6f, hops[i].ScoredAt + 2f);
             if (i > 0)
             {
                 Assert.True(hops[i].ScoredAt > hops[i - 1].ScoredAt, "a later swipe lands further on");
