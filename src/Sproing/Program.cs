@@ -147,6 +147,7 @@ public static class Program
         if (onResource != null)
         {
             engine.Services.Resources.Loaded += onResource;
+            engine.Services.Resources.LoadedBytes += recorder != null ? recorder.OnResourceBytes : replay!.OnResourceBytes;
         }
         if (recorder != null)
         {

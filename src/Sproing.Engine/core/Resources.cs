@@ -83,6 +83,28 @@ public sealed class Resources
     /// <summary>Told of every resource read, by the name it was asked for (replays hash them).</summary>
     public event Action<string, string>? Loaded;
 
+    /// <summary>Told of every binary resource read, by its name with its extension, and its bytes (replays hash them).</summary>
+    public event Action<string, byte[]>? LoadedBytes;
+
+    /// <summary>
+    /// The bytes of a binary resource (a race recording), at most <paramref name="maxBytes"/>; null
+    /// with the reason (<see cref="SafeFiles.Missing"/> when it is not there).
+    /// </summary>
+    public byte[]? LoadBytes(string relative, long maxBytes, out string fault)
+    {
+        if (PathOf(relative) is not { } path)
+        {
+            fault = "leads outside the assets folder";
+            return null;
+        }
+        var bytes = SafeFiles.ReadAllBytes(path, maxBytes, out fault);
+        if (bytes != null)
+        {
+            LoadedBytes?.Invoke(relative, bytes);
+        }
+        return bytes;
+    }
+
     private string? Read(string relative, out string fault)
     {
         foreach (var candidate in new[] { relative, relative + ".txt", relative + ".json" })

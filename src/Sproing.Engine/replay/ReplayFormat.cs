@@ -48,4 +48,7 @@ internal static class ReplayFormat
 
     /// <summary>Texts that shape nothing a replay checks (the language tables) are not hashed.</summary>
     public static bool Tracks(string resource) => !resource.StartsWith("Localization/", StringComparison.Ordinal);
+
+    /// <summary>Resources read as bytes (race recordings), named with their extension.</summary>
+    public static bool IsBinary(string resource) => resource.EndsWith(".race", StringComparison.Ordinal);
 }

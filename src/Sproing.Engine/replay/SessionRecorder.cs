@@ -61,13 +61,16 @@ public sealed class SessionRecorder : IDisposable
     }
 
     /// <summary>Notes a resource the game loaded (hooked to the engine's <see cref="Resources.Loaded"/>).</summary>
-    public void OnResource(string name, string text)
+    public void OnResource(string name, string text) => OnResourceBytes(name, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>Notes a binary resource the game loaded (hooked to the engine's <see cref="Resources.LoadedBytes"/>).</summary>
+    public void OnResourceBytes(string name, byte[] bytes)
     {
         if (!ReplayFormat.Tracks(name) || _closed)
         {
             return;
         }
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text));
+        var hash = SHA256.HashData(bytes);
         if (!_begun)
         {
             _early.Add((name, hash));

@@ -39,12 +39,14 @@ public sealed class SessionReplay
         }
         foreach (var (name, hash) in Recording.Resources)
         {
-            string? text = Resources.Shipped.LoadText(name);
-            if (text == null)
+            // A binary resource is named with its extension and hashed as its bytes; a text one as its text.
+            byte[]? bytes = ReplayFormat.IsBinary(name) ? Resources.Shipped.LoadBytes(name, ReplayFormat.MaxFileBytes, out _)
+                : Resources.Shipped.LoadText(name) is { } text ? Encoding.UTF8.GetBytes(text) : null;
+            if (bytes == null)
             {
                 return $"it was recorded with {name}, which this game no longer has";
             }
-            if (!SHA256.HashData(Encoding.UTF8.GetBytes(text)).AsSpan().SequenceEqual(hash))
+            if (!SHA256.HashData(bytes).AsSpan().SequenceEqual(hash))
             {
                 return $"{name} has changed since it was recorded";
             }
@@ -53,13 +55,16 @@ public sealed class SessionReplay
     }
 
     /// <summary>Hooked to the engine's <see cref="Resources.Loaded"/> while replaying: a resource the recording did not load the same way stops it.</summary>
-    public void OnResource(string name, string text)
+    public void OnResource(string name, string text) => OnResourceBytes(name, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The same for a binary resource (a race recording), hooked to <see cref="Resources.LoadedBytes"/>.</summary>
+    public void OnResourceBytes(string name, byte[] bytes)
     {
         if (Fault != null || !ReplayFormat.Tracks(name))
         {
             return;
         }
-        var hash = SHA256.HashData(Encoding.UTF8.GetBytes(text));
+        var hash = SHA256.HashData(bytes);
         foreach (var (n, h) in Recording.Resources)
         {
             if (n == name && h.AsSpan().SequenceEqual(hash))

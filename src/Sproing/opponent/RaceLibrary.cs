@@ -30,22 +30,33 @@ public sealed class RaceLibrary : IRaceDataSource
         return full.StartsWith(Path.GetFullPath(_root) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 
-    public RaceDataSO? Load(string path)
+    public RaceDataSO? Load(string path, Resources reads)
     {
-        if (!TryLoad(path, out var data, out var fault))
+        if (!TryLoad(path, out var data, out var fault, reads))
         {
             Log.Warn($"{path}: {fault}; the opponent stays at its start");
         }
         return data;
     }
 
-    /// <summary>The recording at a resource path, or false with what is wrong with it.</summary>
-    public bool TryLoad(string path, out RaceDataSO? data, out string? fault)
+    /// <summary>
+    /// The recording at a resource path, or false with what is wrong with it. The shipped library
+    /// reads through <paramref name="reads"/> when given (an engine's, whose listeners hash it).
+    /// </summary>
+    public bool TryLoad(string path, out RaceDataSO? data, out string? fault, Resources? reads = null)
     {
         data = null;
-        var file = FileOf(path);
         string why = SafeFiles.Missing;
-        var bytes = file == null ? null : SafeFiles.ReadAllBytes(file, RaceDataFile.MaxFileBytes, out why);
+        byte[]? bytes;
+        if (_root == null)
+        {
+            bytes = (reads ?? Resources.Shipped).LoadBytes(path + RaceDataFile.Extension, RaceDataFile.MaxFileBytes, out why);
+        }
+        else
+        {
+            var file = FileOf(path);
+            bytes = file == null ? null : SafeFiles.ReadAllBytes(file, RaceDataFile.MaxFileBytes, out why);
+        }
         if (bytes == null)
         {
             fault = why == SafeFiles.Missing ? "no such recording" : $"the recording {why}";

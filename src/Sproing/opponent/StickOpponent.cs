@@ -75,7 +75,7 @@ public sealed partial class StickOpponent : BumperStick
     /// </summary>
     public void LoadReplay(int bossNum, int take)
     {
-        replayData = raceSource.Load(RaceLibrary.PathOf(bossNum, take));
+        replayData = raceSource.Load(RaceLibrary.PathOf(bossNum, take), Engine.Services.Resources);
         if (replayData != null)
         {
             // The clock of the last race may point past the end of this one until the first bounce resets it.

@@ -23,6 +23,7 @@ public static partial class GameBench
         var recorder = SessionRecorder.Create(file, out var error) ?? throw new IOException($"bench: cannot write {file}: {error}");
         var engine = new Engine(seed: 3);
         engine.Services.Resources.Loaded += recorder.OnResource;
+        engine.Services.Resources.LoadedBytes += recorder.OnResourceBytes;
         BuildScene(engine, Path.Combine(dir, "record"));
         recorder.Begin(new SessionStart { Seed = 3, Headless = true, Width = Width, Height = Height, PlannedFrames = ReplayFrames });
         var live = new FrameRunner(engine, null, ReplayFrames) { Recorder = recorder };

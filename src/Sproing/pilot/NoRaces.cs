@@ -7,5 +7,5 @@ public sealed class NoRaces : IRaceDataSource
 {
     public static readonly NoRaces Instance = new();
 
-    public RaceDataSO? Load(string path) => null;
+    public RaceDataSO? Load(string path, Resources reads) => null;
 }

@@ -12,7 +12,7 @@ internal sealed class FakeRaces : IRaceDataSource
     public readonly List<string> Paths = new();
     public RaceDataSO? Race;
 
-    public RaceDataSO? Load(string path)
+    public RaceDataSO? Load(string path, Resources reads)
     {
         Paths.Add(path);
         return Race;

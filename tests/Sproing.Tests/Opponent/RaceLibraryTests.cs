@@ -26,7 +26,7 @@ public sealed class RaceLibraryTests
         }
 
         using var log = Log.Capture();
-        Assert.True(new RaceLibrary(dir.Path).Load(RaceLibrary.PathOf(3, 5)) == null, what);
+        Assert.True(new RaceLibrary(dir.Path).Load(RaceLibrary.PathOf(3, 5), Resources.Shipped) == null, what);
         var line = Assert.Single(log.Lines);
         Assert.Contains("OpponentData_03_05", line);
         Assert.StartsWith("warn", line);
@@ -41,7 +41,7 @@ public sealed class RaceLibraryTests
         {
             for (int v = 1; v <= RaceLibrary.Variants; v++)
             {
-                Assert.NotNull(RaceLibrary.Shipped.Load(RaceLibrary.PathOf(t.BossNumber, v)));
+                Assert.NotNull(RaceLibrary.Shipped.Load(RaceLibrary.PathOf(t.BossNumber, v), Resources.Shipped));
             }
         }
         Assert.Empty(faults);

@@ -236,6 +236,49 @@ public sealed class ReplayFileTests
         Assert.Contains("levels/lists.json is not the one", replay.Fault);
     }
 
+    /// <summary>
+    /// A race recording the session read is hashed as its bytes, like a level file as its text: a
+    /// changed one refuses the replay before it plays (not a drift found thousands of frames in).
+    /// </summary>
+    [Fact]
+    public void A_replay_whose_race_recording_changed_is_refused_and_a_boss_level_reads_its_recording_for_the_replay()
+    {
+        string race = Sproing.Opponent.RaceLibrary.PathOf(1, 1) + Sproing.Opponent.RaceDataFile.Extension;
+        byte[] shipped = Sproing.Core.Resources.Shipped.LoadBytes(race, Sproing.Opponent.RaceDataFile.MaxFileBytes, out string fault)!;
+        Assert.True(shipped != null, fault);
+        foreach (bool changed in new[] { false, true })
+        {
+            using var dir = new TempDir();
+            var recorder = SessionRecorder.Create(dir.File("r.replay"), out _)!;
+            var bytes = (byte[])shipped.Clone();
+            bytes[^1] ^= changed ? (byte)1 : (byte)0;
+            recorder.OnResourceBytes(race, bytes);
+            recorder.Begin(new SessionStart { GameVersion = AppVersion.Text });
+            recorder.Close();
+            var message = new SessionReplay(SessionRecording.Load(dir.File("r.replay"), out _)!).CheckCompatible(AppVersion.Text);
+            if (changed)
+            {
+                Assert.Contains($"{race} has changed since it was recorded", message);
+            }
+            else
+            {
+                Assert.Null(message);
+            }
+        }
+
+        // The game reads the recording through the engine's assets folder, which tells the recorder.
+        using var services = new TestServices();
+        var engine = services.NewEngine();
+        var read = new List<string>();
+        engine.Services.Resources.LoadedBytes += (name, _) => read.Add(name);
+        engine.Build(() =>
+        {
+            var opponent = engine.Create("Opponent").AddComponent<Sproing.Opponent.StickOpponent>();
+            opponent.LoadReplay(1, 1);
+        });
+        Assert.Equal(new[] { race }, read);
+    }
+
     [Fact]
     public void The_ring_keeps_the_newest_sessions_within_its_count_and_size()
     {
