@@ -33,9 +33,24 @@ public sealed partial class StickOpponent : BumperStick
     /// <summary>Where recordings come from; the shipped set unless a test or tool says otherwise.</summary>
     public IRaceDataSource raceSource = RaceLibrary.Shipped;
 
-    // Set by a pacing jump: the next pose is a teleport, and the trail should not streak across it.
-    private bool _jumped;
-    private bool _puffAtLanding;
+    /// <summary>The opponent's own share of a level's run, made anew with the run.</summary>
+    private sealed class OwnRun
+    {
+        // Set by a pacing jump: the next pose is a teleport, and the trail should not streak across it.
+        public bool Jumped;
+        public bool PuffAtLanding;
+    }
+
+    private OwnRun _run = new();
+
+    public override void BeginLevel()
+    {
+        base.BeginLevel();
+        _run = new OwnRun();
+        // Last level's puffs go with it.
+        jumpPuffFrom?.Clear();
+        jumpPuffTo?.Clear();
+    }
 
     /// <summary>Seconds from the first bounce to the crown showing.</summary>
     public const float CrownDelay = 1f;
@@ -47,10 +62,6 @@ public sealed partial class StickOpponent : BumperStick
         // A new race: the indicator waits for the first bounce again, as it does at start-up, even when
         // the last attempt ended in a fall with it showing.
         opponentIndicator?.SetActive(false);
-        jumpPuffFrom?.Clear();
-        jumpPuffTo?.Clear();
-        _jumped = false;
-        _puffAtLanding = false;
         BeginLevel();
     }
 
@@ -131,13 +142,13 @@ public sealed partial class StickOpponent : BumperStick
         if (RaceReplay.Step(replayData, t, ref replayIndex, out var pose))
         {
             RaceReplay.Apply(Transform, pose);
-            if (_jumped)
+            if (_run.Jumped)
             {
-                _jumped = false;
+                _run.Jumped = false;
                 stickTrailRenderer?.Clear();
-                if (_puffAtLanding)
+                if (_run.PuffAtLanding)
                 {
-                    _puffAtLanding = false;
+                    _run.PuffAtLanding = false;
                     Puff(jumpPuffTo);
                 }
             }
@@ -181,14 +192,14 @@ public sealed partial class StickOpponent : BumperStick
     private void MoveClockTo(int i)
     {
         // Already at the sample the rule asks for (held at the run's end): nothing to show.
-        _puffAtLanding = i != replayIndex;
-        if (_puffAtLanding)
+        _run.PuffAtLanding = i != replayIndex;
+        if (_run.PuffAtLanding)
         {
             Puff(jumpPuffFrom);
         }
         replayIndex = i;
         replayStartTime = Time.Time - replayData!.time[i];
-        _jumped = true;
+        _run.Jumped = true;
     }
 
     private void Puff(ParticleBurst? puff)
