@@ -16,6 +16,11 @@ namespace Sproing.Raylib;
 public sealed class UiFonts : IDisposable
 {
     public const int RasterSize = 96;
+    /// <summary>
+    /// The CJK faces' size: their strokes stay clean drawn down to the HUD's sizes and up to about 1.5 times
+    /// the default window, and their atlases hold hundreds of glyphs, each costing its square.
+    /// </summary>
+    public const int CjkRasterSize = 72;
     /// <summary>Past this many characters the atlas is rasterised smaller to stay a sane size.</summary>
     private const int LargeSetThreshold = 1500;
 
@@ -168,7 +173,7 @@ public sealed class UiFonts : IDisposable
             // The CJK face draws only texts that hold CJK characters: beside those it needs ASCII and
             // common punctuation, not the Latin letters DejaVu draws everywhere else.
             var cjkSet = Array.FindAll(codepoints, static cp => cp <= 126 || !UiGlyphs.InBaseSet(cp) || Array.IndexOf(UiGlyphs.BasePunctuation, cp) >= 0);
-            int size = cjkSet.Length > LargeSetThreshold ? RasterSize / 2 : RasterSize;
+            int size = cjkSet.Length > LargeSetThreshold ? RasterSize / 2 : CjkRasterSize;
             jobs.CjkRegular = Task.Run(() => TryMakeFor(cjkSet, size, bold: false));
             jobs.CjkBold = Task.Run(() => TryMakeFor(cjkSet, size, bold: true));
         }
