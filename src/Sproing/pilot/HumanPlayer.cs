@@ -52,8 +52,8 @@ public sealed record HumanSkill(string Name, float ReactionMinSeconds, float Rea
 /// <item>It uses the gestures the start hint teaches: press, slide, hold, slide back, lift; in the final zone a
 /// swipe, timed by eye, with a spread.</item>
 /// </list>
-/// It holds its lean while the ground ahead looks fine, changes it when a gap, a wall or a roof says so, and
-/// leans back to get away when the stick is stuck. It taps the end menu's next button like a finger.
+/// It holds its lean while the ground ahead looks fine, changes it when a gap, a wall or a roof says so, aims
+/// a hop at a booster pad it sees ahead, and tries other leans (back, low, high) when the stick is stuck. It taps the end menu's next button like a finger.
 /// </summary>
 public sealed class HumanPlayer : IPointerSource
 {
@@ -72,6 +72,7 @@ public sealed class HumanPlayer : IPointerSource
     private readonly PilotWorld _world = new();
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<Final_Gain> _gains = new();
+    private readonly List<Transform> _boosters = new();
 
     private Engine? _engine;
     private Master? _master;
@@ -355,6 +356,7 @@ public sealed class HumanPlayer : IPointerSource
             _zoneSeen = zone;
             _colliders.Clear();
             _gains.Clear();
+            _boosters.Clear();
             if (level != null)
             {
                 Collect(level.Transform, 0);
@@ -411,6 +413,10 @@ public sealed class HumanPlayer : IPointerSource
         if (box != null && !box.IsTrigger)
         {
             _colliders.Add(box);
+        }
+        else if (box != null && t.GameObject.CompareTag(SceneNames.Tags.Booster))
+        {
+            _boosters.Add(t);
         }
         if (t.GameObject.GetComponent<Final_Gain>() is { } gain)
         {
@@ -492,6 +498,25 @@ public sealed class HumanPlayer : IPointerSource
     /// </summary>
     private float ChooseLean(Vector2 land, float held)
     {
+        // A booster pad in view ahead is the way on: it aims the hop at it.
+        if (BoosterAhead(land) is { } pad)
+        {
+            float aim = held;
+            float miss = float.PositiveInfinity;
+            foreach (float lean in _skill.Leans)
+            {
+                float gap = MathF.Abs(land.X + HopLength(lean) - pad);
+                if (gap < miss && !Blocked(land, pad, land.Y + HopHeight(lean), 0f))
+                {
+                    miss = gap;
+                    aim = lean;
+                }
+            }
+            if (miss < 4f)
+            {
+                return aim;
+            }
+        }
         if (held > 0f && HopMargin(land, held) >= SafeMargin)
         {
             return held;
@@ -510,6 +535,33 @@ public sealed class HumanPlayer : IPointerSource
         return best;
     }
 
+    /// <summary>The x of a booster on the screen within a long hop ahead of <paramref name="land"/>, if any.</summary>
+    private float? BoosterAhead(Vector2 land)
+    {
+        foreach (var b in _boosters)
+        {
+            if (b.GameObject.IsDestroyed || !b.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var p = b.Position;
+            if (p.X > land.X + 2f && p.X < land.X + 28f && p.X < _viewMax.X && MathF.Abs(p.Y - land.Y) < 8f)
+            {
+                return p.X;
+            }
+        }
+        return null;
+    }
+
+    private float HopHeight(float lean)
+    {
+        float c = MathF.Cos(lean * MathF.PI / 180f);
+        return KickSpeed * KickSpeed * c * c / (2f * Gravity) * _hopScale;
+    }
+
+    /// <summary>How far a hop at this lean goes on a flat floor, as this player judges it.</summary>
+    private float HopLength(float lean) => KickSpeed * KickSpeed * MathF.Sin(2f * lean * MathF.PI / 180f) / Gravity * _hopScale;
+
     /// <summary>A landing this far inside its block looks safe.</summary>
     private const float SafeMargin = 3f;
 
@@ -521,8 +573,8 @@ public sealed class HumanPlayer : IPointerSource
     private float HopMargin(Vector2 land, float lean)
     {
         float r = lean * MathF.PI / 180f;
-        float length = KickSpeed * KickSpeed * MathF.Sin(2f * r) / Gravity * _hopScale;
-        float height = KickSpeed * KickSpeed * MathF.Cos(r) * MathF.Cos(r) / (2f * Gravity) * _hopScale;
+        float length = HopLength(lean);
+        float height = HopHeight(lean);
         float target = land.X + length;
         float apex = land.Y + height;
         if (target > _viewMax.X)
@@ -543,6 +595,12 @@ public sealed class HumanPlayer : IPointerSource
                 margin = MathF.Max(margin, MathF.Min(target - s.MinX, s.MaxX - target));
             }
         }
+        return Blocked(land, target, apex) ? -10f : margin;
+    }
+
+    /// <summary>A wall taller than the hop stands between, or a roof it watches for hangs under the top of the hop.</summary>
+    private bool Blocked(Vector2 land, float target, float apex, float roofReach = Reach * 2f)
+    {
         for (int i = 0; i < _world.Count; i++)
         {
             ref readonly var s = ref _world[i];
@@ -551,18 +609,16 @@ public sealed class HumanPlayer : IPointerSource
                 continue;
             }
             bool between = s.MaxX > land.X + 1f && s.MinX < target;
-            // A wall taller than the hop stops it.
             if (between && s.MinY < land.Y + 1f && s.MaxY > apex - 0.5f)
             {
-                return -10f;
+                return true;
             }
-            // A roof under the top of the hop knocks it down.
-            if (_skill.WatchesRoofs && between && s.MinY > land.Y + 1f && s.MinY < apex + Reach * 2f)
+            if (_skill.WatchesRoofs && between && s.MinY > land.Y + 1f && s.MinY < apex + roofReach)
             {
-                return -5f;
+                return true;
             }
         }
-        return margin;
+        return false;
     }
 
     private bool GroundAt(float x, float low, float high)

@@ -106,6 +106,27 @@ public sealed class HumanPlayerTests
         Assert.Contains("classic[6] l6.json: practised wins 35", warnings[1]);
     }
 
+    /// <summary>The chart marks each skill's win rate at the height it has: a level won on every try at the top, one never won at the bottom.</summary>
+    [Fact]
+    public void The_chart_draws_each_skills_win_rate_beside_the_pilots_bar()
+    {
+        static HumanResult[] Tries(bool won) => Enumerable.Range(0, 4).Select(_ => new HumanResult(won, 30f, !won, 20)).ToArray();
+        var e = new Entry { List = "classic", Index = 1, Display = "a.json", FileName = "a.json", Text = "", Roles = Roles.First };
+        e.Results = new[] { new PlayResult(true, 20f, 0) };
+        e.Human["first_timer"] = Tries(true);
+        e.Human["practised"] = Tries(false);
+
+        var img = LevelChart.Draw(new[] { e });
+
+        // The dots sit in the first slot's column: green near the panel's top, purple on its base line.
+        var column = Enumerable.Range(0, img.Height).Select(y => (y, img.GetPixel(70 + 17, y))).ToList();
+        int Lowest(Func<Color, bool> hue) => column.Where(p => hue(p.Item2)).Select(p => p.y).DefaultIfEmpty(-1).Max();
+        int green = Lowest(c => c.G > 0.55f && c.R < 0.3f && c.B < 0.45f);
+        int purple = Lowest(c => c.B > 0.65f && c.R > 0.45f && c.G < 0.35f);
+        Assert.InRange(green, 55, 80);
+        Assert.InRange(purple, 250, 275);
+    }
+
     [Fact]
     public void The_json_document_gives_both_players_per_level_as_fractions()
     {
