@@ -201,7 +201,8 @@ public sealed partial class MenuSettings
             // The language on show; "system" when nothing (panel or command line) chose it.
             var shown = Engine.Services.Localization?.Language ?? Engine.Services.Language.Current;
             languageValue.Value = desktop.Language == null && Engine.Services.Language.Override == null
-                ? LanguageNames.Native(shown) + " \u00b7 " + Engine.Services.Lookup("SETTINGS_LANGUAGE_SYSTEM")
+                // On two lines: on one, the pair is shrunk past reading between the arrows.
+                ? LanguageNames.Native(shown) + "\n" + Engine.Services.Lookup("SETTINGS_LANGUAGE_SYSTEM")
                 : LanguageNames.Native(shown);
         }
     }
