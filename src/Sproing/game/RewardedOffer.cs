@@ -17,6 +17,8 @@ public sealed partial class RewardedOffer : Component
     public SequencedAnimation? pulse;
     /// <summary>The face's colour while a video can be shown.</summary>
     public Color availableColor = Color.White;
+    /// <summary>The face's colour while none can: a grey the white label still reads on.</summary>
+    public Color unavailableColor = new(0.52f, 0.55f, 0.6f, 1f);
 
     private bool _applied;
     private bool _available;
@@ -44,10 +46,12 @@ public sealed partial class RewardedOffer : Component
         if (button != null)
         {
             button.Interactable = available;
+            // The grey face says it; the button's own dimming on top would leave the label unreadable.
+            button.DisabledTint = Color.White;
         }
         if (face != null)
         {
-            face.Color = available ? availableColor : ButtonBossRetry.OfferOverColor;
+            face.Color = available ? availableColor : unavailableColor;
         }
         if (badge != null && badge.ActiveSelf != available)
         {

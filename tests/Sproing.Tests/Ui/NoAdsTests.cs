@@ -26,7 +26,7 @@ public sealed class NoAdsTests
         var x3 = m.gO_gain!.FindChild("Card/ButtonX3")!;
         Assert.True(x3.ActiveInHierarchy);
         Assert.False(x3.GetComponent<Button>()!.Interactable);
-        Assert.Equal(ButtonBossRetry.OfferOverColor, x3.GetComponent<Image>()!.Color);
+        Assert.Equal(x3.GetComponent<RewardedOffer>()!.unavailableColor, x3.GetComponent<Image>()!.Color);
         Assert.False(x3.FindChild("Video")!.ActiveSelf);
 
         // A click on it does nothing; next builds the next level with no ad in between.
