@@ -14,7 +14,8 @@ public sealed partial class SwitchFace : Component
     public RectTransform? knob;
     public Text? stateLabel;
     public Color onColor = new(0.30f, 0.80f, 0.46f, 1f);
-    public Color offColor = new(0.70f, 0.72f, 0.78f, 1f);
+    // Dark enough that the white state label (a single CJK character included) reads on it.
+    public Color offColor = new(0.55f, 0.58f, 0.65f, 1f);
     /// <summary>Knob x (anchored) in the on and off positions.</summary>
     public float knobOnX = 50f;
     public float knobOffX = -50f;
