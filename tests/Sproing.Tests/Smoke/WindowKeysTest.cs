@@ -8,7 +8,8 @@ public class WindowKeysTest
 {
     // Drives a real window with X key events: Space held with Right leans the stick (play starts),
     // F12 saves a screenshot into the data directory, F11 turns fullscreen on (kept in the settings),
-    // Esc pauses (the game clock stops).
+    // Esc pauses (the game clock stops while the window stays up); SIGTERM then ends the run through its
+    // usual exit.
     private const string Script = """
         dotnet "$GAME" --frames 420 --width 540 --height 1170 --data-dir "$DIR" --screenshot "$DIR/s.png" 2>"$DIR/err.txt" & pid=$!
         """ + VirtualDisplay.WaitForWindow + """
@@ -16,7 +17,8 @@ public class WindowKeysTest
         xdotool keydown space; sleep 0.3; xdotool keydown Right; sleep 0.5; xdotool keyup Right; sleep 0.5; xdotool keyup space
         xdotool key F12; sleep 0.3
         xdotool key F11; sleep 0.4
-        xdotool key Escape
+        xdotool key Escape; sleep 2
+        kill -TERM $pid
         wait $pid; status=$?
         cat "$DIR/err.txt" >&2
         exit $status
@@ -35,8 +37,9 @@ public class WindowKeysTest
             using var summary = JsonDocument.Parse(stdout.Trim().Split('\n').First(l => l.StartsWith('{')));
             var r = summary.RootElement;
             Assert.NotEqual(0.0, r.GetProperty("stick").GetProperty("angle").GetDouble());
-            // 420 frames are 7 s of play; paused early, the clock stopped well short of that.
-            Assert.True(r.GetProperty("sim_seconds").GetDouble() < 6.0, stdout);
+            // Two seconds in the pause went by in the window but not on the game's clock.
+            double paused = r.GetProperty("wall_seconds").GetDouble() - r.GetProperty("sim_seconds").GetDouble();
+            Assert.True(paused > 1.2, stdout);
             using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "settings.json")));
             Assert.True(settings.RootElement.GetProperty("fullscreen").GetBoolean());
             var shot = Assert.Single(Directory.GetFiles(Path.Combine(dir.FullName, "screenshots"), "*.png"));
