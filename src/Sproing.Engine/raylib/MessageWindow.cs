@@ -26,7 +26,8 @@ public static class MessageWindow
         try
         {
             RL.SetTargetFPS(30);
-            var lines = Wrap(text, width - 2 * margin, fontSize);
+            // The terminal's line, as a sentence.
+            var lines = Wrap(text.Length > 0 ? char.ToUpperInvariant(text[0]) + text[1..] : text, width - 2 * margin, fontSize);
             double start = RL.GetTime();
             while (!RL.WindowShouldClose() && RL.GetTime() - start < MaxSeconds)
             {

@@ -36,8 +36,8 @@ public sealed partial class SaveNotice : Component
             var rt = plateGo.AddComponent<RectTransform>();
             rt.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0f));
             rt.Pivot = new Vector2(0.5f, 0f);
-            rt.SizeDelta = new Vector2(-40f, 150f);
-            rt.AnchoredPosition = new Vector2(0f, 40f);
+            rt.SizeDelta = new Vector2(-40f, 230f);
+            rt.AnchoredPosition = new Vector2(0f, 60f);
             var plate = plateGo.AddComponent<Image>();
             plate.Color = new Color(0.75f, 0.1f, 0.12f, 0.9f);
             var textGo = engine.Create("Text", plateGo.Transform);
@@ -45,7 +45,7 @@ public sealed partial class SaveNotice : Component
             trt.Stretch();
             trt.SizeDelta = new Vector2(-40f, -20f);
             var text = textGo.AddComponent<Text>();
-            text.FontSize = 30f;
+            text.FontSize = 44f;
             text.Color = Color.White;
             text.Alignment = TextAnchor.MiddleCenter;
             text.AutoFit = true;
