@@ -40,7 +40,8 @@ public static class Program
         }
         // One copy per data directory; a second one touches nothing of the first's, not even its log.
         string? inUse = null;
-        using var dirLock = LocksDataDir(options) ? DataDirLock.Take(options.FilesDir, out inUse) : null;
+        bool held = false;
+        using var dirLock = LocksDataDir(options) ? DataDirLock.Take(options.FilesDir, out inUse, out held) : null;
         if (LocksDataDir(options) && dirLock == null)
         {
             Console.Error.WriteLine($"sproing: {inUse}");
@@ -48,7 +49,8 @@ public static class Program
             {
                 MessageWindow.Show(inUse!);
             }
-            return DataDirLock.InUseExitCode;
+            // Held by another copy; else the folder's lock cannot be made (another user's), as a folder that cannot be written.
+            return held ? DataDirLock.InUseExitCode : GameCommandLine.UsageExitCode;
         }
         Log.OpenFile(DataPaths.LogFileFor(options.DataDir));
         var crash = new CrashReport();

@@ -29,8 +29,15 @@ public sealed class DataDirLock : IDisposable
     /// Takes the lock of the directory for this process; null with one line saying which process
     /// holds it (or why it cannot be taken). Touches nothing of the holder's.
     /// </summary>
-    public static DataDirLock? Take(string dir, out string? fault)
+    public static DataDirLock? Take(string dir, out string? fault) => Take(dir, out fault, out _);
+
+    /// <summary>
+    /// As <see cref="Take(string, out string?)"/>; <paramref name="held"/> tells a folder another copy
+    /// holds (exit 1) from one whose lock cannot be made at all (another user's, exit 2).
+    /// </summary>
+    public static DataDirLock? Take(string dir, out string? fault, out bool held)
     {
+        held = false;
         string path = System.IO.Path.Combine(dir, FileName);
         FileStream file;
         try
@@ -46,6 +53,7 @@ public sealed class DataDirLock : IDisposable
         {
             if (!SafeFiles.TryLock(file))
             {
+                held = true;
                 fault = $"the data directory {dir} is in use by another copy of Sproing ({Holder(file)}); " +
                     "close that one first, or give this one another --data-dir";
                 file.Dispose();
