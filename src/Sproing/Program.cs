@@ -219,6 +219,7 @@ public static class Program
                     if (options.Debug)
                     {
                         Log.Info(host.StartupReport);
+                        Log.Info(host.Fonts.BuildReport);
                     }
                 }
             }

@@ -70,6 +70,7 @@ public sealed class UiFonts : IDisposable
     private sealed class FaceJobs
     {
         public int Version;
+        public int Characters;
         public Task<FontAtlas?> Regular = null!, Bold = null!;
         public Task<FontAtlas?>? CjkRegular, CjkBold;
 
@@ -156,7 +157,17 @@ public sealed class UiFonts : IDisposable
         IsFallback = !_regularOwned;
         _loaded = true;
         Generation++;
+        _builds.Add((jobs.Characters, _cjkRegularOwned));
     }
+
+    private readonly List<(int Characters, bool Cjk)> _builds = new();
+
+    /// <summary>Each build of the faces so far: the characters asked for and whether a CJK face was loaded beside DejaVu.</summary>
+    public IReadOnlyList<(int Characters, bool Cjk)> Builds => _builds;
+
+    /// <summary>One line for the log: what each build of the faces carried.</summary>
+    public string BuildReport => "UI fonts built " + _builds.Count + " times: " +
+        string.Join(", ", _builds.Select(b => b.Characters.ToString(System.Globalization.CultureInfo.InvariantCulture) + (b.Cjk ? " characters with a CJK face" : " characters")));
 
     private FaceJobs Start(int version)
     {
@@ -165,6 +176,7 @@ public sealed class UiFonts : IDisposable
         var jobs = new FaceJobs
         {
             Version = version,
+            Characters = codepoints.Length,
             Regular = Task.Run(() => TryMake(RegularPaths, RasterSize, latin, null)),
             Bold = Task.Run(() => TryMake(BoldPaths, RasterSize, latin, null)),
         };
