@@ -16,7 +16,7 @@ public static class KeyNames
 
     private static readonly string[] PadNames =
     {
-        "", "D-pad \u2191", "D-pad \u2192", "D-pad \u2193", "D-pad \u2190", "Y / \u25b3", "B / \u25cb", "A / \u2715", "X / \u25a1",
+        "", "D-pad \u2191", "D-pad \u2192", "D-pad \u2193", "D-pad \u2190", "Y / \u25b3", "B / \u25cb", "A / \u00d7", "X / \u25a1",
         "LB", "LT", "RB", "RT", "Back", "Guide", "Start", "L3", "R3",
     };
 

@@ -268,7 +268,7 @@ public sealed partial class SceneBuilder
         steer.start = start;
         steer.arrow = forward;
         steer.slide = MathF.Abs(slide);
-        UiGlyphs.Require("\u2190\u2191\u2192\u2193\u25b3\u25cb\u2715\u25a1\u2014\u2026");
+        UiGlyphs.Require("\u2190\u2191\u2192\u2193\u25b3\u25cb\u25a1\u2014\u2026");
         return menu.GameObject;
     }
 

@@ -77,9 +77,9 @@ public sealed partial class MenuSettings
         {
             string number = (b.Pad + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             string? name = Engine.Host.PadName?.Invoke(b.Pad);
-            // A long device name is cut short: the row has room for a dozen letters.
-            padValue.Value = name == null ? number + " \u00b7 " + Engine.Services.Lookup("CONTROLS_NO_PAD")
-                : number + " \u00b7 " + (name.Length > 12 ? name[..11] + "\u2026" : name);
+            // A long device name is cut short: the row has room for a dozen letters. A pad that is not
+            // plugged in shows a dash here, and the status line says so.
+            padValue.Value = name == null ? number + " \u00b7 \u2014" : number + " \u00b7 " + (name.Length > 12 ? name[..11] + "\u2026" : name);
         }
         if (controlsStatus != null)
         {
@@ -101,6 +101,10 @@ public sealed partial class MenuSettings
         if (b.Listening is { } l)
         {
             return Engine.Services.Lookup(l.Pad ? "CONTROLS_PRESS_BUTTON" : "CONTROLS_PRESS_KEY").Replace("{0}", Action(l.Action), StringComparison.Ordinal);
+        }
+        if (Engine.Host.PadName is { } padName && padName(b.Pad) == null)
+        {
+            return Engine.Services.Lookup("CONTROLS_HINT") + " " + Engine.Services.Lookup("CONTROLS_NO_PAD");
         }
         return Engine.Services.Lookup("CONTROLS_HINT");
     }

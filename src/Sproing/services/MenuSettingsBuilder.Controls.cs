@@ -67,6 +67,7 @@ public static partial class MenuSettingsBuilder
         var statusText = status.GameObject.AddComponent<Text>();
         statusText.Color = look.Ink;
         statusText.AutoFit = true;
+        statusText.Wrap = true;
         look.Table.ApplyAs(statusText, nameof(Text), Group, "Controls/Status");
         menu.controlsStatus = statusText;
 
