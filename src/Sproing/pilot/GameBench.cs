@@ -9,7 +9,7 @@ namespace Sproing.Pilot;
 /// <summary>
 /// <c>sproing bench [--json]</c>: fixed scenarios measured in one run and printed as one table (or
 /// one JSON document): the headless game frame (a scripted bounce run on the first level, no
-/// pilot), the headless pilot frame, a two-minute session replayed from its recording, start to first drawn frame, and drawn frames in the window at
+/// pilot), the headless pilot frame, level builds (restarts of levels 1, 4 and 8), a two-minute session replayed from its recording, start to first drawn frame, and drawn frames in the window at
 /// 540 × 1170, uncapped, at 0, 100, 500 and 2 000 splashes placed by real contacts, each beside a
 /// floor scene of the same counts drawn with the plainest raylib calls. Figures are milliseconds
 /// per frame (p50 / p99 / mean) by phase, and bytes allocated per frame by our code and, apart,
@@ -52,6 +52,7 @@ public static partial class GameBench
             var contacts = RecordContacts(Path.Combine(root, "contacts"));
             rows.Add(GameFrame(Path.Combine(root, "game")));
             rows.Add(PilotFrame(Path.Combine(root, "pilot")));
+            rows.AddRange(LevelBuilds(Path.Combine(root, "builds")));
             rows.Add(ReplaySession(Path.Combine(root, "replay")));
             rows.Add(StartUp(Path.Combine(root, "start")));
             rows.AddRange(DrawnFrames(Path.Combine(root, "drawn"), contacts));
