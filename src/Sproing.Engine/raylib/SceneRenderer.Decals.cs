@@ -45,6 +45,10 @@ public sealed unsafe partial class SceneRenderer
         public Mesh Mesh = null!;
         public int MeshVersion;
         public Matrix4x4 World;
+        // The material the entry was gathered under, and its transform's version when last found unchanged:
+        // a painted decal whose transform has not changed since needs no further look.
+        public Material? Material;
+        public int TransformVersion = -1;
         public bool Visible;
         public DecalBatch? Batch;
         public int Chunk, VertexStart, VertexCount;
@@ -92,6 +96,15 @@ public sealed unsafe partial class SceneRenderer
     private void GatherDecal(MeshRenderer mr)
     {
         var mat = mr.Material!;
+        if (mr.RendererState is DecalEntry { Painted: true } known && known.Renderer == mr && ReferenceEquals(known.Material, mat) &&
+            known.Seen != _frame && known.TransformVersion == mr.Transform.Version && known.Visible == mr.Visible &&
+            !known.Batch!.Rebuild && mr.Filter?.Mesh is { } same && ReferenceEquals(known.Mesh, same) && known.MeshVersion == same.Version)
+        {
+            // Painted and untouched since: thousands of finished splashes cost one look each.
+            known.Seen = _frame;
+            known.Batch.Seen++;
+            return;
+        }
         if (!DecalBatches.TryGetValue(mat, out var batch))
         {
             batch = new DecalBatch();
@@ -129,6 +142,10 @@ public sealed unsafe partial class SceneRenderer
                 // Moved, hidden or reshaped since it was painted: the tiles are painted again without it.
                 batch.Repaint = true;
                 batch.Rebuild = true;
+            }
+            else
+            {
+                entry.TransformVersion = mr.Transform.Version;
             }
             return;
         }
@@ -184,6 +201,8 @@ public sealed unsafe partial class SceneRenderer
         }
         e.Renderer = mr;
         e.Batch = batch;
+        e.Material = mr.Material;
+        e.TransformVersion = -1;
         e.Still = 0;
         e.Queued = e.Painting = e.Painted = e.Unpaintable = false;
         batch.Entries.Add(e);
