@@ -102,12 +102,14 @@ public sealed class TextSizeTests
                 }
                 if (Touch(labels[i].Ink, rect) && !Parted(labels[i].Text.GameObject, labels[i].Ink, go, rect))
                 {
-                    faults.Add($"'{labels[i].Text.Value}' touches {go.Name}");
+                    faults.Add($"'{labels[i].Text.Value}' {R(labels[i].Ink)} touches {go.Name} {R(rect)}");
                 }
             }
         }
         Assert.True(faults.Count == 0, $"{language}, {screen}:\n" + string.Join("\n", faults));
     }
+
+    private static string R(UiRect r) => FormattableString.Invariant($"[{r.X:0.#},{r.Y:0.#} {r.Width:0.#}x{r.Height:0.#}]");
 
     private sealed record Label(Text Text, float Pixels, UiRect Ink);
 
@@ -218,9 +220,11 @@ public sealed class TextSizeTests
         return w;
     }
 
-    // The advance boxes carry the letters' side bearings, so boxes that only meet still leave a gap of ink.
+    // Closer than this reads as touching (the advance boxes' side bearings are the rest of the gap).
+    private const float Gap = 3f;
+
     private static bool Touch(UiRect a, UiRect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+        a.X < b.X + b.Width + Gap && b.X < a.X + a.Width + Gap && a.Y < b.Y + b.Height + Gap && b.Y < a.Y + a.Height + Gap;
 
     private static bool Contains(UiRect outer, UiRect inner) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.X + inner.Width <= outer.X + outer.Width + 0.5f
