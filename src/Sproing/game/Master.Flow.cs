@@ -26,7 +26,11 @@ public sealed partial class Master
         menuLevels?.SetActive(false);
         shopComingSoon?.SetActive(false);
         int level = Engine.Services.PlayData?.levelCountEndless ?? levelCountEndless;
-        sdk?.GameStarted(LevelNumberText(level));
+        if (!Practising)
+        {
+            // A practice run is no step of the player's progress: it is not reported as one.
+            sdk?.GameStarted(LevelNumberText(level));
+        }
     }
 
     private string _levelNumberText = "";

@@ -32,7 +32,10 @@ public sealed partial class Master
         }
         // The report names the level just played: the stored number before the advance below.
         int played = Engine.Services.PlayData?.levelCountEndless ?? levelCountEndless;
-        sdk?.GameFinished(true, finalCoinsCollected, LevelNumberText(played));
+        if (!Practising)
+        {
+            sdk?.GameFinished(true, finalCoinsCollected, LevelNumberText(played));
+        }
         b_win = true;
         Engine.InPlay = false;
         RunWins++;

@@ -38,7 +38,10 @@ public sealed class PracticeRunTests
         Assert.True(m.Practising);
         Assert.Equal((2, 1), (m.levelCountEndless, m.LevelFalls));
 
+        m.Play();
         w.WinAndWaitForNext(50);
+        // Not a step of the player's progress: neither its start nor its win is reported.
+        Assert.DoesNotContain(w.Sdk.Calls, c => c.StartsWith("GameStarted", StringComparison.Ordinal) || c.StartsWith("GameFinished", StringComparison.Ordinal));
         w.Click(m.buttonNext!);
         Assert.NotNull(w.StepUntil(() => !m.b_win, 5f));
         Assert.False(m.Practising);
