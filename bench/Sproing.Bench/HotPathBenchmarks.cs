@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Pilot;

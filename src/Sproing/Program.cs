@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Sproing.Composition;
 using Sproing.Headless;
 using Sproing.Raylib;
 using Sproing.Replay;
@@ -164,7 +165,7 @@ public static class Program
                 c => QuitOnSignal(c, engine));
             engine.Screen.Width = options.Width;
             engine.Screen.Height = options.Height;
-            IGameApp app = Game.GameApp.Create(options);
+            IGameApp app = GameApp.Create(options);
             // A window opens while the scene builds: neither needs the other before the first frame.
             using var host = options.Headless ? null : RaylibHost.Open(engine, () => app.Build(engine), options.Width, options.Height, options.Msaa);
             if (host == null)
@@ -182,7 +183,7 @@ public static class Program
             }
             int? planned = replay != null ? replay.Recording.Start.PlannedFrames
                 : options.Headless ? options.Frames ?? DefaultHeadlessFrames : options.Frames;
-            recorder?.Begin(Game.RecordedSession.Capture(options, planned, engine));
+            recorder?.Begin(RecordedSession.Capture(options, planned, engine));
             var runner = new FrameRunner(engine, script, planned)
             {
                 Pilot = options.Autoplay ? new Pilot.AutoPilot()

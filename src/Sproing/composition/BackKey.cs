@@ -1,5 +1,6 @@
+using Sproing.Game;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 /// <summary>
 /// Esc on the desktop (the phone's back key): closes the topmost open panel or overlay, as its own

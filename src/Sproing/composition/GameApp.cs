@@ -1,7 +1,8 @@
 using System.Text.Json;
+using Sproing.Game;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 /// <summary>The game as the command line sees it: builds the scene and reports the run's figures.</summary>
 public sealed class GameApp : IGameApp

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Level;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 /// <summary>
 /// <c>sproing --level FILE</c>: plays one template in every slot of the classic list from level 2 on (so it

@@ -1,7 +1,8 @@
+using Sproing.Game;
 using Sproing.Replay;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 /// <summary>
 /// What a replay keeps of the game itself: the player's progress and settings as the session found

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 /// <summary>
 /// Tells the player in the window when progress is not reaching the disk: the save cannot be

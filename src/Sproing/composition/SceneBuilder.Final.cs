@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Sproing.Game;
 using Sproing.Level;
 using static Sproing.Game.SceneNames;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 public sealed partial class SceneBuilder
 {

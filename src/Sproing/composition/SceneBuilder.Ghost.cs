@@ -1,8 +1,9 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Opponent;
 using Sproing.Stick;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 public sealed partial class SceneBuilder
 {

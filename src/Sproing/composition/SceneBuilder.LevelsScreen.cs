@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Sproing.Game;
+using Sproing.Game;
+
+namespace Sproing.Composition;
 
 public sealed partial class SceneBuilder
 {

@@ -1,6 +1,7 @@
+using Sproing.Game;
 using Sproing.UiEffects;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 public sealed partial class SceneBuilder
 {

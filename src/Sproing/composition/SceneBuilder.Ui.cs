@@ -1,8 +1,9 @@
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Services;
 using Sproing.UiEffects;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 // Every size, place, font size and look value of the overlay UI comes from scene.json's "UiLayout"
 // table (UiLayoutTable), its colours from "UiPalette"; what stays here is the tree, the wiring and
@@ -615,21 +616,6 @@ public sealed partial class SceneBuilder
 
     /// <summary>The advance widths the 3D lettering is laid out with; null when no face could be read.</summary>
     public static FontAdvances? LetteringAdvances => LetteringFont.Value;
-
-    /// <summary>Whether the 3D lettering's font has every character of the text (it has no CJK glyphs).</summary>
-    public static bool Lettering3DDraws(string text)
-    {
-        foreach (char c in text)
-        {
-            bool latin = (c >= ' ' && c <= '~') || (c >= '\u00A0' && c <= '\u017F');
-            bool greekCyrillic = (c >= '\u0370' && c <= '\u03FF') || (c >= '\u0400' && c <= '\u045F');
-            if (!latin && !greekCyrillic)
-            {
-                return false;
-            }
-        }
-        return text.Length > 0;
-    }
 
     /// <summary>The 3D level-completed lettering, held over the top of the screen in front of the camera.</summary>
     private GameObject BuildLettering(string text)

@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Text.Json;
 using Sproing.Camera;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Services;
 using static Sproing.Game.SceneNames;
 using StickComponent = Sproing.Stick.Stick;
 using StickFactory = Sproing.Stick.StickFactory;
 
-namespace Sproing.Game;
+namespace Sproing.Composition;
 
 /// <summary>
 /// Builds the game's scene in one go: services, light, background, camera rig, stick, game manager,

@@ -42,7 +42,7 @@ public sealed partial class EndTitle : Component
         }
         _version = version;
         string text = loc?.GetLocalizedValue(Key) ?? "LEVEL COMPLETED!";
-        bool lettered = buildLettering != null && SceneBuilder.Lettering3DDraws(text);
+        bool lettered = buildLettering != null && Lettering3DDraws(text);
         if (lettered && text == _lettered && link?.target != null)
         {
             return;
@@ -77,5 +77,20 @@ public sealed partial class EndTitle : Component
         {
             title.GameObject.SetActive(letters == null);
         }
+    }
+
+    /// <summary>Whether the 3D lettering's font has every character of the text (it has no CJK glyphs).</summary>
+    public static bool Lettering3DDraws(string text)
+    {
+        foreach (char c in text)
+        {
+            bool latin = (c >= ' ' && c <= '~') || (c >= '\u00A0' && c <= '\u017F');
+            bool greekCyrillic = (c >= '\u0370' && c <= '\u03FF') || (c >= '\u0400' && c <= '\u045F');
+            if (!latin && !greekCyrillic)
+            {
+                return false;
+            }
+        }
+        return text.Length > 0;
     }
 }

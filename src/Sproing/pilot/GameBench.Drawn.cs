@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Raylib;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Level;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Services;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Opponent;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Sproing.Game;
 using Sproing.Level;
-using Sproing.Opponent;
 using Sproing.Services;
 using Sproing.UiEffects;
 

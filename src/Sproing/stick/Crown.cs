@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Opponent;
+namespace Sproing.Stick;
 
 /// <summary>The crown over the leading stick on boss levels: it bobs and spins, and stays put once a stick reaches the final zone.</summary>
 public sealed partial class Crown : Component

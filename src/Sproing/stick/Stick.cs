@@ -2,7 +2,6 @@ using System.Numerics;
 using Sproing.Camera;
 using Sproing.Game;
 using Sproing.Level;
-using Sproing.Opponent;
 using Sproing.UiEffects;
 using static Sproing.Game.SceneNames;
 

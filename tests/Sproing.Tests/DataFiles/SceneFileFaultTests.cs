@@ -1,3 +1,4 @@
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Services;
 using Sproing.Tests.Fakes;

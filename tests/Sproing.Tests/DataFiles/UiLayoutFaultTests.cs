@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Services;
 using Sproing.Tests.Fakes;

@@ -1,3 +1,4 @@
+using Sproing.Composition;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Game;
@@ -241,7 +242,7 @@ public sealed class OverlayLanguageTests : IDisposable
         var engine = _services.NewEngine(seed: 1);
         engine.Screen.Width = 540;
         engine.Screen.Height = 1170;
-        var scene = Sproing.Game.SceneBuilder.Build(engine, new Sproing.Desktop.DesktopMonetisationSdk(_services.Dir.Path, simulateAds: true));
+        var scene = Sproing.Composition.SceneBuilder.Build(engine, new Sproing.Desktop.DesktopMonetisationSdk(_services.Dir.Path, simulateAds: true));
         engine.RunFrame(1f / 60f, false, System.Numerics.Vector2.Zero);
         // A switch made from the settings opened on the pause card.
         engine.Paused = paused;

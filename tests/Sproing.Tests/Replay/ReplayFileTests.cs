@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Sproing.Composition;
 using Sproing.Replay;
 using Sproing.Tests.Fakes;
 using Sproing.Tests.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Services;
 using Sproing.Tests.Fakes;

@@ -172,7 +172,7 @@ public sealed class StickTriggerTests : IDisposable
     public void Entering_the_final_zone_drops_the_drag_and_the_end_bumpers_and_settles_the_boss_order(bool bossLevel, bool boss2nd,
         bool boss1st, bool canSwitch, bool indicatorShown)
     {
-        var crown = _s.Engine.Create("Crown").AddComponent<Crown>();
+        var crown = _s.Engine.Create("Crown").AddComponent<Sproing.Stick.Crown>();
         crown.canSwitch = true;
         var indicator = _s.Engine.Create("Indicator");
         _s.Stick.crownScript = crown;

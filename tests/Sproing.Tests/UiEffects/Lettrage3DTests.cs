@@ -1,3 +1,4 @@
+using Sproing.Composition;
 using Sproing.UiEffects;
 
 namespace Sproing.Tests.UiEffects;
@@ -95,6 +96,6 @@ public class Lettrage3DTests
         // The window's bold face and the lettering's widths come from one list, the shipped file first.
         Assert.True(File.Exists(UiFontFiles.Bold[0]), UiFontFiles.Bold[0]);
         Assert.StartsWith(UiFontFiles.ShippedDir, UiFontFiles.Bold[0]);
-        Assert.Equal(UiFontFiles.Bold[0], Sproing.Game.SceneBuilder.LetteringAdvances?.Source);
+        Assert.Equal(UiFontFiles.Bold[0], Sproing.Composition.SceneBuilder.LetteringAdvances?.Source);
     }
 }
