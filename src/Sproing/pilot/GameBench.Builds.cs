@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Services;
 
