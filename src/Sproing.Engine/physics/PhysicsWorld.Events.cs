@@ -149,18 +149,25 @@ public sealed partial class PhysicsWorld
 
     private static bool Alive(Collider c) => c.Registered && c.IsActiveAndEnabled;
 
-    private static void DeliverCollision(Collider self, Collision collision)
+    private static void DeliverCollision(Collider self, Collision collision) => Deliver(self, PhysicsEventKind.ContactBegin, collision, null);
+
+    private static void DeliverTrigger(Collider self, Collider other, bool enter) =>
+        Deliver(self, enter ? PhysicsEventKind.TriggerEnter : PhysicsEventKind.TriggerStay, null, other);
+
+    /// <summary>An event goes to the collider's own object, then to its body's object when that is another one.</summary>
+    private static void Deliver(Collider self, PhysicsEventKind kind, Collision? collision, Collider? other)
     {
         var go = self.GameObject;
-        CallCollision(go, collision);
+        Call(go, kind, collision, other);
         var owner = self.Owner;
         if (owner != null && owner.GameObject != go)
         {
-            CallCollision(owner.GameObject, collision);
+            Call(owner.GameObject, kind, collision, other);
         }
     }
 
-    private static void CallCollision(GameObject go, Collision collision)
+    /// <summary>Every active component of the object hears the event; one that throws is logged and the rest still hear it.</summary>
+    private static void Call(GameObject go, PhysicsEventKind kind, Collision? collision, Collider? other)
     {
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++)
@@ -172,50 +179,17 @@ public sealed partial class PhysicsWorld
             }
             try
             {
-                c.OnCollisionEnter(collision);
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{c.GetType().Name} on '{go.Name}' failed in a contact: {ex}");
-            }
-        }
-    }
-
-    private static void DeliverTrigger(Collider self, Collider other, bool enter)
-    {
-        var go = self.GameObject;
-        CallTrigger(go, other, enter);
-        var owner = self.Owner;
-        if (owner != null && owner.GameObject != go)
-        {
-            CallTrigger(owner.GameObject, other, enter);
-        }
-    }
-
-    private static void CallTrigger(GameObject go, Collider other, bool enter)
-    {
-        var list = go.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-            try
-            {
-                if (enter)
+                switch (kind)
                 {
-                    c.OnTriggerEnter(other);
-                }
-                else
-                {
-                    c.OnTriggerStay(other);
+                    case PhysicsEventKind.ContactBegin: c.OnCollisionEnter(collision!); break;
+                    case PhysicsEventKind.TriggerEnter: c.OnTriggerEnter(other!); break;
+                    default: c.OnTriggerStay(other!); break;
                 }
             }
             catch (Exception ex)
             {
-                Log.Error($"{c.GetType().Name} on '{go.Name}' failed in a trigger: {ex}");
+                string moment = kind == PhysicsEventKind.ContactBegin ? "a contact" : "a trigger";
+                Log.Error($"{c.GetType().Name} on '{go.Name}' failed in {moment}: {ex}");
             }
         }
     }

@@ -86,36 +86,13 @@ public sealed class VibrationAndroid
     }
 
     /// <summary>One pulse of the given length at the default amplitude.</summary>
-    public void Vibrate(long milliseconds)
-    {
-        if (!_bridge.IsMobilePlatform || vibrator == null)
-        {
-            return;
-        }
-        try
-        {
-            int api = AndroidVersion;
-            if (api > 25)
-            {
-                if (vibrationEffect != null)
-                {
-                    var effect = _bridge.CreateOneShot(vibrationEffect, milliseconds, DefaultAmplitude);
-                    _bridge.Vibrate(vibrator, effect);
-                }
-            }
-            else if (api > 0)
-            {
-                _bridge.Vibrate(vibrator, milliseconds);
-            }
-        }
-        catch (Exception e)
-        {
-            Refused("vibrate", e);
-        }
-    }
+    public void Vibrate(long milliseconds) => Play(milliseconds, null, 0, "vibrate");
 
     /// <summary>A waveform: off and on times in milliseconds, from an off time; repeat from index, −1 for once.</summary>
-    public void Vibrate(long[] pattern, int repeat)
+    public void Vibrate(long[] pattern, int repeat) => Play(0, pattern, repeat, "vibrate pattern");
+
+    // A pulse (no pattern) or a waveform: the newer calls take it as an effect made first, the older ones as it is.
+    private void Play(long milliseconds, long[]? pattern, int repeat, string what)
     {
         if (!_bridge.IsMobilePlatform || vibrator == null)
         {
@@ -128,18 +105,27 @@ public sealed class VibrationAndroid
             {
                 if (vibrationEffect != null)
                 {
-                    var effect = _bridge.CreateWaveform(vibrationEffect, pattern, repeat);
+                    var effect = pattern == null
+                        ? _bridge.CreateOneShot(vibrationEffect, milliseconds, DefaultAmplitude)
+                        : _bridge.CreateWaveform(vibrationEffect, pattern, repeat);
                     _bridge.Vibrate(vibrator, effect);
                 }
             }
             else if (api > 0)
             {
-                _bridge.Vibrate(vibrator, pattern, repeat);
+                if (pattern == null)
+                {
+                    _bridge.Vibrate(vibrator, milliseconds);
+                }
+                else
+                {
+                    _bridge.Vibrate(vibrator, pattern, repeat);
+                }
             }
         }
         catch (Exception e)
         {
-            Refused("vibrate pattern", e);
+            Refused(what, e);
         }
     }
 
