@@ -34,6 +34,7 @@ public sealed partial class AutoPilot
         _swipeDone = false;
         _swipeAt = -1;
         _pressAngleKnown = false;
+        _leanOnUntil = 0;
     }
 
     private (bool, Vector2) FingerUp()
@@ -179,7 +180,7 @@ public sealed partial class AutoPilot
             _pressAngleKnown = true;
             _havePlan = false;
         }
-        if (_pressAngleKnown && (!_havePlan || !OnPlannedFlight()) && _stillFrames < 3)
+        if (_pressAngleKnown && (!_havePlan || !OnPlannedFlight()) && _stillFrames < 3 && _frame >= _leanOnUntil)
         {
             Plan(_pressAngle);
         }
@@ -187,6 +188,14 @@ public sealed partial class AutoPilot
         {
             _idleKicks = 0;
             Unstick();
+        }
+        else if (_frame - _anchorXFrame >= HoppingInPlaceFrames)
+        {
+            // Five seconds of hops in one place: the gap it waits for does not come; take the best way on.
+            _anchorXFrame = _frame;
+            _leanOnUntil = _frame + LeanOnFrames;
+            _targetAngle = NormalizeAngle(_pressAngle - LeanOnTilt);
+            Trace?.Invoke($"f{_frame} hopping in place: lean on tilt={_targetAngle:F0}");
         }
         _kickAngle = _angle;
         float delta = NormalizeAngle(_targetAngle - _pressAngle);

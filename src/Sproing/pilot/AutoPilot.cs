@@ -54,6 +54,15 @@ public sealed partial class AutoPilot : IPointerSource
     private int _idleKicks;
     private float _lastKickX;
     private const int WedgedKicks = 2;
+    /// <summary>Where along the level the stick was when it last moved a unit forward or back, and when: a stick
+    /// hopping straight up and down in one place (waiting on a spinner it never finds a gap in) goes nowhere either.</summary>
+    private float _anchorX;
+    private int _anchorXFrame;
+    private const int HoppingInPlaceFrames = 300;
+    /// <summary>Then it leans forward by this much for this long, unplanned, as a player would, and plans again.</summary>
+    private const float LeanOnTilt = 25f;
+    private const int LeanOnFrames = 50;
+    private int _leanOnUntil;
 
     /// <summary>Frames the pilot lets pass on the start menu before it presses, like a player who looks first.</summary>
     private readonly int _hesitation;
@@ -152,6 +161,11 @@ public sealed partial class AutoPilot : IPointerSource
         {
             _anchor = pos;
             _anchorFrame = _frame;
+        }
+        if (MathF.Abs(pos.X - _anchorX) > WedgeRadius || _mode != Mode.Steer)
+        {
+            _anchorX = pos.X;
+            _anchorXFrame = _frame;
         }
         WatchWorld();
         DetectKick();
