@@ -5,7 +5,39 @@ using static Sproing.Game.SceneNames;
 
 namespace Sproing.Level;
 
-/// <summary>What the three kinds of gain block share: who may score, and the burst where the stick scored.</summary>
+/// <summary>
+/// What the three kinds of gain block share: the first one the player's stick enters in a level scores,
+/// adds its gain to the level's coins and bursts where the stick scored; they differ in the gain.
+/// </summary>
+public abstract partial class GainBlock : Component
+{
+    public Master? masterScript;
+    public Transform? stickTrans;
+    public GameObject? ps_finalBumpGain;
+
+    /// <summary>The coins this block pays now.</summary>
+    protected abstract int GainFor(Master master);
+
+    /// <summary>After the score is counted: what the block shows of it.</summary>
+    protected virtual void Scored(Master master)
+    {
+    }
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        var master = masterScript;
+        if (!FinalGainScoring.MayScore(master, other))
+        {
+            return;
+        }
+        master!.b_finalGainDone = true;
+        master.finalCoinsCollected += GainFor(master);
+        FinalGainScoring.SpawnBurst(Engine, ps_finalBumpGain, stickTrans, master);
+        Scored(master);
+    }
+}
+
+/// <summary>Who may score, and the burst where the stick scored.</summary>
 internal static class FinalGainScoring
 {
 

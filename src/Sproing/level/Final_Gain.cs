@@ -4,13 +4,9 @@ using Sproing.Game;
 namespace Sproing.Level;
 
 /// <summary>A gain block of the ordinary final zone: the first one the stick enters sets the level's gain.</summary>
-public sealed partial class Final_Gain : Component, ISteps
+public sealed partial class Final_Gain : GainBlock, ISteps
 {
     public const int JackpotGain = 200;
-
-    public Master? masterScript;
-    public Transform? stickTrans;
-    public GameObject? ps_finalBumpGain;
     public GameObject? gO_gainTextUI;
     public Text? txt_gainTextUI;
     public Material? mat_gainTextUI;
@@ -51,17 +47,10 @@ public sealed partial class Final_Gain : Component, ISteps
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
-    {
-        var master = masterScript;
-        if (!FinalGainScoring.MayScore(master, other))
-        {
-            return;
-        }
-        master!.b_finalGainDone = true;
-        master.finalCoinsCollected += gain;
-        FinalGainScoring.SpawnBurst(Engine, ps_finalBumpGain, stickTrans, master);
+    protected override int GainFor(Master master) => gain;
 
+    protected override void Scored(Master master)
+    {
         if (txt_gainTextUI != null)
         {
             txt_gainTextUI.Value = Label();
