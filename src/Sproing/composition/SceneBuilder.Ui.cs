@@ -280,21 +280,31 @@ public sealed partial class SceneBuilder
         float width = Layout.Number(gauge.Transform, "width");
         float discGap = Layout.Number(gauge.Transform, "discGap");
         gauge.SizeDelta = new Vector2(width + 2f * Layout.Number(gauge.Transform, "sideRoom"), Layout.Number(gauge.Transform, "height"));
-        var track = Rect("Track", gauge.Transform);
-        track.SizeDelta = new Vector2(width + Layout.Number(track.Transform, "padding"), Layout.Number(track.Transform, "height"));
-        Img(track.GameObject, Dim, UiSprite.Pill);
-        var mask = Rect("GaugeMask", gauge.Transform);
-        mask.AnchoredPosition = new Vector2(-width * 0.5f, 0f);
-        mask.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var fill = Rect("Fill", mask.Transform);
-        fill.SizeDelta = new Vector2(width, mask.SizeDelta.Y);
-        Img(fill.GameObject, Green, UiSprite.Pill);
+        var mask = MaskedBar(gauge.Transform, "GaugeMask", width);
         Master.gaugeMask = mask;
         Master.gaugeWidth = width;
 
         Master.txt_levelCountEndless = Disc(gauge.Transform, "LevelNow", new Vector2(-width * 0.5f - discGap, 0f), Green, Color.White);
         Master.txt_levelPlus1 = Disc(gauge.Transform, "LevelNext", new Vector2(width * 0.5f + discGap, 0f), Color.White, Ink);
         return gauge.GameObject;
+    }
+
+    /// <summary>
+    /// A pill track with a full-width fill behind a mask that starts at the track's left end, as the progress
+    /// gauge and the stage dots have it: the game manager shows how far by the mask's width.
+    /// </summary>
+    private RectTransform MaskedBar(Transform parent, string maskName, float width)
+    {
+        var track = Rect("Track", parent);
+        track.SizeDelta = new Vector2(width + Layout.Number(track.Transform, "padding"), Layout.Number(track.Transform, "height"));
+        Img(track.GameObject, Dim, UiSprite.Pill);
+        var mask = Rect(maskName, parent);
+        mask.AnchoredPosition = new Vector2(-width * 0.5f, 0f);
+        mask.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var fill = Rect("Fill", mask.Transform);
+        fill.SizeDelta = new Vector2(width, mask.SizeDelta.Y);
+        Img(fill.GameObject, Green, UiSprite.Pill);
+        return mask;
     }
 
     private Text Disc(Transform parent, string name, Vector2 pos, Color fill, Color ink)
@@ -315,15 +325,7 @@ public sealed partial class SceneBuilder
         // From one stage dot to the next; the game manager grows the fill by it.
         float step = Layout.Number(bar.Transform, "step");
         float span = (count - 1) * step;
-        var track = Rect("Track", bar.Transform);
-        track.SizeDelta = new Vector2(span + Layout.Number(track.Transform, "padding"), Layout.Number(track.Transform, "height"));
-        Img(track.GameObject, Dim, UiSprite.Pill);
-        var mask = Rect("PastillesGaugeMask", bar.Transform);
-        mask.AnchoredPosition = new Vector2(-span * 0.5f, 0f);
-        mask.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
-        var fill = Rect("Fill", mask.Transform);
-        fill.SizeDelta = new Vector2(span, mask.SizeDelta.Y);
-        Img(fill.GameObject, Green, UiSprite.Pill);
+        var mask = MaskedBar(bar.Transform, "PastillesGaugeMask", span);
         Master.pastillesGaugeMask = mask;
         Master.pastilleStep = step;
 
