@@ -38,7 +38,9 @@ public class DataDirLockTests
     {
         using var dir = new TempDir();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--frames", "100000000", "--autoplay", "--data-dir", dir.Path })
+        // Left waiting at the first level's start: it writes nothing more, so the folder's files stay as the snapshot saw them
+        // (a pilot's wins would add the backup and ghosts while the second copy runs).
+        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--frames", "100000000", "--data-dir", dir.Path })
         {
             psi.ArgumentList.Add(a);
         }
