@@ -52,7 +52,7 @@ public static partial class MenuSettingsBuilder
         var padLabel = Element(look, "Label", padRow.Transform, "Controls/Row/Label");
         padLabel.SizeDelta = new Vector2(look.Number("Controls/PadRow/Value", "labelWidth"), padLabel.SizeDelta.Y);
         Label(look, padLabel, "Controls/Row/Label", "CONTROLS_GAMEPAD", look.Ink).Alignment = TextAnchor.MiddleLeft;
-        SmallRoundButton(look, padRow.Transform, "PadNext", "Controls/PadRow/Next", "\u203a", menu.PadNext);
+        RoundButton(look, padRow.Transform, "PadNext", "Controls/PadRow/Next", "\u203a", menu.PadNext, "Controls/RoundButton");
         var value = Element(look, "Value", padRow.Transform, "Controls/PadRow/Value");
         var valueText = value.GameObject.AddComponent<Text>();
         valueText.Color = look.Ink;
@@ -60,7 +60,7 @@ public static partial class MenuSettingsBuilder
         valueText.AutoFit = true;
         look.Table.ApplyAs(valueText, nameof(Text), Group, "Controls/PadRow/Value");
         menu.padValue = valueText;
-        SmallRoundButton(look, padRow.Transform, "PadPrevious", "Controls/PadRow/Previous", "\u2039", menu.PadPrevious);
+        RoundButton(look, padRow.Transform, "PadPrevious", "Controls/PadRow/Previous", "\u2039", menu.PadPrevious, "Controls/RoundButton");
 
         var status = Element(look, "Status", card, "Controls/Status");
         status.AnchoredPosition = new Vector2(0f, y - step);
@@ -102,19 +102,5 @@ public static partial class MenuSettingsBuilder
         text.AutoFit = true;
         look.Table.ApplyAs(text, nameof(Text), Group, "Controls/Row/Caption");
         return text;
-    }
-
-    private static void SmallRoundButton(Look look, Transform row, string name, string entry, string caption, Action onClick)
-    {
-        var rt = Element(look, name, row, "Controls/RoundButton");
-        rt.AnchoredPosition = look.Table.Vector(Group, entry, "AnchoredPosition", Vector2.Zero);
-        AddImage(look, rt, "Controls/RoundButton", UiSprite.Circle, look.Accent);
-        rt.GameObject.AddComponent<Button>().OnClick = onClick;
-        var mark = Element(look, "Caption", rt.Transform, "Controls/RoundButton/Caption");
-        var text = mark.GameObject.AddComponent<Text>();
-        text.Value = caption;
-        text.Bold = true;
-        text.Color = Color.White;
-        look.Table.ApplyAs(text, nameof(Text), Group, "Controls/RoundButton/Caption");
     }
 }

@@ -29,33 +29,26 @@ public static partial class MenuSettingsBuilder
     }
 
     /// <summary>The language row: its label and the language shown between ‹ and › buttons.</summary>
-    private static void BuildLanguageRow(Look look, Transform card, MenuSettings menu, float y)
-    {
-        var row = RowBase(look, card, "LanguageRow", y, "SETTINGS_LANGUAGE", "Card/LanguageRow/Label");
-        RoundButton(look, row, "LanguageNext", "Card/LanguageRow/LanguageNext", "\u203a", menu.LanguageNext);
-        var value = Element(look, "Value", row, "Card/LanguageRow/Value");
-        var text = value.GameObject.AddComponent<Text>();
-        text.Color = look.Ink;
-        text.Bold = true;
-        text.AutoFit = true;
-        look.Table.ApplyAs(text, nameof(Text), Group, "Card/LanguageRow/Value");
-        menu.languageValue = text;
-        RoundButton(look, row, "LanguagePrevious", "Card/LanguageRow/LanguagePrevious", "\u2039", menu.LanguagePrevious);
-    }
+    private static void BuildLanguageRow(Look look, Transform card, MenuSettings menu, float y) =>
+        menu.languageValue = BuildStepperRow(look, card, "Language", "SETTINGS_LANGUAGE", y, menu.LanguageNext, menu.LanguagePrevious);
 
     /// <summary>The frame-rate row: its label and the cap shown between ‹ and › buttons (placed as the language row's).</summary>
-    private static void BuildFrameRateRow(Look look, Transform card, MenuSettings menu, float y)
+    private static void BuildFrameRateRow(Look look, Transform card, MenuSettings menu, float y) =>
+        menu.frameRateValue = BuildStepperRow(look, card, "FrameRate", "SETTINGS_FRAMERATE", y, menu.FrameRateNext, menu.FrameRatePrevious);
+
+    /// <summary>A row whose value steps with ‹ and ›, laid out by the language row's entries; returns the value's text.</summary>
+    private static Text BuildStepperRow(Look look, Transform card, string name, string key, float y, Action next, Action previous)
     {
-        var row = RowBase(look, card, "FrameRateRow", y, "SETTINGS_FRAMERATE", "Card/LanguageRow/Label");
-        RoundButton(look, row, "FrameRateNext", "Card/LanguageRow/LanguageNext", "\u203a", menu.FrameRateNext);
+        var row = RowBase(look, card, name + "Row", y, key, "Card/LanguageRow/Label");
+        RoundButton(look, row, name + "Next", "Card/LanguageRow/LanguageNext", "\u203a", next);
         var value = Element(look, "Value", row, "Card/LanguageRow/Value");
         var text = value.GameObject.AddComponent<Text>();
         text.Color = look.Ink;
         text.Bold = true;
         text.AutoFit = true;
         look.Table.ApplyAs(text, nameof(Text), Group, "Card/LanguageRow/Value");
-        menu.frameRateValue = text;
-        RoundButton(look, row, "FrameRatePrevious", "Card/LanguageRow/LanguagePrevious", "\u2039", menu.FrameRatePrevious);
+        RoundButton(look, row, name + "Previous", "Card/LanguageRow/LanguagePrevious", "\u2039", previous);
+        return text;
     }
 
     /// <summary>A row of the card, its centre <paramref name="y"/> below the card's top, with its label on the left.</summary>
@@ -73,19 +66,20 @@ public static partial class MenuSettingsBuilder
         return row.Transform;
     }
 
-    /// <summary>A round button at the right of a row, placed by its own entry.</summary>
-    private static GameObject RoundButton(Look look, Transform row, string name, string entry, string caption, Action onClick)
+    /// <summary>A round button in a row, placed by its own entry; its look is <paramref name="kind"/>'s (the card's by default).</summary>
+    private static GameObject RoundButton(Look look, Transform row, string name, string entry, string caption, Action onClick,
+        string kind = "Card/RoundButton")
     {
-        var rt = Element(look, name, row, "Card/RoundButton");
+        var rt = Element(look, name, row, kind);
         rt.AnchoredPosition = look.Table.Vector(Group, entry, "AnchoredPosition", Vector2.Zero);
-        AddImage(look, rt, "Card/RoundButton", UiSprite.Circle, look.Accent);
+        AddImage(look, rt, kind, UiSprite.Circle, look.Accent);
         rt.GameObject.AddComponent<Button>().OnClick = onClick;
-        var mark = Element(look, "Caption", rt.Transform, "Card/RoundButton/Caption");
+        var mark = Element(look, "Caption", rt.Transform, kind + "/Caption");
         var text = mark.GameObject.AddComponent<Text>();
         text.Value = caption;
         text.Bold = true;
         text.Color = Color.White;
-        look.Table.ApplyAs(text, nameof(Text), Group, "Card/RoundButton/Caption");
+        look.Table.ApplyAs(text, nameof(Text), Group, kind + "/Caption");
         return rt.GameObject;
     }
 }
