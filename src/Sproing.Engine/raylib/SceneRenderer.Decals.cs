@@ -93,18 +93,30 @@ public sealed unsafe partial class SceneRenderer
 
     private static bool IsBatchedDecal(MeshRenderer mr) => mr.Material is { Shader: ShaderKind.Decal } && mr.Filter?.Mesh != null;
 
+    // The blended meshes of this frame still to draw or gather, in order; kept so play never allocates.
+    private readonly List<MeshRenderer> _blended = new(4096);
+
+    /// <summary>
+    /// A painted decal untouched since its last look (same material, transform, visibility and mesh) is only
+    /// marked seen; anything else goes on to <see cref="GatherDecal"/>.
+    /// </summary>
+    private bool StillPainted(MeshRenderer mr, Material mat)
+    {
+        if (mr.RendererState is DecalEntry { Painted: true } known && known.Renderer == mr && ReferenceEquals(known.Material, mat) &&
+            mat.Shader == ShaderKind.Decal && known.Seen != _frame && known.TransformVersion == mr.Transform.Version &&
+            known.Visible == mr.Visible && !known.Batch!.Rebuild && mr.Filter?.Mesh is { } same && ReferenceEquals(known.Mesh, same) &&
+            known.MeshVersion == same.Version)
+        {
+            known.Seen = _frame;
+            known.Batch.Seen++;
+            return true;
+        }
+        return false;
+    }
+
     private void GatherDecal(MeshRenderer mr)
     {
         var mat = mr.Material!;
-        if (mr.RendererState is DecalEntry { Painted: true } known && known.Renderer == mr && ReferenceEquals(known.Material, mat) &&
-            known.Seen != _frame && known.TransformVersion == mr.Transform.Version && known.Visible == mr.Visible &&
-            !known.Batch!.Rebuild && mr.Filter?.Mesh is { } same && ReferenceEquals(known.Mesh, same) && known.MeshVersion == same.Version)
-        {
-            // Painted and untouched since: thousands of finished splashes cost one look each.
-            known.Seen = _frame;
-            known.Batch.Seen++;
-            return;
-        }
         if (!DecalBatches.TryGetValue(mat, out var batch))
         {
             batch = new DecalBatch();

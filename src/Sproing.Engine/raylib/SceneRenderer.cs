@@ -116,33 +116,43 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         SetFrameUniforms(engine, bg, height);
 
-        // Opaque meshes, then everything blended without depth writes.
+        // Opaque meshes, then everything blended without depth writes. One walk over the meshes: the opaque
+        // draw at once, painted decals untouched since need nothing more, and the rest of the blended wait
+        // in order for the second pass, so thousands of finished splashes are looked at once a frame.
         var meshes = reg.MeshRenderers;
+        _blended.Clear();
         for (int i = 0; i < meshes.Count; i++)
         {
             var mr = meshes[i];
-            if (mr.Material is { IsTransparent: false })
+            var mat = mr.Material;
+            if (mat == null)
+            {
+                continue;
+            }
+            if (!mat.IsTransparent)
             {
                 DrawMeshRenderer(mr);
+            }
+            else if (!StillPainted(mr, mat))
+            {
+                _blended.Add(mr);
             }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < meshes.Count; i++)
+        for (int i = 0; i < _blended.Count; i++)
         {
-            var mr = meshes[i];
-            if (mr.Material is { IsTransparent: true })
+            var mr = _blended[i];
+            if (IsBatchedDecal(mr))
             {
-                if (IsBatchedDecal(mr))
-                {
-                    GatherDecal(mr);
-                }
-                else
-                {
-                    DrawMeshRenderer(mr);
-                }
+                GatherDecal(mr);
+            }
+            else
+            {
+                DrawMeshRenderer(mr);
             }
         }
+        _blended.Clear();
         DrawDecalBatches();
         var sprites = reg.Sprites;
         for (int i = 0; i < sprites.Count; i++)
