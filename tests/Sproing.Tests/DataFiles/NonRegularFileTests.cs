@@ -13,7 +13,7 @@ namespace Sproing.Tests.DataFiles;
 /// link or folder), never blocking, within its kind's size. Anything else is one line, never a
 /// hang or a run out of memory.
 /// </summary>
-public class SpecialFileTests
+public class NonRegularFileTests
 {
     /// <summary>The calls that open a file by its path; only the safe open may make them.</summary>
     private static readonly Regex Opens = new(
