@@ -103,14 +103,7 @@ public static partial class MenuSettingsBuilder
         var engine = holder.GameObject.Engine;
         var panel = engine.Create(name, holder);
         panel.AddComponent<RectTransform>().Stretch();
-        var backdrop = Element(look, "Backdrop", panel.Transform, "Backdrop");
-        backdrop.Stretch();
-        var dim = AddImage(look, backdrop, "Backdrop", null, Color.White);
-        dim.RaycastTarget = true;
-        var dimButton = backdrop.GameObject.AddComponent<Button>();
-        dimButton.PressedScale = 1f;
-        dimButton.PressedTint = Color.White;
-        dimButton.OnClick = menu.ClosePage;
+        Backdrop(look, panel.Transform, menu.ClosePage);
 
         var card = Element(look, "Card", panel.Transform, "Card");
         card.SizeDelta = new Vector2(card.SizeDelta.X, look.Number("Card", "baseHeight") + rows * step + extra);

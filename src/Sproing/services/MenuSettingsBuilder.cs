@@ -59,14 +59,7 @@ public static partial class MenuSettingsBuilder
         panel.AddComponent<RectTransform>().Stretch();
         menu.menuSettingsPanel = panel;
 
-        var backdrop = Element(look, "Backdrop", panel.Transform, "Backdrop");
-        backdrop.Stretch();
-        var dim = AddImage(look, backdrop, "Backdrop", null, Color.White);
-        dim.RaycastTarget = true;
-        var dimButton = backdrop.GameObject.AddComponent<Button>();
-        dimButton.PressedScale = 1f;
-        dimButton.PressedTint = Color.White;
-        dimButton.OnClick = menu.CloseMenuSettingsPanel;
+        Backdrop(look, panel.Transform, menu.CloseMenuSettingsPanel);
 
         var card = Element(look, "Card", panel.Transform, "Card");
         menu.card = card;
@@ -205,5 +198,18 @@ public static partial class MenuSettingsBuilder
         look.Table.ApplyAs(text, nameof(Text), Group, entry);
         rt.GameObject.AddComponent<LocalizedText>().key = key;
         return text;
+    }
+
+    /// <summary>The dimmed backdrop behind a card: it takes every press, and a press on it closes the card.</summary>
+    private static void Backdrop(Look look, Transform panel, Action onClick)
+    {
+        var backdrop = Element(look, "Backdrop", panel, "Backdrop");
+        backdrop.Stretch();
+        var dim = AddImage(look, backdrop, "Backdrop", null, Color.White);
+        dim.RaycastTarget = true;
+        var button = backdrop.GameObject.AddComponent<Button>();
+        button.PressedScale = 1f;
+        button.PressedTint = Color.White;
+        button.OnClick = onClick;
     }
 }
