@@ -12,7 +12,7 @@ public sealed partial class Cam : Component, ISteps
     /// <summary>Length of every view blend, in seconds.</summary>
     public const float BlendDuration = 1.5f;
 
-    public Master? masterScript;
+    public IMaster? masterScript;
     public Transform? finalTrans;
     public Transform? followedTrans;
     public Transform? trans;

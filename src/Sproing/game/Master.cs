@@ -8,7 +8,7 @@ using Sproing.UiEffects;
 namespace Sproing.Game;
 
 /// <summary>The game manager: start-up, restart and level generation, cohorts and themes, the win and the coin balance.</summary>
-public sealed partial class Master : Component, IInitialStateGate, ISteps
+public sealed partial class Master : Component, IMaster, IInitialStateGate, ISteps
 {
     public CoinCollect_Instantiate_Pool? coinCollectPoolScript;
     public CoinCollect_Instantiate_Pool_OneByOne? coinCollectPool1b1Script;
@@ -113,6 +113,20 @@ public sealed partial class Master : Component, IInitialStateGate, ISteps
     public bool b_bossRetrySelected { get => LevelPlay.BossRetrySelected; set => LevelPlay.BossRetrySelected = value; }
 
     bool IInitialStateGate.InitialState => b_InitialState;
+
+    // What the pieces of a level see of the manager's fields.
+    bool IMaster.bossLevel => bossLevel;
+    string IMaster.cohort => cohort;
+    Transform? IMaster.binTrans => binTrans;
+    Transform? IMaster.gO_final => gO_final;
+    Transform? IMaster.gO_finalLevel1 => gO_finalLevel1;
+    Transform? IMaster.gO_finalBoss => gO_finalBoss;
+    float IMaster.finalYPos => finalYPos;
+    GameObject? IMaster.compteurCoin => compteurCoin;
+    Vector2 IMaster.compteurCoinPos { get => compteurCoinPos; set => compteurCoinPos = value; }
+    GameObject? IMaster.menuStart => menuStart;
+    GameObject? IMaster.menuGestureFinal => menuGestureFinal;
+    GameObject[] IMaster.ar_pastilleImg => ar_pastilleImg;
 
     /// <summary>Wins during this run whose call set b_win (for the run summary).</summary>
     public int RunWins { get; private set; }

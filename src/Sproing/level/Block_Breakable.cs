@@ -10,7 +10,7 @@ public sealed partial class Block_Breakable : Component
 {
     public const float ExplosionLifetime = 2f;
 
-    public Master? masterScript;
+    public IMaster? masterScript;
     public GameObject? ps_blockExplosion;
 
     // Several stick colliders can touch in the frame of the break; only the first spawns an explosion.
@@ -22,7 +22,7 @@ public sealed partial class Block_Breakable : Component
 
     protected internal override void Awake() => PrepareExplosion();
 
-    protected internal override void Start() => masterScript = Engine.Find(Objects.Master)?.GetComponent<Master>();
+    protected internal override void Start() => masterScript = Engine.Find(Objects.Master)?.GetComponent<IMaster>();
 
     protected internal override void OnCloned(Component source)
     {

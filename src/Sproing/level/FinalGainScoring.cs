@@ -11,15 +11,15 @@ namespace Sproing.Level;
 /// </summary>
 public abstract partial class GainBlock : Component
 {
-    public Master? masterScript;
+    public IMaster? masterScript;
     public Transform? stickTrans;
     public GameObject? ps_finalBumpGain;
 
     /// <summary>The coins this block pays now.</summary>
-    protected abstract int GainFor(Master master);
+    protected abstract int GainFor(IMaster master);
 
     /// <summary>After the score is counted: what the block shows of it.</summary>
-    protected virtual void Scored(Master master)
+    protected virtual void Scored(IMaster master)
     {
     }
 
@@ -45,7 +45,7 @@ internal static class FinalGainScoring
     /// The stick's colliders are children of the object tagged "Stick"; anything else (the opponent,
     /// a collider with no parent) never scores. Once a block has scored this level, none does.
     /// </summary>
-    public static bool MayScore(Master? master, Collider other)
+    public static bool MayScore(IMaster? master, Collider other)
     {
         var parent = other.Transform.Parent;
         if (parent == null || !parent.GameObject.CompareTag(Tags.Stick))
@@ -56,7 +56,7 @@ internal static class FinalGainScoring
     }
 
     /// <summary>The scoring burst at the stick, in the plane of play, under the level container, and its sound.</summary>
-    public static void SpawnBurst(Engine engine, GameObject? template, Transform? stickTrans, Master master)
+    public static void SpawnBurst(Engine engine, GameObject? template, Transform? stickTrans, IMaster master)
     {
         engine.Audio.Play(Sfx.GainScored);
         if (template == null || stickTrans == null)

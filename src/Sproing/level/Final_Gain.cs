@@ -47,9 +47,9 @@ public sealed partial class Final_Gain : GainBlock, ISteps
         }
     }
 
-    protected override int GainFor(Master master) => gain;
+    protected override int GainFor(IMaster master) => gain;
 
-    protected override void Scored(Master master)
+    protected override void Scored(IMaster master)
     {
         if (txt_gainTextUI != null)
         {

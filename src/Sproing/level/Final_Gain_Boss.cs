@@ -8,5 +8,5 @@ public sealed partial class Final_Gain_Boss : GainBlock
     public const int FirstGain = 250;
     public const int SecondGain = 50;
 
-    protected override int GainFor(Master master) => master.b_boss1st ? FirstGain : SecondGain;
+    protected override int GainFor(IMaster master) => master.b_boss1st ? FirstGain : SecondGain;
 }

@@ -7,5 +7,5 @@ public sealed partial class Final_Gain_Level1 : GainBlock
 {
     public const int Gain = 10;
 
-    protected override int GainFor(Master master) => Gain;
+    protected override int GainFor(IMaster master) => Gain;
 }

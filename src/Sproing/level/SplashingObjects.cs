@@ -7,14 +7,14 @@ namespace Sproing.Level;
 public sealed partial class SplashingObjects : Component
 {
 
-    public Master? masterScript;
+    public IMaster? masterScript;
     public float largeurZoneArete;
     public float largeurZoneHalfSplash;
     public GameObject? gO_splashStd;
     public GameObject? gO_splashHalf;
     public float safeZMargin;
 
-    protected internal override void Awake() => masterScript = Engine.Find(Objects.Master)?.GetComponent<Master>();
+    protected internal override void Awake() => masterScript = Engine.Find(Objects.Master)?.GetComponent<IMaster>();
 
     /// <summary>Gives another object a splasher with these values and templates (a level object being built).</summary>
     public SplashingObjects AddTo(GameObject go)

@@ -29,7 +29,7 @@ public sealed partial class GhostStick : Component
     /// <summary>Physics steps recorded at most (a longer run leaves no ghost); made before play so recording allocates nothing.</summary>
     public int maxSamples = 60 * 60 * 4;
 
-    public Master? masterScript;
+    public IMaster? masterScript;
     public Transform? playerTrans;
     /// <summary>The ghost's visible model (its own object, shown while a ghost runs).</summary>
     public GameObject? model;
@@ -174,7 +174,7 @@ public sealed partial class GhostStick : Component
         }
     }
 
-    private void NewLevel(Master m)
+    private void NewLevel(IMaster m)
     {
         model?.SetActive(false);
         (comparePanel ?? txt_compare?.GameObject)?.SetActive(false);

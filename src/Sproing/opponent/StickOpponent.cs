@@ -216,7 +216,7 @@ public sealed partial class StickOpponent : BumperStick
     protected override float SplashDepth => RaceDepth;
 
     /// <summary>The first bounce on a block border after the player's first touch starts the race.</summary>
-    protected override void BeforeContact(Master master, Collision collision)
+    protected override void BeforeContact(IMaster master, Collision collision)
     {
         if (firstBounceDone || master.b_InitialState || !collision.GameObject.CompareTag(Tags.BlockBorder))
         {
@@ -230,7 +230,7 @@ public sealed partial class StickOpponent : BumperStick
     }
 
     /// <summary>Only the short final: the final zone's ground stops it dead, with no win, camera or pulse.</summary>
-    protected override void FinalRules(Master master, GameObject other, bool onGround)
+    protected override void FinalRules(IMaster master, GameObject other, bool onGround)
     {
         if (!b_lastFinalBumpDone && onGround)
         {
@@ -241,7 +241,7 @@ public sealed partial class StickOpponent : BumperStick
 
     protected override void BigCoinHaptics() => StartSequence(MultiHaptic_Type2(BigCoinGain));
 
-    protected override void BossOrder(Master master)
+    protected override void BossOrder(IMaster master)
     {
         if (!master.b_boss1st)
         {

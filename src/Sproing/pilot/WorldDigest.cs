@@ -238,6 +238,7 @@ public static class WorldDigest
         ["LevelLooks"] = "the level's shared looks (materials and meshes) made at the build",
         ["IRaceDataSource"] = "where recordings are read from, the same for the whole session",
         ["IInitialStateGate"] = "the game manager, as the joystick sees it",
+        ["IMaster"] = "the game manager, as the pieces of a level see it (a reference, printed as the component it is)",
         ["LevelRun"] = "a stick's share of a level's run, made anew at every level's start, so no restart keeps any of it",
         ["OwnRun"] = "the player stick's share of a level's run, made anew at every level's start",
         ["LevelPlay"] = "the game manager's share of a level's run, made anew at every level's build",

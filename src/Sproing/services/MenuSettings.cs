@@ -12,7 +12,7 @@ public sealed partial class MenuSettings : Component
     public const string EventHapticOn = "Button:Haptic:On";
     public const string EventHapticOff = "Button:Haptic:Off";
 
-    public Master? masterScript;
+    public IMaster? masterScript;
     public GameObject? menuSettingsPanel;
     public Image? buttonVibrationImg;
     public UiSprite? buttonVibrationImgActive;

@@ -43,7 +43,7 @@ public static partial class MenuSettingsBuilder
     /// the game manager (for its start menu) and the ad service. Call it inside the scene's build;
     /// without a table the shipped one lays it out.
     /// </summary>
-    public static MenuSettings Build(Engine engine, Transform canvasRoot, Master? master = null, IMonetisationSdk? sdk = null,
+    public static MenuSettings Build(Engine engine, Transform canvasRoot, IMaster? master = null, IMonetisationSdk? sdk = null,
         UiLayoutTable? table = null)
     {
         var look = new Look(table ?? UiLayoutTable.Shipped());

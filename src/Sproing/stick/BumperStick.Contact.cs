@@ -64,12 +64,12 @@ public abstract partial class BumperStick
     protected abstract float SplashDepth { get; }
 
     /// <summary>Runs before everything else of a contact.</summary>
-    protected virtual void BeforeContact(Master master, Collision collision)
+    protected virtual void BeforeContact(IMaster master, Collision collision)
     {
     }
 
     /// <summary>The final-run rules of a contact, once <see cref="b_final"/> is up to date.</summary>
-    protected abstract void FinalRules(Master master, GameObject other, bool onGround);
+    protected abstract void FinalRules(IMaster master, GameObject other, bool onGround);
 
     /// <summary>Runs after the push of a contact (its sound); <paramref name="blockEdge"/> when it struck a block edge.</summary>
     protected virtual void AfterPush(bool blockEdge)

@@ -20,7 +20,7 @@ public abstract partial class BumperStick
     protected abstract void BigCoinHaptics();
 
     /// <summary>What this racer's entry into the final zone decides on a boss level.</summary>
-    protected abstract void BossOrder(Master master);
+    protected abstract void BossOrder(IMaster master);
 
     /// <summary>A coin was taken (its sound); <paramref name="big"/> for a big one.</summary>
     protected virtual void CoinTaken(bool big)

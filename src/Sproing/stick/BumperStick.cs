@@ -14,7 +14,7 @@ namespace Sproing.Stick;
 /// </summary>
 public abstract partial class BumperStick : Component, ISplashGate, ISteps
 {
-    public Master? masterScript;
+    public IMaster? masterScript;
     public CoinCollect_Instantiate_Pool_OneByOne? CCPool1b1Script;
     public CoinCollect_Instantiate_Pool? CCPoolScript;
     public RigidBody? rb;

@@ -21,7 +21,7 @@ public sealed partial class Stick
     /// On the first level and on boss levels the final ground stops the stick and wins at once;
     /// elsewhere the final run gives its hops first.
     /// </summary>
-    protected override void FinalRules(Master master, GameObject other, bool onGround)
+    protected override void FinalRules(IMaster master, GameObject other, bool onGround)
     {
         bool shortFinal = Engine.Services.PlayData?.levelCountEndless == 1 || master.bossLevel;
         if (shortFinal)
@@ -44,7 +44,7 @@ public sealed partial class Stick
         }
     }
 
-    private void FinalRun(Master master, GameObject other, bool onGround)
+    private void FinalRun(IMaster master, GameObject other, bool onGround)
     {
         if (onGround)
         {

@@ -68,7 +68,7 @@ public sealed partial class Stick
     }
 
     /// <summary>A press while the stick is beyond reach starts the level again at once, as the fall-out rule would.</summary>
-    private void RetryRule(Master master)
+    private void RetryRule(IMaster master)
     {
         bool beyond = BeyondReach;
         if (retryHint != null && retryHint.ActiveSelf != beyond)

@@ -83,7 +83,7 @@ public sealed partial class Stick
         }
     }
 
-    private void FallOutRule(Master master)
+    private void FallOutRule(IMaster master)
     {
         if (Transform.Position.Y >= FallOutY)
         {

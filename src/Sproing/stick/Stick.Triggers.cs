@@ -34,7 +34,7 @@ public sealed partial class Stick
     protected override void BigCoinHaptics() => Engine.Services.Haptics.BumpHeavy();
 
     /// <summary>First in unless the opponent was: the crown stays on the player; the indicator goes either way.</summary>
-    protected override void BossOrder(Master master)
+    protected override void BossOrder(IMaster master)
     {
         if (!master.b_boss2nd)
         {

@@ -15,7 +15,7 @@ public sealed partial class UiCornerPin : Component
     public Vector2 corner = Vector2.One;
     /// <summary>Offset from that corner, canvas units.</summary>
     public Vector2 offset;
-    public Master? master;
+    public IMaster? master;
 
     private int _width = -1;
     private int _height = -1;
