@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Sproing.Flow;
 using Sproing.Game;
 using Sproing.Level;
 using static Sproing.Game.SceneNames;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Sproing.Camera;
+using Sproing.Flow;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Services;

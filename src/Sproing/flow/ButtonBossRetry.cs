@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>
 /// The boss-retry button's look: each time it is shown the offer runs for five seconds while its

@@ -1,5 +1,6 @@
 
-namespace Sproing.Game;
+
+namespace Sproing.Flow;
 
 /// <summary>
 /// The coin-pickup updates of the game manager as pooled routines: a level with many coins would

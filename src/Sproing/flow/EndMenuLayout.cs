@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>
 /// Keeps the end menu clear of the HUD on every window shape: the level-completed title sits under

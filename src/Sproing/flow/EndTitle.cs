@@ -1,6 +1,6 @@
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>
 /// The end menu's "level completed" title in the language on show: the 3D lettering where its face

@@ -2,7 +2,7 @@ using System.Numerics;
 using Sproing.Level;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>
 /// The ordinary final zone's row of gains as a strip on the canvas, in the order the row is laid out

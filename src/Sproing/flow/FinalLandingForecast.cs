@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sproing.Level;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>
 /// Where the stick will come down on the ordinary final zone's row: its flight under gravity with the

@@ -1,5 +1,6 @@
 
-namespace Sproing.Game;
+
+namespace Sproing.Flow;
 
 /// <summary>Shows the jackpot ribbon of the gain panel while the game manager's jackpot blink runs.</summary>
 public sealed partial class JackpotBadge : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using Sproing.Opponent;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>
 /// The levels screen from the start menu: every level of the cohort's list reached so far, a page

@@ -1,5 +1,6 @@
 
-namespace Sproing.Game;
+
+namespace Sproing.Flow;
 
 /// <summary>
 /// Mirrors its object's active state onto an object elsewhere in the scene: the end menu's 3D

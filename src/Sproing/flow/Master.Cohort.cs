@@ -1,7 +1,8 @@
+using Sproing.Game;
 using Sproing.Services;
 using static Sproing.Game.SceneNames;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 public sealed partial class Master
 {

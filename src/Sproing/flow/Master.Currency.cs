@@ -1,6 +1,7 @@
+using Sproing.Game;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 public sealed partial class Master
 {

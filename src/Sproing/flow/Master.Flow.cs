@@ -1,7 +1,7 @@
 using System.Globalization;
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 public sealed partial class Master
 {

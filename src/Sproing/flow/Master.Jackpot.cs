@@ -1,6 +1,6 @@
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 public sealed partial class Master
 {

@@ -1,8 +1,9 @@
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Services;
 using Sproing.UiEffects;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 public sealed partial class Master
 {

@@ -1,4 +1,5 @@
-namespace Sproing.Game;
+
+namespace Sproing.Flow;
 
 public sealed partial class Master
 {

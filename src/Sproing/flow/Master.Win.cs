@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Sproing.Game;
 using Sproing.Services;
 using static Sproing.Game.SceneNames;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 public sealed partial class Master
 {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Sproing.Camera;
+using Sproing.Game;
 using Sproing.Level;
 using Sproing.Opponent;
 using Sproing.Services;
 using Sproing.UiEffects;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>The game manager: start-up, restart and level generation, cohorts and themes, the win and the coin balance.</summary>
 public sealed partial class Master : Component, IMaster, IInitialStateGate, ISteps

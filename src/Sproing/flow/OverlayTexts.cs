@@ -1,6 +1,6 @@
 using Sproing.Services;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>Puts the ad overlay's texts in the current language again whenever the language table changes (the settings panel).</summary>
 public sealed partial class OverlayTexts : Component

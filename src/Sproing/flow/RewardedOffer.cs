@@ -1,7 +1,7 @@
 using System.Numerics;
 using Sproing.UiEffects;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>
 /// The look of an end-menu offer that needs a rewarded video: while the ad service has no video to

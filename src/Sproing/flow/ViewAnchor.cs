@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Sproing.Game;
+namespace Sproing.Flow;
 
 /// <summary>
 /// Holds its object at a point of the screen, a fixed distance in front of a camera, and can scale

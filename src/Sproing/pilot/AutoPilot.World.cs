@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sproing.Flow;
 using Sproing.Game;
 using Sproing.Level;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Sproing.Flow;
 using Sproing.Game;
 using static Sproing.Game.SceneNames;
 using StickComponent = Sproing.Stick.Stick;

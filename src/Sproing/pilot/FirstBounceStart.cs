@@ -1,3 +1,4 @@
+using Sproing.Flow;
 using Sproing.Game;
 using Sproing.Opponent;
 using static Sproing.Game.SceneNames;

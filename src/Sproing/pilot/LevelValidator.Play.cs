@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Composition;
+using Sproing.Flow;
 using Sproing.Game;
 using Sproing.Level;
 using Sproing.Services;

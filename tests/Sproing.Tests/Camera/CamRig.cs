@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sproing.Camera;
-using Sproing.Game;
+using Sproing.Flow;
 
 namespace Sproing.Tests.Camera;
 

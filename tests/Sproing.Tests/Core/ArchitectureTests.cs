@@ -30,7 +30,7 @@ public class ArchitectureTests
     [Fact]
     public void The_game_s_folders_use_each_other_only_one_way()
     {
-        var uses = FolderUses(typeof(Sproing.Game.Master).Assembly.Location);
+        var uses = FolderUses(typeof(Sproing.Flow.Master).Assembly.Location);
         var broken = new List<string>();
         foreach (var (from, to) in uses)
         {

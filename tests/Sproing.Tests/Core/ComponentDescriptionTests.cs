@@ -27,7 +27,7 @@ public sealed partial class ComponentDescriptionTests
     }
 
     private static IEnumerable<Type> ComponentTypes() =>
-        new[] { typeof(Component).Assembly, typeof(ComponentDescriptionTests).Assembly, typeof(Sproing.Game.Master).Assembly }
+        new[] { typeof(Component).Assembly, typeof(ComponentDescriptionTests).Assembly, typeof(Sproing.Flow.Master).Assembly }
             .Distinct()
             .SelectMany(a => a.GetTypes())
             .Where(t => t.IsSubclassOf(typeof(Component)));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Sproing.Composition;
+using Sproing.Flow;
 using Sproing.Game;
 using Sproing.Services;
 using Sproing.Tests.Fakes;

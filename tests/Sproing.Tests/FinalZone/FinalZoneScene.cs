@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sproing.Game;
+using Sproing.Flow;
 
 namespace Sproing.Tests.FinalZone;
 

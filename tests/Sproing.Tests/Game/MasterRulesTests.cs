@@ -1,4 +1,4 @@
-using Sproing.Game;
+using Sproing.Flow;
 
 namespace Sproing.Tests.Game;
 

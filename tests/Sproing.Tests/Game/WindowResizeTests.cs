@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sproing.Game;
+using Sproing.Flow;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 

@@ -26,7 +26,7 @@ public sealed class HumanPlayerTests
         public (bool down, Vector2 position) Sample(Engine engine)
         {
             var s = inner.Sample(engine);
-            bool final = engine.Find(Sproing.Game.SceneNames.Objects.Master)?.GetComponent<Sproing.Game.Master>()?.stickScript?.b_final ?? false;
+            bool final = engine.Find(Sproing.Game.SceneNames.Objects.Master)?.GetComponent<Sproing.Flow.Master>()?.stickScript?.b_final ?? false;
             into.Add((s.down, s.position, final));
             return s;
         }

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
-using Sproing.Game;
+using Sproing.Flow;
 using Sproing.Pilot;
 using Sproing.Services;
 using Sproing.Tests.Fakes;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Sproing.Composition;
-using Sproing.Game;
+using Sproing.Flow;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Sproing.Game;
+using Sproing.Flow;
 using Sproing.Tests.Fakes;
 
 namespace Sproing.Tests.Ui;

@@ -1,4 +1,4 @@
-using Sproing.Game;
+using Sproing.Flow;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
 

@@ -1,3 +1,4 @@
+using Sproing.Flow;
 using Sproing.Game;
 using Sproing.Services;
 using Sproing.Tests.Fakes;
