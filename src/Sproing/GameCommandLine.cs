@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Sproing.Composition;
 using Sproing.Pilot;
 using Sproing.Services;
 
@@ -208,15 +209,12 @@ public static class GameCommandLine
     /// <summary>The commands of the table by name.</summary>
     public static IEnumerable<string> Commands => Root.Subcommands.Select(c => c.Name);
 
-    /// <summary>How a line about a bad command line ends: where to read the command's help.</summary>
-    public static string HelpHint(string? command) => command == null ? "try 'sproing --help'" : $"try 'sproing {command} --help'";
-
     private static string ErrorLine(ParseResult result)
     {
         string? command = result.CommandResult.Command is RootCommand ? null : result.CommandResult.Command.Name;
         string message = result.Errors[0].Message.TrimEnd('.');
         message = char.ToLowerInvariant(message[0]) + message[1..];
-        return $"sproing{(command == null ? "" : " " + command)}: {message}; {HelpHint(command)}";
+        return $"sproing{(command == null ? "" : " " + command)}: {message}; {GameOptions.HelpHint(command)}";
     }
 
     private static GameOptions Options(ParseResult r)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Sproing.Composition;
 
 namespace Sproing;
 

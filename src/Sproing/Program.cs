@@ -36,7 +36,7 @@ public static class Program
 
         if (DataPaths.Unusable(options.FilesDir) is { } unusable)
         {
-            Console.Error.WriteLine($"sproing: the data directory {options.FilesDir} {unusable}; {GameCommandLine.HelpHint(options.Command)}");
+            Console.Error.WriteLine($"sproing: the data directory {options.FilesDir} {unusable}; {GameOptions.HelpHint(options.Command)}");
             return GameCommandLine.UsageExitCode;
         }
         // One copy per data directory; a second one touches nothing of the first's, not even its log.
@@ -99,7 +99,7 @@ public static class Program
                 script = InputScript.Open(options.InputFile, out var fault);
                 if (script == null)
                 {
-                    Console.Error.WriteLine($"sproing: --input {options.InputFile}: {fault}; {GameCommandLine.HelpHint(null)}");
+                    Console.Error.WriteLine($"sproing: --input {options.InputFile}: {fault}; {GameOptions.HelpHint(null)}");
                     return GameCommandLine.UsageExitCode;
                 }
             }

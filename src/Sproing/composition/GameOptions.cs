@@ -1,6 +1,6 @@
 using Sproing.Replay;
 
-namespace Sproing;
+namespace Sproing.Composition;
 
 /// <summary>What one run was asked to do: the values of the command line (<see cref="GameCommandLine"/>).</summary>
 public sealed record GameOptions
@@ -65,8 +65,8 @@ public sealed record GameOptions
     /// <summary>Whether <c>--width</c> was given (render-level sizes its picture by it).</summary>
     public bool WidthGiven { get; init; }
 
-    /// <summary>Reads a command line with <see cref="GameCommandLine"/>; on a bad one returns null and says why in one line.</summary>
-    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error) => GameCommandLine.Parse(args, out error);
+    /// <summary>How a line about a bad command line ends: where to read the command's help.</summary>
+    public static string HelpHint(string? command) => command == null ? "try 'sproing --help'" : $"try 'sproing {command} --help'";
 
     /// <summary>These options with the recorded session's seed, screen and game options in place of the command line's.</summary>
     public GameOptions WithSession(SessionStart start) => this with

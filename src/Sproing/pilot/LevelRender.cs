@@ -74,7 +74,7 @@ public static class LevelRender
     {
         if (options.Files.Count != 1 || options.Out == null)
         {
-            Console.Error.WriteLine($"sproing render-level: needs one level file or name and --out PNG; {GameCommandLine.HelpHint(Command)}");
+            Console.Error.WriteLine($"sproing render-level: needs one level file or name and --out PNG; {GameOptions.HelpHint(Command)}");
             return 2;
         }
         if (!LevelTools.TryRead(options.Files[0], out var text, out var fileName, out var error))

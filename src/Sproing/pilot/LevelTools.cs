@@ -1,3 +1,4 @@
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Level;
 

@@ -12,6 +12,10 @@ public static partial class Soak
     private const int Width = 540;
     private const int Height = 1170;
 
+    /// <summary>A piloted headless session on a data directory, as <c>--headless --autoplay --no-ads --data-dir DIR [--cohort C]</c> gives it.</summary>
+    private static GameOptions PilotedOptions(string dataDir, string? cohort) =>
+        new() { Headless = true, Autoplay = true, NoAds = true, DataDir = dataDir, Cohort = cohort };
+
     /// <summary>
     /// Plays headless with the autoplay pilot for the given minutes of game time, on the save in the
     /// data directory. Every window of play prints one JSON line: wins and falls in the window and
@@ -21,16 +25,7 @@ public static partial class Soak
     /// </summary>
     private static int RunPlay(double minutes, int seed, bool seedGiven, string? cohort, string filesDir, TextWriter output)
     {
-        var args = new List<string>
-        {
-            "--headless", "--autoplay", "--no-ads", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", filesDir,
-        };
-        if (cohort != null)
-        {
-            args.Add("--cohort");
-            args.Add(cohort);
-        }
-        var options = GameOptions.Parse(args, out _)!;
+        var options = PilotedOptions(filesDir, cohort) with { Seed = seed, SeedGiven = true };
         var engine = new Engine(seed);
         engine.Screen.Width = Width;
         engine.Screen.Height = Height;
@@ -144,9 +139,7 @@ public static partial class Soak
             engine.Screen.Height = Height;
             // Built as the game builds itself, so everything the app adds around the scene is there too.
             // With the pilot's options too: the session is piloted, and the game sets itself up for that.
-            var options = GameOptions.Parse(cohort != null ? new[] { "--headless", "--autoplay", "--no-ads", "--data-dir", dir, "--cohort", cohort }
-                : new[] { "--headless", "--autoplay", "--no-ads", "--data-dir", dir }, out _)!;
-            GameApp.Create(options).Build(engine);
+            GameApp.Create(PilotedOptions(dir, cohort)).Build(engine);
             engine.RunFrame(FrameSeconds, false, default);
             fresh = WorldDigest.Lines(engine);
             engine.Services.PlayData?.Close();

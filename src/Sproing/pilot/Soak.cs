@@ -1,3 +1,4 @@
+using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Services;
 
@@ -17,7 +18,7 @@ public static partial class Soak
     {
         if (options.Saves == null && options.Minutes == null)
         {
-            Console.Error.WriteLine($"sproing soak: needs --minutes N or --saves N; {GameCommandLine.HelpHint(Command)}");
+            Console.Error.WriteLine($"sproing soak: needs --minutes N or --saves N; {GameOptions.HelpHint(Command)}");
             return 2;
         }
         // Without --data-dir a soak plays on a scratch save, never on the player's own progress.

@@ -131,7 +131,7 @@ public sealed class HumanPlayerTests
     public void The_json_document_gives_both_players_per_level_as_fractions()
     {
         using var dir = new TempDir();
-        var options = GameOptions.Parse(new[] { "validate-levels", "classic_01_first_steps.json", "--json", "--data-dir", dir.Path }, out var error)!;
+        var options = GameCommandLine.Parse(new[] { "validate-levels", "classic_01_first_steps.json", "--json", "--data-dir", dir.Path }, out var error)!;
         Assert.Null(error);
         var output = new StringWriter();
         Assert.Equal(0, Run(options, output, seeds: 1, humanSeeds: 2));

@@ -9,7 +9,7 @@ public class CommandLineTests
         // A file to read is looked at as the line is read: it has to be there.
         using var dir = new Fakes.TempDir();
         File.WriteAllText(dir.File("in.txt"), "");
-        var o = GameOptions.Parse(new[]
+        var o = GameCommandLine.Parse(new[]
         {
             "--headless", "--frames", "600", "--seed", "-3", "--data-dir", "/tmp/d", "--width", "600", "--height", "1200",
             "--screenshot", "s.png", "--input", dir.File("in.txt"), "--autoplay", "--cohort", "", "--language", "French", "--no-ads",
@@ -51,7 +51,7 @@ public class CommandLineTests
     [InlineData("--frames", "600", "--seed", "-3", "--data-dir", "/tmp/d")]
     public void Values_follow_an_option_or_its_equals_sign(params string[] args)
     {
-        var o = GameOptions.Parse(args, out var err)!;
+        var o = GameCommandLine.Parse(args, out var err)!;
         Assert.Null(err);
         Assert.Equal((600, -3, "/tmp/d"), (o.Frames, o.Seed, o.DataDir));
     }
@@ -59,34 +59,34 @@ public class CommandLineTests
     [Fact]
     public void A_double_dash_ends_the_options()
     {
-        var o = GameOptions.Parse(new[] { "validate-levels", "--seed", "2", "--", "--odd-name.json" }, out var err)!;
+        var o = GameCommandLine.Parse(new[] { "validate-levels", "--seed", "2", "--", "--odd-name.json" }, out var err)!;
         Assert.Null(err);
         Assert.Equal(("--odd-name.json", 2), (o.Files.Single(), o.Seed));
-        Assert.Null(GameOptions.Parse(new[] { "--", "--headless" }, out _));
+        Assert.Null(GameCommandLine.Parse(new[] { "--", "--headless" }, out _));
     }
 
     [Fact]
     public void A_command_takes_its_files_and_the_tools_options()
     {
-        var o = GameOptions.Parse(new[] { "validate-levels", "a.json", "--seed", "4", "b.json", "--plot", "c.png" }, out var err)!;
+        var o = GameCommandLine.Parse(new[] { "validate-levels", "a.json", "--seed", "4", "b.json", "--plot", "c.png" }, out var err)!;
         Assert.Null(err);
         Assert.Equal(("validate-levels", 4, "c.png"), (o.Command, o.Seed, o.Plot));
         Assert.Equal(new[] { "a.json", "b.json" }, o.Files);
 
-        var r = GameOptions.Parse(new[] { "render-level", "gaps", "--out", "g.png", "--path" }, out _)!;
+        var r = GameCommandLine.Parse(new[] { "render-level", "gaps", "--out", "g.png", "--path" }, out _)!;
         Assert.Equal(("gaps", "g.png", true, false), (r.Files.Single(), r.Out, r.DrawPath, r.WidthGiven));
 
         using var dir = new Fakes.TempDir();
         File.WriteAllText(dir.File("mine.json"), "{}");
-        var play = GameOptions.Parse(new[] { "--level", dir.File("mine.json"), "--width", "600" }, out _)!;
+        var play = GameCommandLine.Parse(new[] { "--level", dir.File("mine.json"), "--width", "600" }, out _)!;
         Assert.Equal((dir.File("mine.json"), true), (play.Level, play.WidthGiven));
     }
 
     [Fact]
     public void Json_belongs_to_the_benchmark_alone()
     {
-        Assert.True(GameOptions.Parse(new[] { "bench", "--json" }, out _)!.Json);
-        Assert.Null(GameOptions.Parse(new[] { "--json" }, out var err));
+        Assert.True(GameCommandLine.Parse(new[] { "bench", "--json" }, out _)!.Json);
+        Assert.Null(GameCommandLine.Parse(new[] { "--json" }, out var err));
         Assert.Contains("--json", err);
     }
 
@@ -110,7 +110,7 @@ public class CommandLineTests
     [InlineData("--language", "Klingon")]
     public void Rejects_bad_options_in_one_line_that_points_to_help(params string[] args)
     {
-        Assert.Null(GameOptions.Parse(args, out var err));
+        Assert.Null(GameCommandLine.Parse(args, out var err));
         Assert.False(string.IsNullOrEmpty(err));
         Assert.DoesNotContain('\n', err);
         string command = GameCommandLine.Commands.Contains(args[0]) ? "sproing " + args[0] : "sproing";
