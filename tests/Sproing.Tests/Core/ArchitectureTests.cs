@@ -8,64 +8,78 @@ using System.Reflection.PortableExecutable;
 namespace Sproing.Tests.Core;
 
 /// <summary>
-/// What the compiler cannot hold about the game's folders (one namespace each): which of them may use
-/// which. Read from the built game's metadata and method bodies, so a fully qualified name, a lambda or a
-/// generic argument counts as much as a using line.
+/// What the compiler cannot hold about the game's folders (one namespace each): they are layered, and a
+/// folder uses only the folders below it. Read from the built game's metadata and method bodies, so a
+/// fully qualified name, a lambda or a generic argument counts as much as a using line.
 /// </summary>
 public class ArchitectureTests
 {
-    // Folders (namespaces under Sproing; "" is the root: the command line) that only these folders may use.
-    private static readonly (string folder, string[] users, string why)[] UsedOnlyBy =
+    // The game's folders (namespaces under Sproing; "" is the root: the command line), from the bottom up.
+    // Each may use only the folders before it. A new folder goes into this table where it belongs.
+    private static readonly (string folder, string holds)[] Layers =
     {
-        ("Pilot", new[] { "", "Pilot" }, "the tools that play the game use it; the game never uses them (the command line starts them)"),
-        ("Composition", new[] { "", "Pilot", "Composition" }, "the composition builds the scene from everything; only the command line and the tools build one"),
-    };
-
-    // Folders that must not use the other.
-    private static readonly (string from, string to, string why)[] Never =
-    {
-        ("Stick", "Opponent", "the opponent builds on the sticks' shared parts; the sticks do not read the opponent"),
+        ("Game", "the vocabulary: scene names, tables, level data, what the pieces see of the manager (IMaster)"),
+        ("Services", "player data and the save, localisation, sounds, haptics, settings"),
+        ("Level", "level files, level objects, splashes"),
+        ("Camera", "the camera rig"),
+        ("UiEffects", "effects: coin flights and pools, lettering, pulses, hints"),
+        ("Stick", "the sticks, which place splashes, fill the coin pools and move the camera"),
+        ("Opponent", "the race opponent and the ghost, built on the sticks"),
+        ("Flow", "the manager and the screens that drive a run, holding the pieces below"),
+        ("Composition", "builds the scene from everything below, and the run's options"),
+        ("Pilot", "the tools that play the game"),
+        ("", "the command line, which starts the game or a tool"),
     };
 
     [Fact]
-    public void The_game_s_folders_use_each_other_only_one_way()
+    public void Each_game_folder_uses_only_the_folders_below_it()
     {
-        var uses = FolderUses(typeof(Sproing.Flow.Master).Assembly.Location);
-        var broken = new List<string>();
+        var uses = TypeUses(typeof(Sproing.Flow.Master).Assembly.Location);
+        var rank = Layers.Select((l, i) => (l.folder, i)).ToDictionary(l => l.folder, l => l.i);
+        var broken = new SortedSet<string>(StringComparer.Ordinal);
         foreach (var (from, to) in uses)
         {
-            foreach (var (folder, users, why) in UsedOnlyBy)
+            foreach (var t in new[] { from, to })
             {
-                if (to == folder && !users.Contains(from))
+                if (!rank.ContainsKey(t.Folder))
                 {
-                    broken.Add($"{from} uses {to}: {why}");
+                    broken.Add($"folder {Shown(t.Folder)} (type {t}) is not in the layer table");
                 }
             }
-            foreach (var (never, other, why) in Never)
+            if (rank.TryGetValue(from.Folder, out int f) && rank.TryGetValue(to.Folder, out int u) && u > f)
             {
-                if (from == never && to == other)
-                {
-                    broken.Add($"{from} uses {to}: {why}");
-                }
+                string below = f == 0 ? "no other folder" : string.Join(", ", Layers.Take(f).Select(l => Shown(l.folder)));
+                broken.Add($"{from} uses {to}: {Shown(from.Folder)} may use only {below}; {Shown(to.Folder)} is above it ({Layers[u].holds})");
             }
         }
         Assert.True(broken.Count == 0, string.Join("\n", broken));
+
         // The reader sees the edges that are there.
-        Assert.Contains(("Composition", "Game"), uses);
-        Assert.Contains(("Opponent", "Stick"), uses);
-        Assert.Contains(("", "Pilot"), uses);
+        var folders = uses.Select(e => (e.from.Folder, e.to.Folder)).ToHashSet();
+        Assert.Contains(("Composition", "Flow"), folders);
+        Assert.Contains(("Flow", "Stick"), folders);
+        Assert.Contains(("Opponent", "Stick"), folders);
+        Assert.Contains(("Stick", "Game"), folders);
+        Assert.Contains(("", "Pilot"), folders);
     }
 
-    /// <summary>Every (folder, folder it uses) pair among the assembly's own types.</summary>
-    private static HashSet<(string from, string to)> FolderUses(string path)
+    private static string Shown(string folder) => folder == "" ? "the root" : folder;
+
+    /// <summary>A type of the game, by its folder and its outermost type's name.</summary>
+    private readonly record struct GameType(string Folder, string Name)
+    {
+        public override string ToString() => Folder == "" ? Name : $"{Folder}.{Name}";
+    }
+
+    /// <summary>Every (type, type it uses) pair among the assembly's own types in different folders.</summary>
+    private static HashSet<(GameType from, GameType to)> TypeUses(string path)
     {
         using var pe = new PEReader(File.OpenRead(path));
         var md = pe.GetMetadataReader();
-        var edges = new HashSet<(string, string)>();
+        var edges = new HashSet<(GameType, GameType)>();
         foreach (var handle in md.TypeDefinitions)
         {
-            string? from = Folder(md, handle);
-            if (from == null)
+            if (TypeOf(md, handle) is not { } from)
             {
                 continue;
             }
@@ -92,7 +106,7 @@ public class ArchitectureTests
             }
             foreach (var target in used)
             {
-                if (Folder(md, target) is { } to)
+                if (TypeOf(md, target) is { } to && to.Folder != from.Folder)
                 {
                     edges.Add((from, to));
                 }
@@ -101,8 +115,8 @@ public class ArchitectureTests
         return edges;
     }
 
-    /// <summary>The game folder a type belongs to (its outermost type's namespace under Sproing), or null for the engine's and others'.</summary>
-    private static string? Folder(MetadataReader md, TypeDefinitionHandle handle)
+    /// <summary>The game's type a definition belongs to (its outermost type, in its namespace under Sproing), or null for the engine's and others'.</summary>
+    private static GameType? TypeOf(MetadataReader md, TypeDefinitionHandle handle)
     {
         var type = md.GetTypeDefinition(handle);
         while (type.IsNested)
@@ -110,11 +124,12 @@ public class ArchitectureTests
             type = md.GetTypeDefinition(type.GetDeclaringType());
         }
         string ns = md.GetString(type.Namespace);
+        string name = md.GetString(type.Name);
         if (ns == "Sproing")
         {
-            return md.GetString(type.Name).StartsWith('<') ? null : "";
+            return name.StartsWith('<') ? null : new GameType("", name);
         }
-        return ns.StartsWith("Sproing.", StringComparison.Ordinal) && ns.IndexOf('.', 8) < 0 ? ns[8..] : null;
+        return ns.StartsWith("Sproing.", StringComparison.Ordinal) && ns.IndexOf('.', 8) < 0 ? new GameType(ns[8..], name) : null;
     }
 
     private static readonly Dictionary<short, OperandType> Operands = typeof(OpCodes)
