@@ -22,7 +22,7 @@ public abstract partial class BumperStick
     public const float StandLeanDegrees = 60f;
 
     /// <summary>A surface whose normal rises at least this much (a slope up to 60°) is a floor the stick stands on.</summary>
-    public const float FloorNormalY = 0.5f;
+    public const float FloorNormalY = StickKick.FloorNormalY;
 
     /// <summary>How far the stick must move, or turn, after a kick at rest before it is kicked at rest again.</summary>
     public const float RestMoveUnits = 0.5f;
@@ -58,7 +58,13 @@ public abstract partial class BumperStick
     public const int InitialStateSplashMax = 5;
 
     /// <summary>Push magnitude off a breakable block.</summary>
-    public const float ForceBreakable = 6f;
+    public const float ForceBreakable = StickKick.ForceBreakable;
+
+    /// <summary>The strengths this racer kicks with.</summary>
+    public StickKick.Tuning KickTuning => new(forceStandard, forcePlafond, forceInitial);
+
+    /// <summary>The contact being handled kicks off a floor: it grips before the push.</summary>
+    private bool _gripsNow;
 
     /// <summary>Depth of this racer's standard, half and edge splashes.</summary>
     protected abstract float SplashDepth { get; }
@@ -89,9 +95,10 @@ public abstract partial class BumperStick
         var other = collision.GameObject;
         force = forceStandard;
 
+        _gripsNow = false;
         if (!b_final)
         {
-            BumperStep(collision);
+            BumperStep(master, collision, other);
         }
 
         bool onGround = other.CompareTag(Tags.FinalFirstBlock);
@@ -102,18 +109,13 @@ public abstract partial class BumperStick
 
         FinalRules(master, other, onGround);
 
-        if (master.b_InitialState)
-        {
-            force = forceInitial;
-        }
-        if (other.CompareTag(Tags.BlockBreakable))
-        {
-            force = ForceBreakable;
-        }
+        // Again after the final rules, which may have set their own strength.
+        force = StickKick.Strength(force, KickTuning, master.b_InitialState, other.CompareTag(Tags.BlockBreakable));
 
-        if (kickedNow && !ceilingNow && collision.Normal.Y >= FloorNormalY)
+        if (_gripsNow && rb != null)
         {
-            Grip(collision);
+            rb.Velocity = StickKick.Grip(rb.Velocity, collision.RigidBody?.Velocity ?? Vector3.Zero,
+                new Vector2(collision.Normal.X, collision.Normal.Y));
         }
         // Every contact pushes, a zero push included.
         rb?.AddVelocityChange(v3_force * force);
@@ -139,23 +141,6 @@ public abstract partial class BumperStick
     }
 
     private static bool Guarded(double lastKick, double now) => now - lastKick < BumpGuardSeconds - GuardTolerance;
-
-    /// <summary>
-    /// A bumper that kicks off a floor grips it: the speed the stick carried in along the floor is
-    /// taken back before the push, so a held lean hops the same length again and again at any lean
-    /// instead of gathering speed (friction alone holds it only up to 45°).
-    /// </summary>
-    private void Grip(Collision collision)
-    {
-        if (rb == null)
-        {
-            return;
-        }
-        var n = collision.Normal;
-        var tangent = new Vector3(n.Y, -n.X, 0f);
-        var relative = rb.Velocity - (collision.RigidBody?.Velocity ?? Vector3.Zero);
-        rb.Velocity -= tangent * Vector3.Dot(relative, tangent);
-    }
 
     /// <summary>
     /// A bumper that landed inside its guard got no push and its contact never begins again, so a
@@ -215,70 +200,62 @@ public abstract partial class BumperStick
     /// <summary>The turn from <paramref name="b"/> to <paramref name="a"/> in degrees, in [−180, 180).</summary>
     private static float TurnBetween(float a, float b) => ((a - b) % 360f + 540f) % 360f - 180f;
 
-    /// <summary>An end bumper kicks along the stick, away from the other end, unless its guard holds.</summary>
-    private void EndBumperStep(int end, double now)
-    {
-        ref double lastBump = ref LastKick(end);
-        if (Guarded(lastBump, now))
-        {
-            v3_force = Vector3.Zero;
-            return;
-        }
-        // An end's transform sits at the far end of the stick from its bumper, so the other end's is the struck one.
-        Kick(EndTrans(end), EndTrans(1 - end), EndBurst(end));
-        lastBump = now;
-        RunKicks++;
-        if (!_restKicking)
-        {
-            _restKickTilt = float.NaN;
-        }
-        StartSequence(MultiHaptic_Type1(1));
-    }
-
-    private void BumperStep(Collision collision)
+    /// <summary>
+    /// The bumpers' part of a contact: an end bumper kicks along the stick, away from the other end, unless
+    /// its guard holds; the middle one only cushions; above an end marker it is a ceiling.
+    /// </summary>
+    private void BumperStep(IMaster master, Collision collision, GameObject other)
     {
         var own = collision.ThisCollider.GameObject;
         int end = EndOf(own);
-        if (end >= 0)
+        double now = Time.Now;
+        var contact = new StickKick.Contact
         {
-            EndBumperStep(end, Time.Now);
+            Part = end == 0 ? StickKick.Part.End0 : end == 1 ? StickKick.Part.End1
+                : own.CompareTag(Tags.BumpCenter) ? StickKick.Part.Middle : StickKick.Part.Other,
+            Guarded = end >= 0 && Guarded(LastKick(end), now),
+            Marker0 = Marker(0),
+            Marker1 = Marker(1),
+            Point = new Vector2(collision.Point.X, collision.Point.Y),
+            Normal = new Vector2(collision.Normal.X, collision.Normal.Y),
+            InitialState = master.b_InitialState,
+            Breakable = other.CompareTag(Tags.BlockBreakable),
+        };
+        var kick = StickKick.Of(contact, KickTuning);
+        if (!kick.KeepsPush)
+        {
+            v3_force = kick.Direction;
         }
-        else if (own.CompareTag(Tags.BumpCenter))
+        force = kick.Force;
+        ceilingNow = kick.Ceiling;
+        _gripsNow = kick.Grips;
+        if (kick.Kicked)
         {
-            v3_force = Vector3.Zero;
+            // An end's transform sits at the far end of the stick from its bumper, so the other end's is the struck one.
+            if (EndTrans(1 - end) is { } tail && trailTrans != null)
+            {
+                trailTrans.Position = tail.Position;
+            }
+            Replay(EndBurst(end));
+            PlayBumpAnimations();
+            kickedNow = true;
+            LastKick(end) = now;
+            RunKicks++;
+            if (!_restKicking)
+            {
+                _restKickTilt = float.NaN;
+            }
+            StartSequence(MultiHaptic_Type1(1));
+        }
+        else if (contact.Part == StickKick.Part.Middle)
+        {
             PlayBumpAnimations();
             Engine.Services.Haptics.BumpSoft();
         }
-
-        // A contact above an end bumper is a ceiling.
-        float y = collision.Point.Y;
-        for (int e = 0; e < Ends; e++)
-        {
-            if (EndTrans(e) is { } t && y > t.Position.Y)
-            {
-                force = forcePlafond;
-                ceilingNow = true;
-                break;
-            }
-        }
     }
 
-    /// <summary>Kicks along the stick from the struck end (<paramref name="tail"/>) towards <paramref name="head"/>.</summary>
-    private void Kick(Transform? head, Transform? tail, GameObject? burst)
-    {
-        if (head != null && tail != null)
-        {
-            var tailPos = tail.Position;
-            v3_force = MathUtil.NormalizedOrZero(head.Position - tailPos);
-            if (trailTrans != null)
-            {
-                trailTrans.Position = tailPos;
-            }
-        }
-        Replay(burst);
-        PlayBumpAnimations();
-        kickedNow = true;
-    }
+    /// <summary>Where end <paramref name="end"/>'s marker is (NaN without one: never below a contact).</summary>
+    private Vector3 Marker(int end) => EndTrans(end) is { } t ? t.Position : new Vector3(float.NaN);
 
     /// <summary>Stops the body and zeroes the stored push: contacts move it no more.</summary>
     protected void StopDead()
