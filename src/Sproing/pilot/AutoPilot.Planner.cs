@@ -114,6 +114,7 @@ public sealed partial class AutoPilot
         float bestScore = float.NegativeInfinity;
         int best = -1;
         int blocks = 0;
+        Array.Clear(_played);
         for (int i = 0; i < TiltOffsets.Length; i++)
         {
             float tilt = NormalizeAngle(pressAngle + TiltOffsets[i]);
@@ -161,8 +162,12 @@ public sealed partial class AutoPilot
                 break;
             }
             float tilt = _hopTilt[i];
-            ref readonly var f1 = ref _hops[i];
-            var v1 = _flight.AfterKick(f1, tilt);
+            if (!GoesOn(i, out var from, out var v1))
+            {
+                // Played out, the landing gives no kick off a floor: no way on from it.
+                picked = KeepTop(i, PairScore(i, -600f), picked, ref tops);
+                continue;
+            }
             _row = i * TiltOffsets.Length;
             _nextScores.AsSpan(_row, TiltOffsets.Length).Fill(float.NaN);
             // Coarse first, every other next-hop tilt, then the ones beside the best two of those.
@@ -170,7 +175,7 @@ public sealed partial class AutoPilot
             int bestJ = -1, secondJ = -1;
             for (int j = 0; j < TiltOffsets.Length; j += 4)
             {
-                float s2 = NextHop(pressAngle, f1.Pos, v1, j);
+                float s2 = NextHop(pressAngle, from, v1, j);
                 if (s2 > next)
                 {
                     (second, secondJ) = (next, bestJ);
@@ -183,43 +188,31 @@ public sealed partial class AutoPilot
             }
             if (next > NoLanding)
             {
-                next = MathF.Max(next, Beside(pressAngle, f1.Pos, v1, bestJ, -1));
-                next = MathF.Max(next, Beside(pressAngle, f1.Pos, v1, secondJ, bestJ));
+                next = MathF.Max(next, Beside(pressAngle, from, v1, bestJ, -1));
+                next = MathF.Max(next, Beside(pressAngle, from, v1, secondJ, bestJ));
             }
             else
             {
                 // No coarse tilt lands: the way on may be narrow, look at every tilt.
                 for (int j = 2; j < TiltOffsets.Length; j += 4)
                 {
-                    next = MathF.Max(next, NextHop(pressAngle, f1.Pos, v1, j));
+                    next = MathF.Max(next, NextHop(pressAngle, from, v1, j));
                 }
             }
-            float s = PairScore(i, next);
-            picked = MathF.Max(picked, s);
-            // Keep the best few, best first.
-            int at = tops < _topHops.Length ? tops++ : tops;
-            while (at > 0 && _topScore[at - 1] < s)
-            {
-                if (at < _topHops.Length)
-                {
-                    (_topHops[at], _topScore[at]) = (_topHops[at - 1], _topScore[at - 1]);
-                }
-                at--;
-            }
-            if (at < _topHops.Length)
-            {
-                (_topHops[at], _topScore[at]) = (i, s);
-            }
+            picked = KeepTop(i, PairScore(i, next), picked, ref tops);
         }
         for (int k = 0; k < tops; k++)
         {
             int i = _topHops[k];
-            var v1 = _flight.AfterKick(_hops[i], _hopTilt[i]);
-            _row = i * TiltOffsets.Length;
-            float next = float.NegativeInfinity;
-            for (int j = 0; j < TiltOffsets.Length; j += 2)
+            float next = -600f;
+            if (GoesOn(i, out var from, out var v1))
             {
-                next = MathF.Max(next, NextHop(pressAngle, _hops[i].Pos, v1, j));
+                _row = i * TiltOffsets.Length;
+                next = float.NegativeInfinity;
+                for (int j = 0; j < TiltOffsets.Length; j += 2)
+                {
+                    next = MathF.Max(next, NextHop(pressAngle, from, v1, j));
+                }
             }
             float s = PairScore(i, next);
             if (s > bestScore || (s == bestScore && i < best))
@@ -239,6 +232,45 @@ public sealed partial class AutoPilot
         _planFrame = _frame;
         Trace?.Invoke($"f{_frame} plan pos=({_pos.X:F1},{_pos.Y:F1}) vel=({_vel.X:F1},{_vel.Y:F1}) tilt={bestTilt:F0} score={bestScore:F0} kick={_kick:F1}");
     }
+
+    /// <summary>Keeps first hop <paramref name="i"/> among the best few by its pair score <paramref name="s"/>, best first; the best score so far.</summary>
+    private float KeepTop(int i, float s, float picked, ref int tops)
+    {
+        int at = tops < _topHops.Length ? tops++ : tops;
+        while (at > 0 && _topScore[at - 1] < s)
+        {
+            if (at < _topHops.Length)
+            {
+                (_topHops[at], _topScore[at]) = (_topHops[at - 1], _topScore[at - 1]);
+            }
+            at--;
+        }
+        if (at < _topHops.Length)
+        {
+            (_topHops[at], _topScore[at]) = (i, s);
+        }
+        return MathF.Max(picked, s);
+    }
+
+    /// <summary>
+    /// Where first hop <paramref name="i"/>'s landing sends the stick on, and how fast: its contact and kick
+    /// played once a plan (by the game's step where the contact world has the boxes). False when it gives no kick.
+    /// </summary>
+    private bool GoesOn(int i, out Vector2 from, out Vector2 v)
+    {
+        if (_played[i] == 0)
+        {
+            _played[i] = _flight.AfterLanding(_hops[i], _hopTilt[i], out _nextFrom[i], out _nextVel[i]) ? (sbyte)1 : (sbyte)-1;
+        }
+        from = _nextFrom[i];
+        v = _nextVel[i];
+        return _played[i] > 0;
+    }
+
+    // Each first hop's landing as played: not yet (0), going on (1) or not (−1), and from where at what speed.
+    private readonly sbyte[] _played = new sbyte[TiltOffsets.Length];
+    private readonly Vector2[] _nextFrom = new Vector2[TiltOffsets.Length];
+    private readonly Vector2[] _nextVel = new Vector2[TiltOffsets.Length];
 
     /// <summary>
     /// One plan per bounce: it holds while the stick flies the flight it foresaw. A push, a knock or a

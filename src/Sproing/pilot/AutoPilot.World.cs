@@ -19,6 +19,8 @@ public sealed partial class AutoPilot
     private const int RescanFrames = 30;
 
     private readonly List<BoxCollider> _colliders = new();
+    /// <summary>The level's boxes again, in a physics world of the pilot's own where landings are played by the game's step.</summary>
+    private readonly PilotContactWorld _contacts = new();
     private readonly List<Final_Gain> _gainBlocks = new();
     private readonly List<CheckPoint> _flags = new();
     private readonly List<Transform> _boosters = new();
@@ -79,6 +81,7 @@ public sealed partial class AutoPilot
     {
         var zone = _zone;
         _world.Clear();
+        _contacts.BeginBoxes();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
@@ -86,8 +89,20 @@ public sealed partial class AutoPilot
             {
                 continue;
             }
+            int solid = _world.Count;
             _world.AddCollider(c);
+            // A spinner's bar is where it will be, not where it is: landings near one are the predictor's alone.
+            if (_world.Count > solid && _world[solid].Kind != PilotWorld.SolidKind.Spinner)
+            {
+                _contacts.Box(c, solid);
+            }
         }
+        _contacts.EndBoxes();
+        var stick = _stick!;
+        _contacts.Tuning = stick.KickTuning;
+        _contacts.InitialState = _master!.b_InitialState;
+        _contacts.Gravity = Gravity;
+        _flight.Tuning = stick.KickTuning;
         float mass = _stick!.rb is { } body && body.Mass > 0f ? body.Mass : 1f;
         for (int i = 0; i < _flags.Count; i++)
         {

@@ -73,11 +73,14 @@ public sealed partial class AutoPilot : IPointerSource
     public AutoPilot(int variant = 0)
     {
         _hesitation = (int)((uint)variant % 4u) * 17;
-        _flight = new FlightPredictor(_world);
+        _flight = new FlightPredictor(_world) { Contacts = _contacts };
     }
 
     /// <summary>A hook for tuning runs: one line per planning decision.</summary>
     public Action<string>? Trace { get; set; }
+
+    /// <summary>Bytes the physics library allocated in the steps of the pilot's own contact world, cumulative (counted apart from the pilot's, as the game's are).</summary>
+    public long PhysicsAllocatedBytes => _contacts.LibraryAllocatedBytes;
 
     /// <summary>Kicks seen since the pilot started (for the figures of a run).</summary>
     public int KicksSeen { get; private set; }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using StickFactory = Sproing.Stick.StickFactory;
+using Sproing.Stick;
 
 namespace Sproing.Pilot;
 
@@ -8,7 +8,10 @@ namespace Sproing.Pilot;
 /// step by step with the physics' own free step (<see cref="FreeFlight"/>), the flags' pushes and the boosters'
 /// launches as the game computes them, until it lands, hits a wall or falls out, and says what a bounce
 /// off the landing would give. The stick does not turn in flight, so the bumpers ride at fixed offsets
-/// from its centre. Stretches of a flight far from every box are integrated without any test.
+/// from its centre. Stretches of a flight far from every box are integrated without any test. With a
+/// <see cref="PilotContactWorld"/> a landing's contact and kick are played there by the game's own step and
+/// kick (<see cref="AfterLanding"/>); without one, or where that world hears no contact, a simple model of
+/// the contact stands in.
 /// </summary>
 public sealed class FlightPredictor
 {
@@ -39,6 +42,8 @@ public sealed class FlightPredictor
         /// <summary>Distance from the landing point to the nearer end of the surface's top.</summary>
         public float Margin;
         public int Ceilings;
+        /// <summary>The centre and speed two steps before the landing's step: where a contact world takes the landing up.</summary>
+        public Vector2 Before, BeforeVel;
     }
 
     /// <summary>Bounds on every flight from one start, whatever tilt it holds (see <see cref="TryReach"/>).</summary>
@@ -77,27 +82,46 @@ public sealed class FlightPredictor
     public PilotWorld World => _world;
 
     public Vector2 Gravity { get; set; } = new(0f, -20f);
-    /// <summary>The kick's strength along the stick.</summary>
-    public float Kick { get; set; } = 21f;
-    /// <summary>A ceiling's kick, as a share of the ordinary one.</summary>
-    public float CeilingKickRatio { get; set; } = 0.6f;
-    /// <summary>Grip of a bumper on a block.</summary>
-    public float Friction { get; set; } = 1f;
+    /// <summary>The game's kick strengths (the stick's tuning).</summary>
+    public StickKick.Tuning Tuning { get; set; } = new(23f, 14f, 14f);
+    /// <summary>The kick's strength along the stick as the simple contact model takes it (the pilot learns it from the kicks it sees).</summary>
+    public float Kick { get; set; } = 23f;
+    /// <summary>Grip of a bumper on a block in the simple model: the pair's mixed friction (the bumpers' 2.5 with a block's 0.4).</summary>
+    public float Friction { get; set; } = MathF.Sqrt(StickFactory.BumperFriction * 0.4f);
+
+    /// <summary>Where landings are played by the game's step and kick; null: the simple model alone.</summary>
+    public PilotContactWorld? Contacts { get; set; }
 
     /// <summary>The kick goes along the stick, from its lower end towards the upper one.</summary>
-    public static Vector2 KickDirection(float tilt)
+    public static Vector2 KickDirection(float tilt) => StickKick.Upward(tilt);
+
+    /// <summary>The velocity after a bounce with this tilt in the simple model: the contact stops the striking end, then the kick.</summary>
+    public Vector2 AfterKick(in Flight f, float tilt) => Kicked(f.Vel, f.Normal) + Kick * KickDirection(tilt);
+
+    /// <summary>
+    /// Where the stick goes on from a landing and how fast, a step after its contact began: played in the
+    /// contact world when there is one, else the simple model from the landing point. False when the played
+    /// contact gives no kick off a floor (the middle or the upper end struck first, or a guard held).
+    /// </summary>
+    public bool AfterLanding(in Flight f, float tilt, out Vector2 pos, out Vector2 vel)
     {
-        float r = tilt * MathF.PI / 180f;
-        var up = new Vector2(-MathF.Sin(r), MathF.Cos(r));
-        return up.Y >= 0f ? up : -up;
+        if (Contacts is { } world && world.Play(f.Before, f.BeforeVel, tilt, PlaySteps, out var landing))
+        {
+            pos = landing.Pos;
+            vel = landing.Vel;
+            return landing.Kicked && !landing.Ceiling;
+        }
+        pos = f.Pos;
+        vel = AfterKick(f, tilt);
+        return true;
     }
 
-    /// <summary>The velocity after a bounce with this tilt: the contact stops the striking end, then the kick.</summary>
-    public Vector2 AfterKick(in Flight f, float tilt) => Kicked(f.Vel, f.Normal) + Kick * KickDirection(tilt);
+    /// <summary>Steps a landing is played for at most: from two before the crossing to a few after it.</summary>
+    private const int PlaySteps = 6;
 
     /// <summary>What a kicking contact leaves before its push: a floor's grip takes the whole sliding speed back.</summary>
     public Vector2 Kicked(Vector2 v, Vector2 n) =>
-        n.Y >= Sproing.Stick.BumperStick.FloorNormalY && Vector2.Dot(v, n) < 0f ? Vector2.Zero : Contact(v, n);
+        n.Y >= StickKick.FloorNormalY && Vector2.Dot(v, n) < 0f ? Vector2.Zero : Contact(v, n);
 
     /// <summary>
     /// A stick that does not turn in contacts meeting a surface with its lower bumper: no bounce, and
@@ -131,8 +155,9 @@ public sealed class FlightPredictor
             return false;
         }
         float r = maxTilt * MathF.PI / 180f;
-        // A ceiling kicks down along the stick: that much sideways speed at most, once.
-        float vCeiling = MathF.Abs(v.X) + Kick * CeilingKickRatio * MathF.Sin(r) * 1.001f + 0.01f;
+        // A ceiling kicks down along the stick: that much sideways speed at most, once (its contact keeps at most
+        // the speed along a sloping ceiling, which is no more than the whole speed).
+        float vCeiling = v.Length() + Tuning.Ceiling * MathF.Sin(r) * 1.001f + 0.01f;
         // No flight goes on below the bottom; a landing's step starts no lower than the lowest box in reach.
         int steps = LastStepAbove(c.Y, v.Y, g.Y, _world.LowestFloor - 40f) + 2;
         float range = vCeiling * (steps + 1) * SimStep + 3f;
@@ -212,6 +237,9 @@ public sealed class FlightPredictor
         // A booster fires when the stick first touches it: one it starts in has fired already.
         int inBooster = boosters ? _world.BoosterAt(c - bumper, c + bumper, StickFactory.BumperRadius) : -1;
         float t = 0f;
+        // The centre and speed a step before the current one.
+        var prev = c;
+        var prevVel = v;
         while (t < MaxFlightSeconds)
         {
             // Integrate a stretch ahead, and find the boxes near any point of it.
@@ -267,17 +295,19 @@ public sealed class FlightPredictor
                         result.Normal = normal;
                         result.Time = ti;
                         result.Margin = margin;
+                        result.Before = prev;
+                        result.BeforeVel = prevVel;
                         var kind = _world[solid].Kind;
                         result.End = kind is PilotWorld.SolidKind.ZoneGround or PilotWorld.SolidKind.ZoneEnd ? End.Zone
                             : bumpersOff || kind == PilotWorld.SolidKind.Spinner ? End.Dead
                             : End.Block;
                         return result;
                     }
-                    if (v2.Y > 0f && HitEdges(c + axis, c2 + axis, -1f, -0.5f))
+                    if (v2.Y > 0f && FirstEdgeHit(c + axis, c2 + axis, -1f, -0.5f, firstFound: true, out _, out _, out var roof, out _))
                     {
-                        // The upper end meets a ceiling: stopped, then kicked down along the stick.
+                        // The upper end meets a ceiling: the contact stops it, then the ceiling's kick down along the stick.
                         result.Ceilings++;
-                        v2 = new Vector2(v2.X, 0f) - Kick * CeilingKickRatio * dir;
+                        v2 = Contact(v2, roof) - Tuning.Ceiling * dir;
                         c2 = c;
                         restart = true;
                     }
@@ -290,6 +320,8 @@ public sealed class FlightPredictor
                         return result;
                     }
                 }
+                prev = c;
+                prevVel = v;
                 c = c2;
                 v = v2;
                 t = ti + SimStep;

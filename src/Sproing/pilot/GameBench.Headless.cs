@@ -116,7 +116,8 @@ public static partial class GameBench
             bool measured = run >= 1;
             for (int f = 0; f < PilotFrames; f++)
             {
-                long phys = engine.Physics.StepAllocatedBytes;
+                // The physics library's bytes: the game's world and the pilot's contact world.
+                long phys = engine.Physics.StepAllocatedBytes + pilot.PhysicsAllocatedBytes;
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 var (down, pos) = pilot.Sample(engine);
@@ -124,8 +125,9 @@ public static partial class GameBench
                 long ticks = Stopwatch.GetTimestamp() - t0;
                 if (measured && f > 0)
                 {
-                    long ours = GC.GetAllocatedBytesForCurrentThread() - bytes - (engine.Physics.StepAllocatedBytes - phys);
-                    stats.Add(engine.Profile, ticks, ours, engine.Physics.StepAllocatedBytes - phys);
+                    long library = engine.Physics.StepAllocatedBytes + pilot.PhysicsAllocatedBytes - phys;
+                    long ours = GC.GetAllocatedBytesForCurrentThread() - bytes - library;
+                    stats.Add(engine.Profile, ticks, ours, library);
                 }
             }
             if (measured)

@@ -85,7 +85,21 @@ public static partial class StickFactory
     private sealed record StickParts(GameObject Root, RigidBody Body, Collider Bump1, Collider Bump2, Transform Bump1End, Transform Bump2End,
         Transform Trail, TrailRenderer TrailRenderer, GameObject Splash1, GameObject Splash2, GameObject BoostTrail, Animator Wobble);
 
-    private static StickParts BuildTree(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
+    /// <summary>The stick's physics alone: its body, the end bumpers, the middle collider and the end markers.</summary>
+    public sealed record Frame(GameObject Root, RigidBody Body, Collider Bump1, Collider Bump2, Collider Middle, Transform Bump1End, Transform Bump2End);
+
+    /// <summary>
+    /// The stick as the physics sees it, the same as every racer's, without its model, trail or bursts:
+    /// what a tool that steps a stick of its own (the pilot's contact world) builds.
+    /// </summary>
+    public static Frame BuildFrame(Engine engine, string name, int layer)
+    {
+        Frame? frame = null;
+        engine.Build(() => frame = FrameOf(engine, name, layer));
+        return frame!;
+    }
+
+    private static Frame FrameOf(Engine engine, string name, int layer)
     {
         var go = engine.Create(name);
         go.Tag = Tags.Stick;
@@ -119,6 +133,17 @@ public static partial class StickFactory
         // contact of the upper bumper is above its own, at any tilt.
         var bump1End = Child(engine, "Bump1Trans", go.Transform, new Vector3(0, BumperOffset, 0), layer);
         var bump2End = Child(engine, "Bump2Trans", go.Transform, new Vector3(0, -BumperOffset, 0), layer);
+
+        rb.AngularDrag = Stick.PlayAngularDrag;
+        rb.FreezeRotation = true;
+        return new Frame(go, rb, c1, c2, cap, bump1End.Transform, bump2End.Transform);
+    }
+
+    private static StickParts BuildTree(Engine engine, string name, Material sphere, Material spring, Material bumper, Material psSplash, int layer)
+    {
+        var frame = FrameOf(engine, name, layer);
+        var go = frame.Root;
+        var rb = frame.Body;
 
         var trail = Child(engine, "Trail", go.Transform, new Vector3(0, -BumperOffset, 0), layer);
         var trailRenderer = trail.AddComponent<TrailRenderer>();
@@ -160,9 +185,7 @@ public static partial class StickFactory
         squash.AddClip(BumpClip());
         squash.DefaultState = Animations.Idle;
 
-        rb.AngularDrag = Stick.PlayAngularDrag;
-        rb.FreezeRotation = true;
-        return new StickParts(go, rb, c1, c2, bump1End.Transform, bump2End.Transform, trail.Transform, trailRenderer, ps1, ps2, boost, wobble);
+        return new StickParts(go, rb, frame.Bump1, frame.Bump2, frame.Bump1End, frame.Bump2End, trail.Transform, trailRenderer, ps1, ps2, boost, wobble);
     }
 
     /// <summary>A quick squash along the stick's axis and a springy overshoot back, about a quarter second.</summary>

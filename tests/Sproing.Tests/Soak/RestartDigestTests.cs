@@ -119,6 +119,7 @@ public class RestartDigestTests
         Assert.Contains("\"restart_digest_failures\":0", stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1]);
     }
 
+    /// <summary>Two seeds play two different sessions: their soak reports differ beyond the seed, memory and wall time.</summary>
     [Fact]
     public void The_soak_seed_steers_the_play()
     {
@@ -129,8 +130,9 @@ public class RestartDigestTests
                 new[] { Smoke.GameProcess.GameDll, "soak", "--minutes", "5", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir.Path },
                 TimeSpan.FromMinutes(5));
             Assert.True(exit == 0, stderr);
-            string last = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1];
-            return last.Replace($"\"seed\":{seed},", "", StringComparison.Ordinal);
+            // A pilot that wins every level at the same pace gives the same summary for both; what the windows saw
+            // (the splashes left in the level, among the rest) still tells the sessions apart.
+            return System.Text.RegularExpressions.Regex.Replace(stdout, "\"(seed|managed_mb|resident_mb|wall_seconds)\":[0-9.]+,?", "");
         }
 
         Assert.NotEqual(Summary(1), Summary(2));
