@@ -40,6 +40,8 @@ public sealed class Transform
     internal Matrix4x4 DrawDelta;
     internal long DrawDeltaFrame = -1;
     internal bool PhysicsQueued;
+    /// <summary>Told of every change here or above: a drawn thing that is only looked at again once it moves.</summary>
+    internal ITransformWatcher? Watcher;
 
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
@@ -225,6 +227,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        Watcher?.TransformChanged();
         if (PhysicsWatchers > 0 && !PhysicsQueued)
         {
             PhysicsQueued = true;

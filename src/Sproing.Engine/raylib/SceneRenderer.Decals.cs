@@ -39,7 +39,7 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
-    private sealed class DecalEntry
+    private sealed class DecalEntry : IParkedState
     {
         public MeshRenderer Renderer = null!;
         public Mesh Mesh = null!;
@@ -60,6 +60,20 @@ public sealed unsafe partial class SceneRenderer
         public Vector3 PlaneU, PlaneV;
         public int I0, I1, J0, J1;
         public float U0, U1, V0, V1;
+        // Painted and out of the per-frame list until it changes (see Parking.cs).
+        public bool Parked;
+
+        public void Unparked()
+        {
+            if (Parked)
+            {
+                Parked = false;
+                if (Batch != null)
+                {
+                    Batch.ParkedCount--;
+                }
+            }
+        }
     }
 
     private sealed class DecalBatch
@@ -70,6 +84,8 @@ public sealed unsafe partial class SceneRenderer
         public readonly Dictionary<int, int> OpenChunk = new();
         public readonly List<DecalEntry> Spare = new();
         public int Seen;
+        // Entries parked: not looked at each frame, yet still there.
+        public int ParkedCount;
         public bool Rebuild;
         // Still decals waiting to be painted, the tiles they were painted into, and what painted ones leave in the chunks.
         public readonly List<DecalEntry> ToPaint = new();
@@ -216,7 +232,7 @@ public sealed unsafe partial class SceneRenderer
         e.Material = mr.Material;
         e.TransformVersion = -1;
         e.Still = 0;
-        e.Queued = e.Painting = e.Painted = e.Unpaintable = false;
+        e.Queued = e.Painting = e.Painted = e.Unpaintable = e.Parked = false;
         batch.Entries.Add(e);
         return e;
     }
@@ -325,7 +341,12 @@ public sealed unsafe partial class SceneRenderer
                 batch.Repaint = true;
                 batch.Rebuild = true;
             }
-            if (batch.Seen != batch.Entries.Count || batch.Rebuild)
+            if (batch.ParkedCount > 0 && (mat.Shader != ShaderKind.Decal || !mat.IsTransparent))
+            {
+                // No longer a decal material: its parked decals go back to be drawn as they now are.
+                UnparkBatch(batch);
+            }
+            if (batch.Seen + batch.ParkedCount != batch.Entries.Count || batch.Rebuild)
             {
                 RebuildBatch(batch);
             }
@@ -365,7 +386,7 @@ public sealed unsafe partial class SceneRenderer
         for (int i = 0; i < batch.Entries.Count; i++)
         {
             var e = batch.Entries[i];
-            if (e.Seen == _frame)
+            if (e.Seen == _frame || e.Parked)
             {
                 batch.Entries[keep++] = e;
             }
@@ -406,6 +427,10 @@ public sealed unsafe partial class SceneRenderer
             if (repaint)
             {
                 // Drawn as they are until they are painted again (they have lain still: next frame).
+                if (e.Parked)
+                {
+                    _parkedIn?.Unpark(e.Renderer, enabled: true);
+                }
                 e.Painted = false;
                 e.Unpaintable = false;
             }

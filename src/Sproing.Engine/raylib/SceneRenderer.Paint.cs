@@ -87,6 +87,9 @@ public sealed unsafe partial class SceneRenderer
         }
     }
 
+    /// <summary>Whether still decals wait to be painted (a burst of finished splashes is painted over a few frames).</summary>
+    public bool PaintsPending => PaintPending;
+
     /// <summary>Whether this decal now lies painted in a tile rather than drawn from its mesh (for the benchmark's floor).</summary>
     public static bool IsPainted(MeshRenderer mr) => mr.RendererState is DecalEntry { Painted: true };
 

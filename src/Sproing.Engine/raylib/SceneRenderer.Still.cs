@@ -151,6 +151,12 @@ public sealed partial class SceneRenderer
         {
             h.Add(backgrounds[i].Material?.Version ?? -1);
         }
+        // Parked decals are unchanged until they come back to the list; their materials may still change.
+        h.Add(reg.ParkedList.Items.Count);
+        for (int i = 0; i < DecalOrder.Count; i++)
+        {
+            h.Add(DecalOrder[i].Version);
+        }
         var meshes = reg.MeshRenderers;
         h.Add(meshes.Count);
         for (int i = 0; i < meshes.Count; i++)

@@ -117,8 +117,9 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(engine, bg, height);
 
         // Opaque meshes, then everything blended without depth writes. One walk over the meshes: the opaque
-        // draw at once, painted decals untouched since need nothing more, and the rest of the blended wait
-        // in order for the second pass, so thousands of finished splashes are looked at once a frame.
+        // draw at once, painted decals untouched since are set aside (parked) and not walked again until they
+        // change, and the rest of the blended wait in order for the second pass.
+        PrepareParking(reg);
         var meshes = reg.MeshRenderers;
         _blended.Clear();
         for (int i = 0; i < meshes.Count; i++)
@@ -133,7 +134,11 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             {
                 DrawMeshRenderer(mr);
             }
-            else if (!StillPainted(mr, mat))
+            else if (StillPainted(mr, mat))
+            {
+                _toPark.Add(mr);
+            }
+            else
             {
                 _blended.Add(mr);
             }
@@ -154,6 +159,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
         }
         _blended.Clear();
         DrawDecalBatches();
+        ParkStillPainted(reg);
         var sprites = reg.Sprites;
         for (int i = 0; i < sprites.Count; i++)
         {
@@ -220,6 +226,7 @@ public sealed unsafe partial class SceneRenderer : IDisposable
             return;
         }
         _disposed = true;
+        ForgetParked();
         foreach (var gpu in Meshes.Values)
         {
             if (gpu.Valid)

@@ -62,6 +62,8 @@ internal sealed class RenderList<T> where T : Component
         _gaps++;
     }
 
+    public bool Contains(T item) => Holds(item);
+
     private bool Holds(T item)
     {
         int slot = item.RenderSlot;

@@ -16,6 +16,9 @@ public static partial class GameBench
     // A scenario stops early past this much wall time, so a slow build still finishes.
     private const double DrawnSecondsLimit = 20;
     private const int StartRuns = 5;
+    // At most this many frames more for the placed splashes' paint to finish before the measure.
+    private const int PaintFramesLimit = 600;
+    private const int PaintQuietFrames = 10;
 
     /// <summary>The window at 540 × 1170, uncapped: the game's level start with splashes placed, then its floor scene.</summary>
     private static IEnumerable<Row> DrawnFrames(string dir, List<BenchContact> contacts)
@@ -43,9 +46,22 @@ public static partial class GameBench
                     DrawnFrame(host, engine, null);
                 }
                 int placed = PlaceSplashes(engine, scene, contacts, n);
+                // The decals the next level build would make ahead for a level this busy, so the stick's own
+                // splashes in the measure reuse copies as they do in play.
+                scene.Stick.TopUpDecals();
                 for (int f = 0; f < GrowFrames; f++)
                 {
                     DrawnFrame(host, engine, null);
+                }
+                // Play never finishes thousands of splashes in one frame: the measure starts once those placed are
+                // painted (nothing waiting, nothing painted for a while).
+                int painting = 0, quiet = 0;
+                while (painting < PaintFramesLimit && (renderer.PaintsPending || quiet < PaintQuietFrames))
+                {
+                    long before = renderer.DecalsPainted;
+                    DrawnFrame(host, engine, null);
+                    quiet = renderer.DecalsPainted == before ? quiet + 1 : 0;
+                    painting++;
                 }
                 long rebuilds = renderer.DecalRebuilds, written = renderer.DecalVerticesWritten;
                 var wall = Stopwatch.StartNew();
@@ -59,9 +75,10 @@ public static partial class GameBench
                 var census = Census(engine, renderer);
                 row.Note = $"{placed} decals placed, {census.DecalMeshes} decal meshes ({census.DecalsInView} in view), {census.Boxes.Count} boxes; "
                     + $"{renderer.LastDecalDraws} decal draws ({renderer.LastTileDraws} of painted tiles, {renderer.DecalsPainted} decals painted), "
-                    + $"{renderer.LastMeshDraws} other meshes drawn, {renderer.LastMeshesCulled} culled; "
+                    + $"{renderer.LastMeshDraws} other meshes drawn, {renderer.LastMeshesCulled} culled, {renderer.ParkedRenderers} parked; "
                     + $"{(renderer.DecalRebuilds - rebuilds) / (double)Math.Max(1, stats.Count):0.##} rebuilds and "
-                    + $"{(renderer.DecalVerticesWritten - written) / (double)Math.Max(1, stats.Count):0} decal vertices written a frame";
+                    + $"{(renderer.DecalVerticesWritten - written) / (double)Math.Max(1, stats.Count):0} decal vertices written a frame; "
+                    + $"measured after {GrowFrames + painting} frames ({painting} until the placed splashes were painted)";
                 rows.Add(row);
                 var floor = Floor(host, engine, census, n);
                 rows.Add(floor);
