@@ -63,9 +63,6 @@ public abstract partial class BumperStick
     /// <summary>The strengths this racer kicks with.</summary>
     public StickKick.Tuning KickTuning => new(forceStandard, forcePlafond, forceInitial);
 
-    /// <summary>The contact being handled kicks off a floor: it grips before the push.</summary>
-    private bool _gripsNow;
-
     /// <summary>Depth of this racer's standard, half and edge splashes.</summary>
     protected abstract float SplashDepth { get; }
 
@@ -95,11 +92,8 @@ public abstract partial class BumperStick
         var other = collision.GameObject;
         force = forceStandard;
 
-        _gripsNow = false;
-        if (!b_final)
-        {
-            BumperStep(master, collision, other);
-        }
+        // A kick off a floor grips before the push.
+        bool grips = !b_final && BumperStep(master, collision, other);
 
         bool onGround = other.CompareTag(Tags.FinalFirstBlock);
         if (onGround)
@@ -112,7 +106,7 @@ public abstract partial class BumperStick
         // Again after the final rules, which may have set their own strength.
         force = StickKick.Strength(force, KickTuning, master.b_InitialState, other.CompareTag(Tags.BlockBreakable));
 
-        if (_gripsNow && rb != null)
+        if (grips && rb != null)
         {
             rb.Velocity = StickKick.Grip(rb.Velocity, collision.RigidBody?.Velocity ?? Vector3.Zero,
                 new Vector2(collision.Normal.X, collision.Normal.Y));
@@ -202,9 +196,10 @@ public abstract partial class BumperStick
 
     /// <summary>
     /// The bumpers' part of a contact: an end bumper kicks along the stick, away from the other end, unless
-    /// its guard holds; the middle one only cushions; above an end marker it is a ceiling.
+    /// its guard holds; the middle one only cushions; above an end marker it is a ceiling. True when the
+    /// kick is off a floor, which grips first.
     /// </summary>
-    private void BumperStep(IMaster master, Collision collision, GameObject other)
+    private bool BumperStep(IMaster master, Collision collision, GameObject other)
     {
         var own = collision.ThisCollider.GameObject;
         int end = EndOf(own);
@@ -228,7 +223,6 @@ public abstract partial class BumperStick
         }
         force = kick.Force;
         ceilingNow = kick.Ceiling;
-        _gripsNow = kick.Grips;
         if (kick.Kicked)
         {
             // An end's transform sits at the far end of the stick from its bumper, so the other end's is the struck one.
@@ -252,6 +246,7 @@ public abstract partial class BumperStick
             PlayBumpAnimations();
             Engine.Services.Haptics.BumpSoft();
         }
+        return kick.Grips;
     }
 
     /// <summary>Where end <paramref name="end"/>'s marker is (NaN without one: never below a contact).</summary>
