@@ -40,6 +40,7 @@ public static partial class Soak
         long total = (long)(minutes * 60.0 * 60.0);
         long window = Math.Clamp(total / 6, 3600, 60L * 60 * 20);
         int windowStartWins = 0, windowStartFalls = 0, digestChecks = 0, digestFailures = 0, stuckWindows = 0;
+        long windowStartFrame = 0;
         int? lastDiffs = null;
         string firstDiff = "";
         bool wantDigest = false, wasInitial = true;
@@ -85,13 +86,15 @@ public static partial class Soak
                     w.WriteNumber("wall_seconds", Math.Round(wall.Elapsed.TotalSeconds, 1));
                 }));
                 // A window of play with neither a win nor a fall: the pilot is stuck in the level (said, not failed).
-                if (master.RunWins == windowStartWins && master.RunFalls == windowStartFalls)
+                // A last stretch shorter than a window is too short to tell.
+                if (f - windowStartFrame >= window && master.RunWins == windowStartWins && master.RunFalls == windowStartFalls)
                 {
                     stuckWindows++;
                 }
                 output.Flush();
                 windowStartWins = master.RunWins;
                 windowStartFalls = master.RunFalls;
+                windowStartFrame = f;
                 wantDigest = true;
             }
         }
