@@ -79,6 +79,7 @@ public sealed class RaylibHost : IDisposable
             flags |= ConfigFlags.HighDpiWindow;
         }
         bool sound = RaylibAudio.DeviceLikely();
+        MemoryTrim.Configure();
         var fonts = new UiFonts();
         // The base characters now, beside the window and the build.
         fonts.Prepare();
@@ -100,6 +101,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Opens a plain window for the benchmark: no vsync, no multisampling, uncapped.</summary>
     public static RaylibHost OpenBench(int width, int height)
     {
+        MemoryTrim.Configure();
         var fonts = new UiFonts();
         fonts.Prepare();
         var host = new RaylibHost(width, height, "Sproing bench", ConfigFlags.ResizableWindow, fonts, Task.FromResult(TextureBake.Start()));

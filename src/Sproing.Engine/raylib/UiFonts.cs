@@ -64,13 +64,15 @@ public sealed class UiFonts : IDisposable
     private bool _cjkRegularOwned, _cjkBoldOwned;
     private bool _loaded;
     private int _glyphVersion = -1;
+    private int[] _loadedCodepoints = [];
     private FaceJobs? _prepared;
 
     // The faces of one character set, rasterised side by side on worker threads.
     private sealed class FaceJobs
     {
         public int Version;
-        public int Characters;
+        public int[] Codepoints = [];
+        public int Characters => Codepoints.Length;
         public Task<FontAtlas?> Regular = null!, Bold = null!;
         public Task<FontAtlas?>? CjkRegular, CjkBold;
 
@@ -109,7 +111,7 @@ public sealed class UiFonts : IDisposable
     /// </summary>
     public void Prepare()
     {
-        if ((_loaded && _glyphVersion == UiGlyphs.Version) || _prepared?.Version == UiGlyphs.Version)
+        if ((_loaded && _glyphVersion == UiGlyphs.Version) || _prepared?.Version == UiGlyphs.Version || LoadedHoldsSet() || PreparedHoldsSet())
         {
             return;
         }
@@ -120,12 +122,12 @@ public sealed class UiFonts : IDisposable
     /// <summary>Loads or rebuilds the fonts if needed; needs an open window.</summary>
     public void EnsureLoaded()
     {
-        if (_loaded && _glyphVersion == UiGlyphs.Version)
+        if ((_loaded && _glyphVersion == UiGlyphs.Version) || LoadedHoldsSet())
         {
             return;
         }
         Unload();
-        var jobs = _prepared?.Version == UiGlyphs.Version ? _prepared : null;
+        var jobs = _prepared?.Version == UiGlyphs.Version || PreparedHoldsSet() ? _prepared : null;
         if (jobs == null)
         {
             _prepared?.Dispose();
@@ -133,6 +135,7 @@ public sealed class UiFonts : IDisposable
         }
         _prepared = null;
         _glyphVersion = jobs.Version;
+        _loadedCodepoints = jobs.Codepoints;
         _regularOwned = TakeFont(jobs.Regular, out _regular);
         // Bold only beside its regular face, so a half-found family falls back as one.
         _boldOwned = _regularOwned ? TakeFont(jobs.Bold, out _bold) : Discard(jobs.Bold);
@@ -169,6 +172,33 @@ public sealed class UiFonts : IDisposable
     public string BuildReport => "UI fonts built " + _builds.Count + " times: " +
         string.Join(", ", _builds.Select(b => b.Characters.ToString(System.Globalization.CultureInfo.InvariantCulture) + (b.Cjk ? " characters with a CJK face" : " characters")));
 
+    // The set's version can move on while its characters come back to the same (a table replaced by
+    // one that needs no other, a character dropped and asked for again): faces that carry exactly the
+    // set asked for now are kept rather than rasterised again.
+    private bool LoadedHoldsSet()
+    {
+        int version = UiGlyphs.Version;
+        if (!_loaded || !_loadedCodepoints.AsSpan().SequenceEqual(UiGlyphs.AllCodepoints()))
+        {
+            return false;
+        }
+        _glyphVersion = version;
+        _prepared?.Dispose();
+        _prepared = null;
+        return true;
+    }
+
+    private bool PreparedHoldsSet()
+    {
+        int version = UiGlyphs.Version;
+        if (_prepared == null || !_prepared.Codepoints.AsSpan().SequenceEqual(UiGlyphs.AllCodepoints()))
+        {
+            return false;
+        }
+        _prepared.Version = version;
+        return true;
+    }
+
     private FaceJobs Start(int version)
     {
         var codepoints = UiGlyphs.AllCodepoints();
@@ -176,7 +206,7 @@ public sealed class UiFonts : IDisposable
         var jobs = new FaceJobs
         {
             Version = version,
-            Characters = codepoints.Length,
+            Codepoints = codepoints,
             Regular = Task.Run(() => TryMake(RegularPaths, RasterSize, latin, null)),
             Bold = Task.Run(() => TryMake(BoldPaths, RasterSize, latin, null)),
         };

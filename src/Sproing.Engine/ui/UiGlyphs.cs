@@ -42,10 +42,15 @@ public static class UiGlyphs
     public static bool InBaseSet(int cp) =>
         (cp >= 32 && cp <= 126) || (cp >= 160 && cp <= 383) || Array.IndexOf(BasePunctuation, cp) >= 0;
 
-    /// <summary>Punctuation beyond Latin-1 that game texts commonly use.</summary>
+    /// <summary>
+    /// Punctuation beyond Latin-1 that game texts commonly use, and the UI's own signs (arrows, the
+    /// steppers' minus and chevrons, the gamepad buttons' shapes): a language table replacing the last
+    /// never drops them, so a language switch rebuilds the faces once, not again when a sign is next drawn.
+    /// </summary>
     public static readonly int[] BasePunctuation =
     {
-        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2192, 0x00D7,
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x00D7,
+        0x2190, 0x2191, 0x2192, 0x2193, 0x2039, 0x203A, 0x2212, 0x25A1, 0x25B3, 0x25CB,
     };
 
     /// <summary>

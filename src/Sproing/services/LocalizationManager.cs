@@ -90,8 +90,8 @@ public sealed partial class LocalizationManager : Component
             Log.Warn($"language table {ResourceFolder}{_language}: line {stop + 1} is not \"key\"=\"value\"; the lines from there on are ignored");
         }
         // Give the UI font every character of the table before anything is drawn, and only those:
-        // the last table's glyphs go with it.
-        UiGlyphs.RequireOnly(_dict.Values);
+        // the last table's glyphs go with it. The language's own name (the settings show it) too.
+        UiGlyphs.RequireOnly(_dict.Values.Append(LanguageNames.Native(_language)));
     }
 
     /// <summary>

@@ -7,8 +7,8 @@ namespace Sproing.Tests.Smoke;
 
 /// <summary>
 /// A window stepped through every language by the settings panel's arrow and back to the system's: each
-/// rebuild of the UI's faces carries the table on show, not every table shown so far, and the CJK face
-/// goes with the last CJK table.
+/// rebuild of the UI's faces carries the table on show, not every table shown so far, the CJK face goes
+/// with the last CJK table, and a set of characters is rasterised once, not again for the same set.
 /// </summary>
 [Trait(VirtualDisplay.Category, VirtualDisplay.Window)]
 public partial class WindowLanguageCycleTest
@@ -17,7 +17,7 @@ public partial class WindowLanguageCycleTest
     public void Stepping_through_every_language_and_back_leaves_the_faces_of_the_language_on_show()
     {
         Vector2 gear, next;
-        int steps;
+        int steps, cjkLanguages;
         using (var g = new DesktopGame(width: 540, height: 1170, privacyApplies: false))
         {
             gear = g.CentreOf(g.Master.menuSettingsButton!);
@@ -26,7 +26,9 @@ public partial class WindowLanguageCycleTest
             g.Frames(2);
             next = g.CentreOf(g.Scene.Settings.menuSettingsPanel!.FindChild("Card/LanguageRow/LanguageNext")!);
             // The system's language, then every shipped table, then the system's again.
-            steps = global::Sproing.Services.LocalizationManager.ShippedLanguages().Count + 1;
+            var shipped = global::Sproing.Services.LocalizationManager.ShippedLanguages();
+            steps = shipped.Count + 1;
+            cjkLanguages = shipped.Count(l => global::Sproing.Ui.UiGlyphs.NeedsCjk(global::Sproing.Services.LanguageNames.Native(l)));
         }
         var script = new System.Text.StringBuilder();
         void Tap(int frame, Vector2 p) => script.Append(CultureInfo.InvariantCulture, $"{frame} down {p.X} {p.Y}\n{frame + 1} up {p.X} {p.Y}\n");
@@ -58,6 +60,10 @@ public partial class WindowLanguageCycleTest
             // Back on the system's language (English here): no CJK face, and no more characters than before.
             Assert.False(builds[^1].Cjk, line);
             Assert.InRange(builds[^1].Characters, 1, english);
+            // Each CJK table is rasterised once, not again when the settings' signs or the language's
+            // name are next drawn; the Latin tables share one set, so stepping among them rebuilds nothing.
+            Assert.True(builds.Count(b => b.Cjk) == cjkLanguages, line);
+            Assert.True(builds.Count <= 2 + 2 * cjkLanguages, line);
         }
         finally
         {
