@@ -101,6 +101,10 @@ public sealed partial class AutoPilot
         {
             _startedLevel = level;
             _retries = 0;
+            if (_stick != null)
+            {
+                _flight.Tuning = _stick.KickTuning;
+            }
             _kick = KickPrior;
             _targetAngle = 0f;
         }

@@ -12,8 +12,8 @@ public sealed partial class AutoPilot
 
     private static readonly float[] TiltOffsets = BuildTiltOffsets();
 
-    /// <summary>What the pilot assumes of a kick before it has seen any.</summary>
-    private const float KickPrior = 21f;
+    /// <summary>What the pilot assumes of a kick before it has seen any: the stick's standard strength.</summary>
+    private float KickPrior => _flight.Tuning.Standard;
     /// <summary>Kicks further than this from the estimate were not plain kicks: a ceiling, the final hop, or a
     /// booster firing on the bounce (that one reads about 5 high and would drag the estimate up).</summary>
     private const float KickOutlier = 5f;
@@ -21,7 +21,7 @@ public sealed partial class AutoPilot
     // The pilot's own idea of the game's physics, refined from the kicks it sees.
     private readonly PilotWorld _world = new();
     private readonly FlightPredictor _flight;
-    private float _kick = KickPrior;
+    private float _kick;
 
     private float _targetAngle;
     private bool _havePlan;
@@ -123,7 +123,7 @@ public sealed partial class AutoPilot
             {
                 continue;
             }
-            var f1 = _flight.Fly(_pos, _vel, tilt);
+            var f1 = _flight.Fly(_pos, _vel, tilt, play: true);
             _hops[i] = f1;
             float s = ScoreLanding(f1, _pos.X);
             // Small preference for steady hands: big swings of the tilt cost a little.

@@ -217,9 +217,13 @@ public sealed class FlightPredictor
         return (int)Math.Min(Math.Floor(k) + 1.0, MaxFlightSeconds / SimStep + Chunk);
     }
 
-    /// <summary>Flies the stick from centre <paramref name="c"/> at velocity <paramref name="v"/> with a fixed tilt until something ends the flight.</summary>
-    public Flight Fly(Vector2 c, Vector2 v, float tilt)
+    /// <summary>
+    /// Flies the stick from centre <paramref name="c"/> at velocity <paramref name="v"/> with a fixed tilt until something
+    /// ends the flight. With <paramref name="play"/> a ceiling on the way is played in the contact world, when there is one.
+    /// </summary>
+    public Flight Fly(Vector2 c, Vector2 v, float tilt, bool play = false)
     {
+        var contacts = play ? Contacts : null;
         var g = Gravity;
         var dir = KickDirection(tilt);
         var axis = dir * StickFactory.HalfLength;
@@ -307,8 +311,18 @@ public sealed class FlightPredictor
                     {
                         // The upper end meets a ceiling: the contact stops it, then the ceiling's kick down along the stick.
                         result.Ceilings++;
-                        v2 = Contact(v2, roof) - Tuning.Ceiling * dir;
-                        c2 = c;
+                        if (contacts != null && contacts.Play(prev, prevVel, tilt, PlaySteps, out var played) && played.Ceiling)
+                        {
+                            // On from where the game's step leaves it, that many steps after the one before this.
+                            c2 = played.Pos;
+                            v2 = played.Vel;
+                            ti += (played.Steps - 2) * SimStep;
+                        }
+                        else
+                        {
+                            v2 = Contact(v2, roof) - Tuning.Ceiling * dir;
+                            c2 = c;
+                        }
                         restart = true;
                     }
                     else if (HitEdges(c, c2, -0.5f, 0.5f) || HitEdges(lo, lo2, -0.5f, 0.5f) || HitEdges(c + axis, c2 + axis, -0.5f, 0.5f))
@@ -320,8 +334,9 @@ public sealed class FlightPredictor
                         return result;
                     }
                 }
-                prev = c;
-                prevVel = v;
+                // After a ceiling the flight starts over from where it left it.
+                prev = restart ? c2 : c;
+                prevVel = restart ? v2 : v;
                 c = c2;
                 v = v2;
                 t = ti + SimStep;

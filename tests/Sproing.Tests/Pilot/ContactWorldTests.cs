@@ -1,7 +1,9 @@
 using System.Numerics;
+using Sproing.Level;
 using Sproing.Pilot;
 using Sproing.Tests.StickTests;
 using static Sproing.Pilot.FlightPredictor;
+using StickComponent = Sproing.Stick.Stick;
 
 namespace Sproing.Tests.Pilot;
 
@@ -38,9 +40,14 @@ public sealed partial class ContactWorldTests
         Assert.True(Vector2.Distance(v, vel) < 0.05f, $"{name}: {v}, the game {vel}");
     }
 
-    /// <summary>A ceiling stops the rising stick and kicks it down with the game's ceiling strength: it lands where the game lands it.</summary>
-    [Fact]
-    public void After_a_ceiling_the_flight_lands_where_the_game_lands_it()
+    /// <summary>
+    /// A ceiling stops the rising stick and kicks it down with the game's ceiling strength: it lands where the
+    /// game lands it, the ceiling played in the contact world or taken by the predictor's own contact.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_ceiling_the_flight_lands_where_the_game_lands_it(bool play)
     {
         var s = new StickScene(gravity: true);
         var floor = s.Block("Block_Border", new Vector3(0, -2, 0), new Vector3(60, 4, 3));
@@ -52,10 +59,38 @@ public sealed partial class ContactWorldTests
         var predictor = Predictor(s, floor, out var world);
         world.AddBox(-30f, 12f, 30f, 16f, PilotWorld.SolidKind.Block);
         world.BuildIndex();
-        var f = predictor.Fly(start, v0, 10f);
+        predictor.Contacts!.BeginBoxes();
+        predictor.Contacts.Box(floor, 0);
+        predictor.Contacts.Box(new Vector2(-30f, 12f), new Vector2(30f, 16f), "Block_Border", 1);
+        predictor.Contacts.EndBoxes();
+        var f = predictor.Fly(start, v0, 10f, play);
         Assert.Equal(End.Block, f.End);
         Assert.Equal(1, f.Ceilings);
-        Assert.True(MathF.Abs(f.Pos.X - gameAt.X) < 0.3f, $"lands at x {f.Pos.X}, the game at {gameAt.X}");
+        Assert.True(MathF.Abs(f.Pos.X - gameAt.X) < 0.15f, $"lands at x {f.Pos.X}, the game at {gameAt.X}");
+    }
+
+    /// <summary>Through a booster the stick is launched as the game launches it, and lands where the game lands it.</summary>
+    [Fact]
+    public void Through_a_booster_the_flight_lands_where_the_game_lands_it()
+    {
+        var s = new StickScene(gravity: true);
+        var floor = s.Block("Block_Border", new Vector3(100, -2, 0), new Vector3(260, 4, 3));
+        GameObject booster = null!;
+        s.Engine.Build(() => booster = LevelObjectFactory.Booster(s.Engine, s.Master.binTrans, new Vector3(6, 5, 0), 20f, LevelObjects.LevelObjectScene.Mats));
+        var start = new Vector2(0f, 5f);
+        var v0 = new Vector2(10f, 3f);
+        var (_, _, gameAt) = PlayGame(s, start, v0, 0f);
+
+        var predictor = Predictor(s, floor, out var world);
+        var pad = booster.GetComponent<BoxCollider>()!;
+        var scale = booster.Transform.LossyScale;
+        float r = 0.5f * MathF.Min(MathF.Abs(pad.Size.X * scale.X), MathF.Abs(pad.Size.Y * scale.Y));
+        var launch = StickComponent.BoostVelocity(booster.Transform.EulerAngles.Z);
+        world.AddBooster(new Vector2(6f, 5f), r, new Vector2(launch.X, launch.Y));
+        world.BuildIndex();
+        var f = predictor.Fly(start, v0, 0f);
+        Assert.Equal(End.Block, f.End);
+        Assert.True(MathF.Abs(f.Pos.X - gameAt.X) < 0.5f, $"lands at x {f.Pos.X}, the game at {gameAt.X}");
     }
 
     /// <summary>Flying into a block's side is a wall for the predictor, and in the game the first contact faces sideways.</summary>
