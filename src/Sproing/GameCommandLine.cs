@@ -53,6 +53,7 @@ public static class GameCommandLine
     private static readonly Option<int?> Saves = Whole("--saves", "N", "save, damage and recover the save file N times", 1, int.MaxValue, "--saves needs a whole number of at least 1");
     private static readonly Option<bool> Json = Flag("--json", "one JSON document instead of the table");
     private static readonly Option<bool> LongRuns = Flag("--long", "also two hours of headless autoplay, for its bytes allocated per frame of play");
+    private static readonly Option<bool> WindowSession = Flag("--window-session", "only the real game's window rows (CPU and memory), in this process; the whole bench runs them so, in a fresh one");
 
     private static readonly Option<int?> Runs = Whole("--runs", "N", $"runs per raced template (default {RaceRecorder.DefaultRuns})", Opponent.RaceLibrary.Variants, int.MaxValue, $"--runs needs a whole number of at least {Opponent.RaceLibrary.Variants}");
     private static readonly Option<int?> Jobs = Whole("--jobs", "N", "worker processes at most (default: one per core)", 1, int.MaxValue, "--jobs needs a whole number of at least 1");
@@ -87,7 +88,7 @@ public static class GameCommandLine
                 o => Soak.Run(o, Console.Out), Minutes, Saves, Seed, Cohort),
             RecordRaces(),
             Tool(GameBench.Command, "run the fixed performance scenarios and print their figures",
-                o => GameBench.Run(o, Console.Out), Json, LongRuns),
+                o => GameBench.Run(o, Console.Out), Json, LongRuns, WindowSession),
             Tool(PackagingIcons.Command, "write the game's icons for Linux, Windows and macOS packages (default packaging)",
                 o => PackagingIcons.Run(o, Console.Out), IconsOut),
         };
@@ -252,6 +253,7 @@ public static class GameCommandLine
             Saves = r.GetValue(Saves),
             Json = r.GetValue(Json),
             Long = r.GetValue(LongRuns),
+            WindowSession = r.GetValue(WindowSession),
             Out = r.GetValue(PictureOut) ?? r.GetValue(SchemaOut) ?? r.GetValue(IconsOut),
             Plot = r.GetValue(Plot),
             DrawPath = r.GetValue(DrawPath),

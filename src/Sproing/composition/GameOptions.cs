@@ -51,6 +51,8 @@ public sealed record GameOptions
     public bool Json { get; init; }
     /// <summary>bench: also the long runs (two hours of autoplay).</summary>
     public bool Long { get; init; }
+    /// <summary>bench: only the real game's window rows, in this process.</summary>
+    public bool WindowSession { get; init; }
     /// <summary>A sub-command given as the first word (for example "validate-levels").</summary>
     public string? Command { get; init; }
     /// <summary>The words after a sub-command that are not options (level files or names).</summary>

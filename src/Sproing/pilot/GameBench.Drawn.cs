@@ -86,13 +86,12 @@ public static partial class GameBench
                 row.FloorRatioP99 = row.P99 / floor.P99;
                 row.Note = string.Create(CultureInfo.InvariantCulture, $"x{row.FloorRatioP50:0.00} / x{row.FloorRatioP99:0.00} of the floor (p50 / p99); ") + row.Note;
             }
-            renderer.KeepsStillScene = true;
-            rows.AddRange(WindowSession(host, Path.Combine(dir, "session")));
         }
         finally
         {
             host.Dispose();
         }
+        rows.AddRange(WindowRowsApart(Path.Combine(dir, "session")));
         return rows;
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Sproing.Composition;
 using Sproing.Game;
 using Sproing.Raylib;
@@ -13,6 +14,81 @@ public static partial class GameBench
     private const double CpuSettleSeconds = 3.5, CpuSeconds = 10;
     // The scripted session: the pilot plays while every few seconds something else happens.
     private const double SessionSeconds = 150, SessionBaselineSeconds = 60, SessionActionSeconds = 1.5;
+
+    /// <summary>
+    /// The window rows in a fresh process of this build (<c>bench --window-session --json</c>), so the
+    /// resident memory they read owes nothing to the drawn rows' scenes before them.
+    /// </summary>
+    private static IEnumerable<Row> WindowRowsApart(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        var own = Path.Combine(AppContext.BaseDirectory, typeof(GameBench).Assembly.GetName().Name + ".dll");
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            psi.ArgumentList.Add(own);
+        }
+        foreach (var a in new[] { Command, "--window-session", "--json", "--data-dir", dir })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        string stdout;
+        int exit;
+        using (var p = Process.Start(psi))
+        {
+            if (p == null)
+            {
+                return [new Row { Name = "window session", Note = "skipped: could not start the game" }];
+            }
+            var errors = p.StandardError.ReadToEndAsync();
+            stdout = p.StandardOutput.ReadToEnd();
+            errors.GetAwaiter().GetResult();
+            p.WaitForExit();
+            exit = p.ExitCode;
+        }
+        var rows = new List<Row>();
+        try
+        {
+            using var doc = JsonDocument.Parse(stdout);
+            foreach (var e in doc.RootElement.GetProperty("scenarios").EnumerateArray())
+            {
+                rows.Add(new Row
+                {
+                    Name = e.GetProperty("name").GetString() ?? "window session",
+                    Frames = e.GetProperty("frames").GetInt32(),
+                    P50 = double.NaN,
+                    P99 = double.NaN,
+                    Mean = double.NaN,
+                    Value = e.TryGetProperty("percent", out var v) ? v.GetDouble() : double.NaN,
+                    Note = e.TryGetProperty("note", out var n) ? n.GetString() ?? "" : "",
+                });
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return [new Row { Name = "window session", Note = $"skipped: the session's process (exit {exit}) gave no figures" }];
+        }
+        return rows;
+    }
+
+    /// <summary>The window rows in this process: the bench's window opened for them alone.</summary>
+    private static IEnumerable<Row> WindowRows(string dir)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            return [new Row { Name = "window session", Note = "skipped: " + problem }];
+        }
+        var host = RaylibHost.OpenBench(Width, Height);
+        try
+        {
+            return WindowSession(host, dir).ToList();
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
 
     /// <summary>
     /// The real game in the bench's window, as the player runs it (measured frame times, the pause and the

@@ -50,6 +50,12 @@ public static partial class GameBench
         try
         {
             Directory.CreateDirectory(root);
+            if (options.WindowSession)
+            {
+                rows.AddRange(WindowRows(Path.Combine(root, "session")));
+                output.Write(options.Json ? Json(rows) : Table(rows));
+                return 0;
+            }
             var contacts = RecordContacts(Path.Combine(root, "contacts"));
             rows.Add(GameFrame(Path.Combine(root, "game")));
             rows.Add(PilotFrame(Path.Combine(root, "pilot")));

@@ -83,11 +83,15 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Json_belongs_to_the_benchmark_alone()
+    public void The_benchmark_options_belong_to_it_alone()
     {
-        Assert.True(GameCommandLine.Parse(new[] { "bench", "--json" }, out _)!.Json);
-        Assert.Null(GameCommandLine.Parse(new[] { "--json" }, out var err));
-        Assert.Contains("--json", err);
+        var bench = GameCommandLine.Parse(new[] { "bench", "--json", "--window-session" }, out _)!;
+        Assert.Equal((true, true, false), (bench.Json, bench.WindowSession, bench.Long));
+        foreach (var flag in new[] { "--json", "--window-session" })
+        {
+            Assert.Null(GameCommandLine.Parse(new[] { flag }, out var err));
+            Assert.Contains(flag, err);
+        }
     }
 
     [Theory]
