@@ -68,12 +68,30 @@ internal sealed unsafe class FontAtlas : IDisposable
             RL.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        // The atlas is grey and alpha, two bytes a texel.
-        var level0 = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
-        var pixels = MipChain.Build(level0, atlas.Width, atlas.Height, 2, out int levels);
-        var made = new FontAtlas(glyphs, recs, codepoints.Length, size, atlas.Width, atlas.Height, pixels, levels);
+        // The atlas is grey and alpha, two bytes a texel. raylib sizes it by a power of two and fills it
+        // row by row from the top: the rows below the last glyph are cut off, as they would only cost memory.
+        int height = UsedHeight(new ReadOnlySpan<Rectangle>(recs, codepoints.Length), atlas.Height);
+        var level0 = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * height * 2);
+        var pixels = MipChain.Build(level0, atlas.Width, height, 2, out int levels);
+        var made = new FontAtlas(glyphs, recs, codepoints.Length, size, atlas.Width, height, pixels, levels);
         RL.UnloadImage(atlas);
         return made;
+    }
+
+    // The cut height is a multiple of this, so the levels text is drawn from halve it exactly and
+    // sample the same texels as in the whole atlas.
+    private const int HeightStep = 64;
+
+    /// <summary>The rows the glyphs' boxes reach with their padding below, rounded up; the whole atlas at most.</summary>
+    internal static int UsedHeight(ReadOnlySpan<Rectangle> recs, int atlasHeight)
+    {
+        float bottom = 0;
+        foreach (var r in recs)
+        {
+            bottom = MathF.Max(bottom, r.Y + r.Height);
+        }
+        int used = (int)MathF.Ceiling(bottom) + GlyphPadding;
+        return Math.Clamp((used + HeightStep - 1) / HeightStep * HeightStep, 1, atlasHeight);
     }
 
     /// <summary>The font on the GPU, filtered trilinearly between its levels; the font then owns the glyphs.</summary>
