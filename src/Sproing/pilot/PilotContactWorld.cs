@@ -64,27 +64,22 @@ public sealed partial class PilotContactWorld
     public void BeginBoxes() => _mirrorCount = 0;
 
     /// <summary>The next box: one of the game's colliders as it stands now, known to the predictor as box <paramref name="solid"/>.</summary>
-    public void Box(BoxCollider game, int solid)
-    {
-        if (_mirrorCount == _mirrors.Count)
-        {
-            Mirror made = null!;
-            _engine.Build(() => made = Mirror.Make(_engine));
-            _mirrors.Add(made);
-        }
-        _mirrors[_mirrorCount++].Copy(game, solid);
-    }
+    public void Box(BoxCollider game, int solid) => Next().Copy(game, solid);
 
     /// <summary>A box given by its corners alone (a test's level), tagged as the game tags its kind.</summary>
     public void Box(Vector2 min, Vector2 max, string tag, int solid, float friction = 0.4f)
+        => Next().Set((min + max) * 0.5f, 0f, max - min, tag, friction, solid);
+
+    /// <summary>The next mirror box, made when the level has more boxes than any before.</summary>
+    private Mirror Next()
     {
         if (_mirrorCount == _mirrors.Count)
         {
-            Mirror made = null!;
-            _engine.Build(() => made = Mirror.Make(_engine));
-            _mirrors.Add(made);
+            // A build scope, not a lambda: its closure would be made on every call.
+            using var build = _engine.BuildScope();
+            _mirrors.Add(Mirror.Make(_engine));
         }
-        _mirrors[_mirrorCount++].Set((min + max) * 0.5f, 0f, max - min, tag, friction, solid);
+        return _mirrors[_mirrorCount++];
     }
 
     /// <summary>Boxes not given since <see cref="BeginBoxes"/> leave the world.</summary>
