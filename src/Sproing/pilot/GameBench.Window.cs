@@ -14,6 +14,8 @@ public static partial class GameBench
     private const double CpuSettleSeconds = 3.5, CpuSeconds = 10;
     // The scripted session: the pilot plays while every few seconds something else happens.
     private const double SessionSeconds = 150, SessionBaselineSeconds = 60, SessionActionSeconds = 1.5;
+    // The window rows take about three minutes; a process still going long after is stuck.
+    private static readonly TimeSpan SessionProcessLimit = TimeSpan.FromMinutes(15);
 
     /// <summary>
     /// The window rows in a fresh process of this build (<c>bench --window-session --json</c>), so the
@@ -42,9 +44,15 @@ public static partial class GameBench
                 return [new Row { Name = "window session", Note = "skipped: could not start the game" }];
             }
             var errors = p.StandardError.ReadToEndAsync();
-            stdout = p.StandardOutput.ReadToEnd();
+            var output = p.StandardOutput.ReadToEndAsync();
+            if (!p.WaitForExit(SessionProcessLimit))
+            {
+                p.Kill(entireProcessTree: true);
+                p.WaitForExit();
+                return [new Row { Name = "window session", Note = $"skipped: the session's process ran past {SessionProcessLimit.TotalMinutes:0} minutes and was stopped" }];
+            }
+            stdout = output.GetAwaiter().GetResult();
             errors.GetAwaiter().GetResult();
-            p.WaitForExit();
             exit = p.ExitCode;
         }
         var rows = new List<Row>();
