@@ -123,27 +123,6 @@ public sealed partial class Master
     /// <summary>The level being played: a new object at every restart.</summary>
     public GameObject? LevelInstance => _levelInstance;
 
-    /// <summary>
-    /// Swaps the running level's blocks and objects for a fresh copy of its template (after the template was
-    /// rebuilt, e.g. from an edited file) and places the final zone again; the stick, the camera and what was
-    /// spawned during the level stay as they are.
-    /// </summary>
-    public void ReplaceLevelInPlace()
-    {
-        if (binTrans == null || levelCount < 0 || levelCount >= ar_levels.Length)
-        {
-            return;
-        }
-        if (_levelInstance != null && !_levelInstance.IsDestroyed)
-        {
-            Destroy(_levelInstance);
-        }
-        _levelInstance = Engine.Instantiate(ar_levels[levelCount], binTrans);
-        PlaceFinalZone(_levelInstance);
-        Engine.Physics.SyncNow();
-        Engine.NoteLevelBuild();
-    }
-
     private void PlaceFinalZone(GameObject level)
     {
         Transform? zone;

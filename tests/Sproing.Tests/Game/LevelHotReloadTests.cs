@@ -50,6 +50,114 @@ public sealed class LevelHotReloadTests
         Assert.True((scene.Scene.Stick.Transform.Position - before).Length() < 15f);
     }
 
+    private const string BaseBlocks =
+        "{ \"x\": 10, \"y\": -3, \"w\": 40, \"h\": 6, \"tag\": \"Block_Border\" }, { \"x\": 55, \"y\": -3, \"w\": 30, \"h\": 6, \"tag\": \"Block_Border\" }";
+
+    private static string Blocks(string blocks) =>
+        "{ \"name\": \"mine\", \"blocks\": [ " + blocks + " ], \"levelData\": { \"finalPos\": [120, 0, 0] } }";
+
+    // Each edit of the base level, whether its first block (under the idle stick, painted) is kept as it was,
+    // and the height of the top the stick stands on after it (NaN: nothing under it).
+    public static TheoryData<string, string, bool, float> Edits => new()
+    {
+        { "moved down", "{ \"x\": 10, \"y\": -13, \"w\": 40, \"h\": 6, \"tag\": \"Block_Border\" }, { \"x\": 55, \"y\": -3, \"w\": 30, \"h\": 6, \"tag\": \"Block_Border\" }", false, -10f },
+        { "resized, one added", "{ \"x\": 12, \"y\": -5, \"w\": 16, \"h\": 10, \"tag\": \"Block_Border\" }, { \"x\": 55, \"y\": -3, \"w\": 30, \"h\": 6, \"tag\": \"Block_Border\" }, { \"x\": 90, \"y\": -8, \"w\": 20, \"h\": 6 }", false, float.NaN },
+        { "one removed, one cracked", "{ \"x\": 55, \"y\": -3, \"w\": 30, \"h\": 6, \"tag\": \"Block_Breakable\" }", false, float.NaN },
+        { "only the second moved", "{ \"x\": 10, \"y\": -3, \"w\": 40, \"h\": 6, \"tag\": \"Block_Border\" }, { \"x\": 58, \"y\": -9, \"w\": 30, \"h\": 6, \"tag\": \"Block_Border\" }", true, 0f },
+    };
+
+    /// <summary>
+    /// After a reload the stick must meet exactly the blocks drawn: the physics world, probed on a grid over the
+    /// level, answers as it does for a fresh start on the new file; paint left on blocks that moved or went goes
+    /// with them, and the stick comes down on the block where it now is.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Edits))]
+    public void After_a_reload_the_physics_world_is_the_new_files(string edit, string blocks, bool firstKept, float ground)
+    {
+        using var dir = new TempDir();
+        var path = dir.File("mine.json");
+        using var fresh = new GameScene(save: new PlayerData(2, 2, 0, false));
+        Save(path, Blocks(blocks), 0);
+        LevelHotReload.Attach(fresh.Scene, path);
+        fresh.Frames(60);
+        var expected = Probe(fresh);
+
+        using var scene = new GameScene(save: new PlayerData(2, 2, 0, false));
+        Save(path, Blocks(BaseBlocks), 0);
+        LevelHotReload.Attach(scene.Scene, path);
+        // Long enough for the idle stick to bounce on the first block and paint it.
+        scene.Frames(120);
+        Assert.NotEmpty(Splashes(scene));
+        Save(path, Blocks(blocks), 5);
+        scene.Frames(30);
+        var got = Probe(scene);
+        Assert.True(Same(expected, got), $"{edit}: the stick meets other colliders than the new file's\nfresh:\n{expected}\nreloaded:\n{got}");
+        Assert.Equal(fresh.Engine.Physics.ColliderCount, scene.Engine.Physics.ColliderCount);
+        Assert.Equal(fresh.Engine.Physics.BodyCount, scene.Engine.Physics.BodyCount);
+        // Paint on the first block stays when it is still there as it was; none may hang in the air.
+        Assert.Equal(firstKept, Splashes(scene).Count > 0);
+        var solids = new List<Collider>();
+        scene.Master.LevelInstance!.GetComponentsInChildren(solids);
+        Assert.All(Splashes(scene), s => Assert.True(solids.Any(b => OnSurface(b, s.Transform.Position)),
+            $"{edit}: paint at {s.Transform.Position} lies on no block of the new level"));
+
+        if (float.IsFinite(ground))
+        {
+            // The idle stick's lowest bounce comes down on the top where it now is, as on a fresh start.
+            float Lowest(GameScene s)
+            {
+                float low = float.PositiveInfinity;
+                for (int i = 0; i < 120; i++)
+                {
+                    s.Frames(1);
+                    low = MathF.Min(low, s.Scene.Stick.Transform.Position.Y);
+                }
+                return low;
+            }
+            float freshLow = Lowest(fresh);
+            Assert.InRange(freshLow, ground, ground + 6f);
+            Assert.InRange(Lowest(scene), freshLow - 0.5f, freshLow + 0.5f);
+        }
+    }
+
+    // Which collider the physics world finds at each point of a grid over the level (blank where none).
+    private static string Probe(GameScene scene)
+    {
+        var physics = scene.Engine.Physics;
+        var stick = scene.Scene.Stick.Transform;
+        var sb = new System.Text.StringBuilder();
+        for (float y = 4f; y >= -20f; y -= 1f)
+        {
+            for (float x = -12f; x <= 110f; x += 2f)
+            {
+                var c = physics.OverlapPoint(new System.Numerics.Vector3(x, y + 0.5f, 0f));
+                // The stick is where each run left it: its own colliders say nothing about the level's.
+                sb.Append(c == null ? '.' : c.Transform.IsChildOf(stick) ? '*' : c.GameObject.Name[0]);
+            }
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    private static bool OnSurface(Collider block, System.Numerics.Vector3 p)
+    {
+        var q = block.ClosestPoint(p);
+        return new System.Numerics.Vector2(q.X - p.X, q.Y - p.Y).Length() < 1f;
+    }
+
+    private static bool Same(string a, string b) =>
+        a.Length == b.Length && a.Zip(b).All(p => p.First == p.Second || p.First == '*' || p.Second == '*');
+
+    private static List<Sproing.Level.Splash> Splashes(GameScene scene)
+    {
+        var found = new List<Sproing.Level.Splash>();
+        scene.Master.binTrans!.GameObject.GetComponentsInChildren(found);
+        // Spare decals wait switched off in the container.
+        found.RemoveAll(s => !s.GameObject.ActiveInHierarchy);
+        return found;
+    }
+
     private static Sproing.Core.GameObject? FindInLevel(GameScene scene, string name)
     {
         var bin = scene.Master.binTrans!;
