@@ -30,9 +30,15 @@ public sealed partial class Master
         _levelInstance.GetComponentsInChildren(_newSolids);
         foreach (var (go, struck, min, max, rotation) in leftovers)
         {
-            if (struck == null || !StillThere(struck, old, min, max, rotation))
+            var now = struck == null ? null : StillThere(struck, old, min, max, rotation);
+            if (now == null)
             {
                 Destroy(go);
+            }
+            else if (now != struck && go.GetComponent<Splash>()?.frontCap is { Hit: { } hit } cap)
+            {
+                // The paint now belongs to the new copy of its block, so the next save finds it there.
+                cap.TakeHit(hit with { Struck = now });
             }
         }
         _newSolids.Clear();
@@ -86,15 +92,15 @@ public sealed partial class Master
     }
 
     /// <summary>
-    /// Whether the block a decal paints is still where it was, the same shape and kind: itself when it is not
-    /// part of the old level (the final zone, unless it moved), else a block of the new level just like it.
+    /// The block a decal paints when it is still where it was, the same shape and kind, else null: itself when
+    /// it is not part of the old level (the final zone, unless it moved), else the block of the new level just like it.
     /// </summary>
-    private bool StillThere(Collider struck, GameObject? old, Vector3 min, Vector3 max, Quaternion rotation)
+    private Collider? StillThere(Collider struck, GameObject? old, Vector3 min, Vector3 max, Quaternion rotation)
     {
         if (old == null || !struck.Transform.IsChildOf(old.Transform))
         {
             struck.GetBounds(out var nowMin, out var nowMax);
-            return Near(nowMin, min) && Near(nowMax, max) && struck.Transform.Rotation == rotation;
+            return Near(nowMin, min) && Near(nowMax, max) && struck.Transform.Rotation == rotation ? struck : null;
         }
         foreach (var c in _newSolids)
         {
@@ -105,10 +111,10 @@ public sealed partial class Master
             c.GetBounds(out var cMin, out var cMax);
             if (Near(cMin, min) && Near(cMax, max) && Quaternion.Dot(c.Transform.Rotation, rotation) is > 0.99999f or < -0.99999f)
             {
-                return true;
+                return c;
             }
         }
-        return false;
+        return null;
     }
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-4f;

@@ -31,11 +31,21 @@ public sealed class LevelHotReloadTests
         Assert.Equal(120f, scene.Master.finalXPos);
         Assert.NotNull(scene.LevelInstance.FindChild("Block2"));
 
-        Save(path, "{ \"name\": \"mine\", \"blocks\": [ { \"x\": 1, \"y\": 0, \"w\": 4, \"h\": 4, \"tag\": \"Lava\" } ] }", 5);
-        scene.Frames(30);
-        Assert.Contains("Lava", watcher.Fault);
-        Assert.Equal(120f, scene.Master.finalXPos);
-        Assert.Equal(0, watcher.Reloads);
+        using (var log = Log.Capture())
+        {
+            // A file cut off mid-save, then one that reads but does not check: one line each, however often it is polled.
+            Save(path, Level(150f, 4)[..40], 3);
+            scene.Frames(30);
+            Assert.NotNull(watcher.Fault);
+            Save(path, "{ \"name\": \"mine\", \"blocks\": [ { \"x\": 1, \"y\": 0, \"w\": 4, \"h\": 4, \"tag\": \"Lava\" } ] }", 5);
+            scene.Frames(30);
+            Assert.Contains("Lava", watcher.Fault);
+            Assert.Equal(120f, scene.Master.finalXPos);
+            Assert.Equal(0, watcher.Reloads);
+            Assert.NotNull(scene.Master.LevelInstance!.FindChild("Block2"));
+            Assert.Equal(2, log.Lines.Count(l => l.StartsWith("warn: level ") && l.Contains("the last good version keeps playing")));
+            Assert.DoesNotContain(log.Lines, l => l.StartsWith("error"));
+        }
 
         var before = scene.Scene.Stick.Transform.Position;
         int falls = scene.Master.RunFalls;
@@ -85,7 +95,7 @@ public sealed class LevelHotReloadTests
 
         using var scene = new GameScene(save: new PlayerData(2, 2, 0, false));
         Save(path, Blocks(BaseBlocks), 0);
-        LevelHotReload.Attach(scene.Scene, path);
+        var watcher = LevelHotReload.Attach(scene.Scene, path);
         // Long enough for the idle stick to bounce on the first block and paint it.
         scene.Frames(120);
         Assert.NotEmpty(Splashes(scene));
@@ -101,6 +111,12 @@ public sealed class LevelHotReloadTests
         scene.Master.LevelInstance!.GetComponentsInChildren(solids);
         Assert.All(Splashes(scene), s => Assert.True(solids.Any(b => OnSurface(b, s.Transform.Position)),
             $"{edit}: paint at {s.Transform.Position} lies on no block of the new level"));
+        // Saved again unchanged: every block is still there as it was, and so is all of its paint.
+        int painted = Splashes(scene).Count;
+        Save(path, Blocks(blocks) + " ", 10);
+        scene.Frames(1 + (int)(LevelHotReload.PollSeconds * 60f));
+        Assert.Equal(2, watcher.Reloads);
+        Assert.True(Splashes(scene).Count >= painted, $"{edit}: paint went when the file was saved unchanged");
 
         if (float.IsFinite(ground))
         {
