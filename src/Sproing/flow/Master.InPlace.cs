@@ -6,7 +6,6 @@ namespace Sproing.Flow;
 // What a level rebuilt in place (an edited file) keeps of the run and what goes with the old blocks.
 public sealed partial class Master
 {
-    private readonly List<Splash> _keptPaint = new();
     private readonly List<Collider> _newSolids = new();
 
     /// <summary>
@@ -44,6 +43,8 @@ public sealed partial class Master
         _newSolids.Clear();
         if (old != null)
         {
+            // Out of play now, not at the end of the frame: the reach floor and the physics below see only the new level.
+            old.SetActive(false);
             Destroy(old);
         }
         // The lowest block may have moved: a fall is beyond reach below the new level, not the old one.
