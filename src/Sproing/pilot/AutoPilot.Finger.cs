@@ -105,7 +105,6 @@ public sealed partial class AutoPilot
             {
                 _flight.Tuning = _stick.KickTuning;
             }
-            _kick = KickPrior;
             _targetAngle = 0f;
         }
         else

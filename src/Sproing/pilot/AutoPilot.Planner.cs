@@ -1,5 +1,6 @@
 using System.Numerics;
 using Sproing.Game;
+using Sproing.Stick;
 
 namespace Sproing.Pilot;
 
@@ -12,16 +13,9 @@ public sealed partial class AutoPilot
 
     private static readonly float[] TiltOffsets = BuildTiltOffsets();
 
-    /// <summary>What the pilot assumes of a kick before it has seen any: the stick's standard strength.</summary>
-    private float KickPrior => _flight.Tuning.Standard;
-    /// <summary>Kicks further than this from the estimate were not plain kicks: a ceiling, the final hop, or a
-    /// booster firing on the bounce (that one reads about 5 high and would drag the estimate up).</summary>
-    private const float KickOutlier = 5f;
-
-    // The pilot's own idea of the game's physics, refined from the kicks it sees.
+    // The level's boxes as the pilot sees them, and its flights through them.
     private readonly PilotWorld _world = new();
     private readonly FlightPredictor _flight;
-    private float _kick;
 
     private float _targetAngle;
     private bool _havePlan;
@@ -70,17 +64,6 @@ public sealed partial class AutoPilot
             _havePlan = false;
             _idleKicks = MathF.Abs(_kickAngle) > 10f && MathF.Abs(_pos.X - _lastKickX) < WedgeRadius ? _idleKicks + 1 : 0;
             _lastKickX = _pos.X;
-            if (!_master!.b_InitialState && MathF.Abs(_kickAngle) < 40f && _landingVel.Y < -3f)
-            {
-                // Off a floor, what the contact alone would leave plus the kick: learn the kick's strength.
-                var dir = FlightPredictor.KickDirection(_kickAngle);
-                float seen = Vector2.Dot(_vel - _flight.Kicked(_landingVel, Vector2.UnitY), dir);
-                // A bounce that was not a clean landing (a corner, a second contact) says little: skip outliers.
-                if (MathF.Abs(seen - _kick) < KickOutlier)
-                {
-                    _kick += (seen - _kick) * 0.3f;
-                }
-            }
         }
     }
 
@@ -95,6 +78,8 @@ public sealed partial class AutoPilot
     private readonly float[] _topScore = new float[5];
     private readonly FlightPredictor.Flight[] _hops = new FlightPredictor.Flight[TiltOffsets.Length];
 
+    /// <summary>The speed a played landing gains by falling the steps from its crossing to where it is taken up.</summary>
+    private const float BoundSlack = 1f;
     /// <summary>No next hop scores more than this (the zone's best).</summary>
     private const float BestLanding = 1020f;
     /// <summary>A next hop scoring no more than this does not land anywhere it can go on from.</summary>
@@ -110,7 +95,6 @@ public sealed partial class AutoPilot
     {
         RefreshWorld();
         _flight.Gravity = Gravity;
-        _flight.Kick = _kick;
         float bestScore = float.NegativeInfinity;
         int best = -1;
         int blocks = 0;
@@ -123,7 +107,7 @@ public sealed partial class AutoPilot
             {
                 continue;
             }
-            var f1 = _flight.Fly(_pos, _vel, tilt, play: true);
+            var f1 = _flight.Fly(_pos, _vel, tilt);
             _hops[i] = f1;
             float s = ScoreLanding(f1, _pos.X);
             // Small preference for steady hands: big swings of the tilt cost a little.
@@ -230,7 +214,7 @@ public sealed partial class AutoPilot
         _planVel = _vel;
         _planStep = _engine!.Time.PhysicsStepCount;
         _planFrame = _frame;
-        Trace?.Invoke($"f{_frame} plan pos=({_pos.X:F1},{_pos.Y:F1}) vel=({_vel.X:F1},{_vel.Y:F1}) tilt={bestTilt:F0} score={bestScore:F0} kick={_kick:F1}");
+        Trace?.Invoke($"f{_frame} plan pos=({_pos.X:F1},{_pos.Y:F1}) vel=({_vel.X:F1},{_vel.Y:F1}) tilt={bestTilt:F0} score={bestScore:F0}");
     }
 
     /// <summary>Keeps first hop <paramref name="i"/> among the best few by its pair score <paramref name="s"/>, best first; the best score so far.</summary>
@@ -360,7 +344,12 @@ public sealed partial class AutoPilot
     /// <summary>No next hop from this landing scores more than this (+∞ when a push or booster nearby leaves it open).</summary>
     private float NextHopBound(in FlightPredictor.Flight f1, float tilt)
     {
-        if (!_flight.TryReach(f1.Pos, _flight.AfterKick(f1, tilt), MaxTilt, out var reach))
+        // What goes on is the kick, at the strongest the game may give it here, and at most what the contact leaves
+        // of the speed the stick came in with (a contact that does not bounce takes speed, never adds it; a floor's
+        // grip takes nearly all of it, but a landing played out may strike a wall first), plus a step or two of fall.
+        var t = _flight.Tuning;
+        float strength = MathF.Max(StickKick.Strength(t.Standard, t, _master!.b_InitialState, false), StickKick.ForceBreakable);
+        if (!_flight.TryReach(f1.Pos, strength * FlightPredictor.KickDirection(tilt), f1.Vel.Length() + BoundSlack, MaxTilt, out var reach))
         {
             return float.PositiveInfinity;
         }

@@ -74,7 +74,6 @@ public sealed partial class AutoPilot : IPointerSource
     {
         _hesitation = (int)((uint)variant % 4u) * 17;
         _flight = new FlightPredictor(_world) { Contacts = _contacts };
-        _kick = KickPrior;
     }
 
     /// <summary>A hook for tuning runs: one line per planning decision.</summary>

@@ -10,8 +10,8 @@ namespace Sproing.Pilot;
 /// off the landing would give. The stick does not turn in flight, so the bumpers ride at fixed offsets
 /// from its centre. Stretches of a flight far from every box are integrated without any test. With a
 /// <see cref="PilotContactWorld"/> a landing's contact and kick are played there by the game's own step and
-/// kick (<see cref="AfterLanding"/>); without one, or where that world hears no contact, a simple model of
-/// the contact stands in.
+/// kick (<see cref="AfterLanding"/>), and so are ceilings met on the way. Without one, or where that world hears
+/// no contact, no way on is counted on: a landing leads nowhere and a ceiling ends the flight like a wall.
 /// </summary>
 public sealed class FlightPredictor
 {
@@ -84,24 +84,17 @@ public sealed class FlightPredictor
     public Vector2 Gravity { get; set; } = new(0f, -20f);
     /// <summary>The game's kick strengths (the stick's tuning).</summary>
     public StickKick.Tuning Tuning { get; set; } = new(23f, 14f, 14f);
-    /// <summary>The kick's strength along the stick as the simple contact model takes it (the pilot learns it from the kicks it sees).</summary>
-    public float Kick { get; set; } = 23f;
-    /// <summary>Grip of a bumper on a block in the simple model: the pair's mixed friction (the bumpers' 2.5 with a block's 0.4).</summary>
-    public float Friction { get; set; } = MathF.Sqrt(StickFactory.BumperFriction * 0.4f);
-
-    /// <summary>Where landings are played by the game's step and kick; null: the simple model alone.</summary>
+    /// <summary>Where landings and ceilings are played by the game's step and kick; null: none is.</summary>
     public PilotContactWorld? Contacts { get; set; }
 
     /// <summary>The kick goes along the stick, from its lower end towards the upper one.</summary>
     public static Vector2 KickDirection(float tilt) => StickKick.Upward(tilt);
 
-    /// <summary>The velocity after a bounce with this tilt in the simple model: the contact stops the striking end, then the kick.</summary>
-    public Vector2 AfterKick(in Flight f, float tilt) => Kicked(f.Vel, f.Normal) + Kick * KickDirection(tilt);
-
     /// <summary>
-    /// Where the stick goes on from a landing and how fast, a step after its contact began: played in the
-    /// contact world when there is one, else the simple model from the landing point. False when the played
-    /// contact gives no kick off a floor (the middle or the upper end struck first, or a guard held).
+    /// Where the stick goes on from a landing and how fast, a step after its contact began, as the game's step
+    /// and kick play it in the contact world. False when there is none, when it hears no contact, or when the
+    /// contact gives no kick off a floor (the middle or the upper end struck first, or a guard held): no way on
+    /// is counted on that the game has not played.
     /// </summary>
     public bool AfterLanding(in Flight f, float tilt, out Vector2 pos, out Vector2 vel)
     {
@@ -112,41 +105,20 @@ public sealed class FlightPredictor
             return landing.Kicked && !landing.Ceiling;
         }
         pos = f.Pos;
-        vel = AfterKick(f, tilt);
-        return true;
+        vel = f.Vel;
+        return false;
     }
 
     /// <summary>Steps a landing is played for at most: from two before the crossing to a few after it.</summary>
     private const int PlaySteps = 6;
 
-    /// <summary>What a kicking contact leaves before its push: a floor's grip takes the whole sliding speed back.</summary>
-    public Vector2 Kicked(Vector2 v, Vector2 n) =>
-        n.Y >= StickKick.FloorNormalY && Vector2.Dot(v, n) < 0f ? Vector2.Zero : Contact(v, n);
-
     /// <summary>
-    /// A stick that does not turn in contacts meeting a surface with its lower bumper: no bounce, and
-    /// Coulomb friction takes the sliding speed back, up to its grip times the stopped normal speed.
-    /// </summary>
-    public Vector2 Contact(Vector2 v, Vector2 n)
-    {
-        float vn = Vector2.Dot(v, n);
-        if (vn >= 0f)
-        {
-            return v;
-        }
-        var t = new Vector2(n.Y, -n.X);
-        float vt = Vector2.Dot(v, t);
-        float slip = MathF.Max(MathF.Abs(vt) + Friction * vn, 0f);
-        return MathF.CopySign(slip, vt) * t;
-    }
-
-    /// <summary>
-    /// What any flight from centre <paramref name="c"/> at <paramref name="v"/> can reach, holding any tilt up to
-    /// <paramref name="maxTilt"/> degrees either way: a landing's step has its centre no lower than the lowest box
+    /// What any flight from centre <paramref name="c"/> at <paramref name="v"/>, give or take up to <paramref name="slack"/>
+    /// in any direction, can reach, holding any tilt up to <paramref name="maxTilt"/> degrees either way: a landing's step has its centre no lower than the lowest box
     /// in reach, which bounds its time and so how far it gets sideways. False when a flag or booster in reach
     /// may change the course (or gravity has a sideways part): then there is no bound.
     /// </summary>
-    public bool TryReach(Vector2 c, Vector2 v, float maxTilt, out Reach reach)
+    public bool TryReach(Vector2 c, Vector2 v, float slack, float maxTilt, out Reach reach)
     {
         reach = default;
         var g = Gravity;
@@ -154,12 +126,15 @@ public sealed class FlightPredictor
         {
             return false;
         }
+        // The latest landing comes from the fastest climb, the widest from the fastest sideways speed.
+        float vx = MathF.Abs(v.X) + slack;
+        float vy = v.Y + slack;
         float r = maxTilt * MathF.PI / 180f;
         // A ceiling kicks down along the stick: that much sideways speed at most, once (its contact keeps at most
         // the speed along a sloping ceiling, which is no more than the whole speed).
-        float vCeiling = v.Length() + Tuning.Ceiling * MathF.Sin(r) * 1.001f + 0.01f;
+        float vCeiling = v.Length() + slack + Tuning.Ceiling * MathF.Sin(r) * 1.001f + 0.01f;
         // No flight goes on below the bottom; a landing's step starts no lower than the lowest box in reach.
-        int steps = LastStepAbove(c.Y, v.Y, g.Y, _world.LowestFloor - 40f) + 2;
+        int steps = LastStepAbove(c.Y, vy, g.Y, _world.LowestFloor - 40f) + 2;
         float range = vCeiling * (steps + 1) * SimStep + 3f;
         if (_world.ForcesIn(c.X - range - 3f, c.X + range + 3f))
         {
@@ -169,7 +144,7 @@ public sealed class FlightPredictor
         {
             return true;
         }
-        int landing = Math.Min(LastStepAbove(c.Y, v.Y, g.Y, lowest - 0.7f), steps);
+        int landing = Math.Min(LastStepAbove(c.Y, vy, g.Y, lowest - 0.7f), steps);
         // A landing comes by that step, so on a box within the reach it gives: the lowest of those bounds it again.
         for (int pass = 0; pass < 3 && landing >= 0 && c.Y >= lowest - 0.7f; pass++)
         {
@@ -181,14 +156,14 @@ public sealed class FlightPredictor
             range = nearer;
             lowest = low;
             highest = high;
-            landing = Math.Min(LastStepAbove(c.Y, v.Y, g.Y, lowest - 0.7f), landing);
+            landing = Math.Min(LastStepAbove(c.Y, vy, g.Y, lowest - 0.7f), landing);
         }
         if (landing < 0)
         {
             return true;
         }
         reach.Land = true;
-        reach.Dx = MathF.Abs(v.X) * (landing + 2) * SimStep + 0.1f;
+        reach.Dx = vx * (landing + 2) * SimStep + 0.1f;
         reach.DxCeiling = vCeiling * (landing + 2) * SimStep + 0.1f;
         // The upper end, rising from where it starts, can meet only a bottom no lower than that.
         reach.Ceiling = highest + 0.3f >= c.Y + MathF.Cos(r) * StickFactory.HalfLength;
@@ -219,11 +194,11 @@ public sealed class FlightPredictor
 
     /// <summary>
     /// Flies the stick from centre <paramref name="c"/> at velocity <paramref name="v"/> with a fixed tilt until something
-    /// ends the flight. With <paramref name="play"/> a ceiling on the way is played in the contact world, when there is one.
+    /// ends the flight. A ceiling on the way is played in the contact world; without one it ends the flight as a wall.
     /// </summary>
-    public Flight Fly(Vector2 c, Vector2 v, float tilt, bool play = false)
+    public Flight Fly(Vector2 c, Vector2 v, float tilt)
     {
-        var contacts = play ? Contacts : null;
+        var contacts = Contacts;
         var g = Gravity;
         var dir = KickDirection(tilt);
         var axis = dir * StickFactory.HalfLength;
@@ -307,22 +282,23 @@ public sealed class FlightPredictor
                             : End.Block;
                         return result;
                     }
-                    if (v2.Y > 0f && FirstEdgeHit(c + axis, c2 + axis, -1f, -0.5f, firstFound: true, out _, out _, out var roof, out _))
+                    if (v2.Y > 0f && FirstEdgeHit(c + axis, c2 + axis, -1f, -0.5f, firstFound: true, out _, out _, out _, out _))
                     {
-                        // The upper end meets a ceiling: the contact stops it, then the ceiling's kick down along the stick.
+                        // The upper end meets a ceiling: the game's step and kick play it, and the flight goes on
+                        // from where they leave it, that many steps after the one before this. Unplayed, it counts
+                        // as a wall: no way on is counted on that the game has not played.
                         result.Ceilings++;
-                        if (contacts != null && contacts.Play(prev, prevVel, tilt, PlaySteps, out var played) && played.Ceiling)
+                        if (contacts == null || !contacts.Play(prev, prevVel, tilt, PlaySteps, out var played) || !played.Ceiling)
                         {
-                            // On from where the game's step leaves it, that many steps after the one before this.
-                            c2 = played.Pos;
-                            v2 = played.Vel;
-                            ti += (played.Steps - 2) * SimStep;
+                            result.End = End.Wall;
+                            result.Pos = c;
+                            result.Vel = v2;
+                            result.Time = ti;
+                            return result;
                         }
-                        else
-                        {
-                            v2 = Contact(v2, roof) - Tuning.Ceiling * dir;
-                            c2 = c;
-                        }
+                        c2 = played.Pos;
+                        v2 = played.Vel;
+                        ti += (played.Steps - 2) * SimStep;
                         restart = true;
                     }
                     else if (HitEdges(c, c2, -0.5f, 0.5f) || HitEdges(lo, lo2, -0.5f, 0.5f) || HitEdges(c + axis, c2 + axis, -0.5f, 0.5f))

@@ -38,11 +38,15 @@ public sealed partial class ContactWorldTests
         Assert.True(predictor.AfterLanding(f, tilt, out var p, out var v), name);
         Assert.True(Vector2.Distance(p, pos) < 0.05f, $"{name}: at {p}, the game at {pos}");
         Assert.True(Vector2.Distance(v, vel) < 0.05f, $"{name}: {v}, the game {vel}");
+
+        // With no contact world to play it, the landing leads nowhere.
+        predictor.Contacts = null;
+        Assert.False(predictor.AfterLanding(f, tilt, out _, out _), name);
     }
 
     /// <summary>
-    /// A ceiling stops the rising stick and kicks it down with the game's ceiling strength: it lands where the
-    /// game lands it, the ceiling played in the contact world or taken by the predictor's own contact.
+    /// A ceiling stops the rising stick and kicks it down with the game's ceiling strength: played in the contact
+    /// world, the flight lands where the game lands it; with no contact world to play it, it ends as a wall.
     /// </summary>
     [Theory]
     [InlineData(false)]
@@ -63,10 +67,14 @@ public sealed partial class ContactWorldTests
         predictor.Contacts.Box(floor, 0);
         predictor.Contacts.Box(new Vector2(-30f, 12f), new Vector2(30f, 16f), "Block_Border", 1);
         predictor.Contacts.EndBoxes();
-        var f = predictor.Fly(start, v0, 10f, play);
-        Assert.Equal(End.Block, f.End);
+        if (!play)
+        {
+            predictor.Contacts = null;
+        }
+        var f = predictor.Fly(start, v0, 10f);
         Assert.Equal(1, f.Ceilings);
-        Assert.True(MathF.Abs(f.Pos.X - gameAt.X) < 0.15f, $"lands at x {f.Pos.X}, the game at {gameAt.X}");
+        Assert.Equal(play ? End.Block : End.Wall, f.End);
+        Assert.True(!play || MathF.Abs(f.Pos.X - gameAt.X) < 0.15f, $"lands at x {f.Pos.X}, the game at {gameAt.X}");
     }
 
     /// <summary>Through a booster the stick is launched as the game launches it, and lands where the game lands it.</summary>

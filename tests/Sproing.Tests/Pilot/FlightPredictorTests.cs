@@ -42,7 +42,8 @@ public sealed class FlightPredictorTests
 
     /// <summary>
     /// The planner skips next hops by the reach bound, so it must hold for every flight: among random blocks,
-    /// roofs and tilted boxes, no flight lands further sideways than it says, nor on something it rules out.
+    /// roofs and tilted boxes, no flight from a start within the slack it is given lands further sideways than
+    /// it says, nor on something it rules out. The level boxes' roofs are played in a contact world.
     /// </summary>
     [Fact]
     public void No_flight_lands_beyond_its_reach()
@@ -52,6 +53,8 @@ public sealed class FlightPredictorTests
         for (int w = 0; w < 40; w++)
         {
             var world = new PilotWorld();
+            var roofs = new PilotContactWorld { Gravity = new Vector2(0f, -20f) };
+            roofs.BeginBoxes();
             for (int i = 0; i < 30; i++)
             {
                 float x = rng.NextSingle() * 200f - 100f, y = rng.NextSingle() * 30f - 15f;
@@ -66,19 +69,27 @@ public sealed class FlightPredictorTests
                 }
                 else
                 {
-                    world.AddBox(x, y, x + bw, y + bh, i == 29 && w % 3 == 0 ? Kind.ZoneGround : Kind.Block);
+                    var kind = i == 29 && w % 3 == 0 ? Kind.ZoneGround : Kind.Block;
+                    world.AddBox(x, y, x + bw, y + bh, kind);
+                    if (kind == Kind.Block)
+                    {
+                        roofs.Box(new Vector2(x, y), new Vector2(x + bw, y + bh), "Block_Border", world.Count - 1);
+                    }
                 }
             }
             world.BuildIndex();
-            var fp = new FlightPredictor(world) { Kick = 18f + rng.NextSingle() * 6f };
+            roofs.EndBoxes();
+            var fp = new FlightPredictor(world) { Contacts = roofs };
             for (int q = 0; q < 40; q++)
             {
                 var c = new Vector2(rng.NextSingle() * 160f - 80f, rng.NextSingle() * 30f - 10f);
                 var v = new Vector2(rng.NextSingle() * 40f - 20f, rng.NextSingle() * 40f - 15f);
-                Assert.True(fp.TryReach(c, v, 65f, out var reach));
+                float slack = rng.NextSingle() * 3f;
+                Assert.True(fp.TryReach(c, v, slack, 65f, out var reach));
                 for (float tilt = -65f; tilt <= 65f; tilt += 5f)
                 {
-                    var f = fp.Fly(c, v, tilt);
+                    float a = rng.NextSingle() * MathF.Tau;
+                    var f = fp.Fly(c, v + new Vector2(MathF.Cos(a), MathF.Sin(a)) * slack * rng.NextSingle(), tilt);
                     if (f.End is End.Block or End.Zone)
                     {
                         Assert.True(reach.Land);
@@ -104,7 +115,8 @@ public sealed class FlightPredictorTests
         { "gap", End.Fall },
         { "zone", End.Zone },
         { "spinner", End.Dead },
-        { "roof", End.Block },
+        // No contact world plays the roof: no way on is counted on.
+        { "roof", End.Wall },
     };
 
     [Theory]
@@ -136,7 +148,7 @@ public sealed class FlightPredictorTests
         Assert.Equal(end, f.End);
         if (end == End.Block)
         {
-            Assert.Equal(layout == "roof" ? 1 : 0, f.Ceilings);
+            Assert.Equal(0, f.Ceilings);
             Assert.Equal(0f, f.Pos.Y - StickFactoryFoot, 0.05f);
             if (layout == "floor")
             {
