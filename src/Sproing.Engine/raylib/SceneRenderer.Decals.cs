@@ -91,9 +91,6 @@ public sealed unsafe partial class SceneRenderer
         public readonly List<DecalEntry> ToPaint = new();
         public readonly Dictionary<TileKey, DecalTile> Tiles = new();
         public readonly List<DecalTile> TileList = new();
-        // The painted tiles as one quad mesh per atlas page, rewritten when a tile changes.
-        public readonly List<TileMesh> TileMeshes = new();
-        public bool TileMeshesDirty;
         public int PaintedVertices;
         public bool Repaint;
         public Texture2DRef? PaintTexture;
@@ -334,7 +331,6 @@ public sealed unsafe partial class SceneRenderer
     {
         LastDecalDraws = 0;
         LastTileDraws = 0;
-        LastTilesDrawn = 0;
         for (int b = 0; b < DecalOrder.Count; b++)
         {
             var mat = DecalOrder[b];

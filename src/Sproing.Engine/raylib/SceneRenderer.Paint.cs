@@ -29,11 +29,6 @@ public sealed unsafe partial class SceneRenderer
     private const int MaxTileSpan = 3;
     // Painted decals' vertices left in the chunks, collapsed, before the chunks are packed again.
     private const int PackAfterVertices = 8192;
-    // What is drawn lives in atlas pages of this many tiles a side, so a material's tiles on a page
-    // are one draw. Each tile's slot has a texel of rim copied from its edge, so filtering at the
-    // tile's edge reads what a clamped texture of its own would.
-    private const int AtlasSide = 8, TilesPerPage = AtlasSide * AtlasSide;
-    private const int SlotPixels = TilePixels + 2, PagePixels = AtlasSide * SlotPixels;
     // Uncovered texels keep a light grey, so the filtered rim of the paint is not darkened.
     private static readonly Raylib_cs.Color TileClear = new(237, 237, 237, 0);
 
@@ -48,30 +43,22 @@ public sealed unsafe partial class SceneRenderer
     private sealed class DecalTile
     {
         public Raylib_cs.RenderTexture2D Target;
-        // Where its plain copy lies in the atlas (what is drawn, since sampling a render target every
-        // frame makes a software rasteriser wait for it); fixed for the tile's life.
-        public int Slot;
-        public bool Loaded, Fresh, Touched;
+        // What is drawn: a plain copy of the target, since sampling a render target every frame makes a
+        // software rasteriser wait for it.
+        public RTexture Copy;
+        public RMesh Quad;
+        public bool Loaded, Fresh, QuadDirty, Touched;
         public TileKey Key;
         public Vector3 N, U, V;
         public float D, SizeU, SizeV;
         // The painted part, in units from the tile's corner.
         public float UMin, UMax, VMin, VMax;
-    }
-
-    /// <summary>One atlas page's tiles of one material, as quads.</summary>
-    private sealed class TileMesh
-    {
-        public RMesh Gpu;
-        public int Quads;
         // Our world space, for culling.
         public Vector3 Min, Max;
     }
 
     private readonly Stack<DecalTile> SpareTiles = new();
     private readonly List<DecalTile> TouchedTiles = new();
-    private readonly List<RTexture> AtlasPages = new();
-    private readonly byte[] SlotPixelsBuffer = new byte[SlotPixels * SlotPixels * 4];
     private int _tilesMade, _tilesPaintedThisFrame;
 
     /// <summary>
@@ -80,10 +67,9 @@ public sealed unsafe partial class SceneRenderer
     /// </summary>
     public bool PaintsDecals { get; set; } = Environment.GetEnvironmentVariable("SPROING_DECAL_PAINT") != "0";
 
-    /// <summary>Decals painted into tiles since the start, and the draws and tiles of last frame's paint, for the benchmark's notes.</summary>
+    /// <summary>Decals painted into tiles since the start, and tiles drawn last frame, for the benchmark's notes.</summary>
     public long DecalsPainted { get; private set; }
     public int LastTileDraws { get; private set; }
-    public int LastTilesDrawn { get; private set; }
 
     // Decals queued to be painted change the picture's make-up over the next frames.
     private bool PaintPending
@@ -189,7 +175,6 @@ public sealed unsafe partial class SceneRenderer
         for (int t = 0; t < TouchedTiles.Count; t++)
         {
             PaintTile(TouchedTiles[t], list, tex);
-            batch.TileMeshesDirty = true;
         }
         _tilesPaintedThisFrame += TouchedTiles.Count;
         int keep = 0;
@@ -340,7 +325,7 @@ public sealed unsafe partial class SceneRenderer
         }
         else if (_tilesMade < MaxTiles)
         {
-            tile = new DecalTile { Slot = _tilesMade };
+            tile = new DecalTile();
             _tilesMade++;
         }
         else
@@ -402,29 +387,9 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
         var image = RL.LoadImageFromTexture(tile.Target.Texture);
-        CopyToSlot(tile.Slot, (byte*)image.Data);
+        RL.UpdateTexture(tile.Copy, image.Data);
         RL.UnloadImage(image);
-    }
-
-    // The tile's pixels into its atlas slot, with the rim copied from its edge texels.
-    private void CopyToSlot(int slot, byte* src)
-    {
-        const int row = TilePixels * 4, slotRow = SlotPixels * 4;
-        fixed (byte* dst = SlotPixelsBuffer)
-        {
-            for (int y = 0; y < SlotPixels; y++)
-            {
-                var from = src + Math.Clamp(y - 1, 0, TilePixels - 1) * row;
-                var to = dst + y * slotRow;
-                Buffer.MemoryCopy(from, to + 4, row, row);
-                *(uint*)to = *(uint*)from;
-                *(uint*)(to + slotRow - 4) = *(uint*)(from + row - 4);
-            }
-            var page = AtlasPages[slot / TilesPerPage];
-            int at = slot % TilesPerPage;
-            var rect = new Raylib_cs.Rectangle(at % AtlasSide * SlotPixels, at / AtlasSide * SlotPixels, SlotPixels, SlotPixels);
-            RL.UpdateTextureRec(page, rect, dst);
-        }
+        tile.QuadDirty = true;
     }
 
     // The entry's triangles from its chunk, in the tile's pixels (texture rows run up the plane's v).
@@ -451,61 +416,71 @@ public sealed unsafe partial class SceneRenderer
         Rlgl.End();
     }
 
-    private void LoadTile(DecalTile tile)
+    private static void LoadTile(DecalTile tile)
     {
         tile.Target = RL.LoadRenderTexture(TilePixels, TilePixels);
         RL.SetTextureWrap(tile.Target.Texture, Raylib_cs.TextureWrap.Clamp);
-        while (AtlasPages.Count <= tile.Slot / TilesPerPage)
-        {
-            var clear = RL.GenImageColor(PagePixels, PagePixels, TileClear);
-            var page = RL.LoadTextureFromImage(clear);
-            RL.UnloadImage(clear);
-            RL.SetTextureWrap(page, Raylib_cs.TextureWrap.Clamp);
-            RL.SetTextureFilter(page, Raylib_cs.TextureFilter.Bilinear);
-            AtlasPages.Add(page);
-        }
+        var clear = RL.GenImageColor(TilePixels, TilePixels, TileClear);
+        tile.Copy = RL.LoadTextureFromImage(clear);
+        RL.UnloadImage(clear);
+        RL.SetTextureWrap(tile.Copy, Raylib_cs.TextureWrap.Clamp);
+        RL.SetTextureFilter(tile.Copy, Raylib_cs.TextureFilter.Bilinear);
+        var rm = new RMesh { VertexCount = 4, TriangleCount = 2 };
+        rm.Vertices = (float*)RL.MemAlloc(4 * 3 * sizeof(float));
+        rm.Normals = (float*)RL.MemAlloc(4 * 3 * sizeof(float));
+        rm.TexCoords = (float*)RL.MemAlloc(4 * 2 * sizeof(float));
+        rm.Indices = (ushort*)RL.MemAlloc(6 * sizeof(ushort));
+        rm.Indices[0] = 0;
+        rm.Indices[1] = 1;
+        rm.Indices[2] = 2;
+        rm.Indices[3] = 0;
+        rm.Indices[4] = 2;
+        rm.Indices[5] = 3;
+        RL.UploadMesh(ref rm, true);
+        tile.Quad = rm;
         tile.Loaded = true;
     }
 
-    private static TileMesh NewTileMesh()
+    // The painted part of the tile as one quad in its plane, with the texture's matching part.
+    private static void WriteTileQuad(DecalTile tile)
     {
-        const int vertices = TilesPerPage * 4;
-        var rm = new RMesh { VertexCount = vertices, TriangleCount = TilesPerPage * 2 };
-        rm.Vertices = (float*)RL.MemAlloc(vertices * 3 * sizeof(float));
-        rm.Normals = (float*)RL.MemAlloc(vertices * 3 * sizeof(float));
-        rm.TexCoords = (float*)RL.MemAlloc(vertices * 2 * sizeof(float));
-        rm.Indices = (ushort*)RL.MemAlloc(TilesPerPage * 6 * sizeof(ushort));
-        for (int q = 0; q < TilesPerPage; q++)
+        tile.QuadDirty = false;
+        var rm = tile.Quad;
+        var key = tile.Key;
+        float ou = key.I * tile.SizeU, ov = key.J * tile.SizeV;
+        // A texel of margin, so the filtered rim is not cut off.
+        float padU = tile.SizeU / TilePixels, padV = tile.SizeV / TilePixels;
+        float us = MathF.Max(0f, tile.UMin - padU), ue = MathF.Min(tile.SizeU, tile.UMax + padU);
+        float vs = MathF.Max(0f, tile.VMin - padV), ve = MathF.Min(tile.SizeV, tile.VMax + padV);
+        Span<Vector2> corners = [new(us, vs), new(ue, vs), new(ue, ve), new(us, ve)];
+        var origin = tile.N * tile.D;
+        tile.Min = new Vector3(float.MaxValue);
+        tile.Max = new Vector3(float.MinValue);
+        for (int i = 0; i < 4; i++)
         {
-            var at = rm.Indices + q * 6;
-            ushort v = (ushort)(q * 4);
-            at[0] = v;
-            at[1] = (ushort)(v + 1);
-            at[2] = (ushort)(v + 2);
-            at[3] = v;
-            at[4] = (ushort)(v + 2);
-            at[5] = (ushort)(v + 3);
+            var c = corners[i];
+            var p = origin + tile.U * (ou + c.X) + tile.V * (ov + c.Y);
+            rm.Vertices[i * 3] = p.X;
+            rm.Vertices[i * 3 + 1] = p.Y;
+            rm.Vertices[i * 3 + 2] = p.Z;
+            rm.Normals[i * 3] = tile.N.X;
+            rm.Normals[i * 3 + 1] = tile.N.Y;
+            rm.Normals[i * 3 + 2] = tile.N.Z;
+            // The texture's first row is the render target's last.
+            rm.TexCoords[i * 2] = c.X / tile.SizeU;
+            rm.TexCoords[i * 2 + 1] = 1f - c.Y / tile.SizeV;
+            var ours = Flip(p);
+            tile.Min = Vector3.Min(tile.Min, ours);
+            tile.Max = Vector3.Max(tile.Max, ours);
         }
-        RL.UploadMesh(ref rm, true);
-        return new TileMesh { Gpu = rm };
+        RL.UpdateMeshBuffer(rm, 0, rm.Vertices, 4 * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(rm, 1, rm.TexCoords, 4 * 2 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(rm, 2, rm.Normals, 4 * 3 * sizeof(float), 0);
     }
 
-    // The batch's painted tiles, each as the painted part of it in its plane with the texture's
-    // matching part, into its page's mesh, in the batch's order (the order they were drawn one by one).
-    private void WriteTileMeshes(DecalBatch batch)
+    /// <summary>Draws a batch's painted tiles in view, with the material's colour and band already set.</summary>
+    private void DrawTiles(DecalBatch batch)
     {
-        batch.TileMeshesDirty = false;
-        while (batch.TileMeshes.Count < AtlasPages.Count)
-        {
-            batch.TileMeshes.Add(NewTileMesh());
-        }
-        foreach (var m in batch.TileMeshes)
-        {
-            m.Quads = 0;
-            m.Min = new Vector3(float.MaxValue);
-            m.Max = new Vector3(float.MinValue);
-        }
-        const float slotUv = 1f / PagePixels;
         var tiles = batch.TileList;
         for (int t = 0; t < tiles.Count; t++)
         {
@@ -514,75 +489,17 @@ public sealed unsafe partial class SceneRenderer
             {
                 continue;
             }
-            var mesh = batch.TileMeshes[tile.Slot / TilesPerPage];
-            var rm = mesh.Gpu;
-            int first = mesh.Quads++ * 4;
-            int at = tile.Slot % TilesPerPage;
-            // The slot's inside, past its rim.
-            float sx = at % AtlasSide * SlotPixels + 1, sy = at / AtlasSide * SlotPixels + 1;
-            var key = tile.Key;
-            float ou = key.I * tile.SizeU, ov = key.J * tile.SizeV;
-            // A texel of margin, so the filtered rim is not cut off.
-            float padU = tile.SizeU / TilePixels, padV = tile.SizeV / TilePixels;
-            float us = MathF.Max(0f, tile.UMin - padU), ue = MathF.Min(tile.SizeU, tile.UMax + padU);
-            float vs = MathF.Max(0f, tile.VMin - padV), ve = MathF.Min(tile.SizeV, tile.VMax + padV);
-            Span<Vector2> corners = [new(us, vs), new(ue, vs), new(ue, ve), new(us, ve)];
-            var origin = tile.N * tile.D;
-            for (int i = 0; i < 4; i++)
+            if (tile.QuadDirty)
             {
-                var c = corners[i];
-                var p = origin + tile.U * (ou + c.X) + tile.V * (ov + c.Y);
-                int k = first + i;
-                rm.Vertices[k * 3] = p.X;
-                rm.Vertices[k * 3 + 1] = p.Y;
-                rm.Vertices[k * 3 + 2] = p.Z;
-                rm.Normals[k * 3] = tile.N.X;
-                rm.Normals[k * 3 + 1] = tile.N.Y;
-                rm.Normals[k * 3 + 2] = tile.N.Z;
-                // The copy's first row is the render target's last.
-                rm.TexCoords[k * 2] = (sx + c.X / tile.SizeU * TilePixels) * slotUv;
-                rm.TexCoords[k * 2 + 1] = (sy + (1f - c.Y / tile.SizeV) * TilePixels) * slotUv;
-                var ours = Flip(p);
-                mesh.Min = Vector3.Min(mesh.Min, ours);
-                mesh.Max = Vector3.Max(mesh.Max, ours);
+                WriteTileQuad(tile);
             }
-        }
-        foreach (var m in batch.TileMeshes)
-        {
-            if (m.Quads > 0)
-            {
-                int n = m.Quads * 4;
-                RL.UpdateMeshBuffer(m.Gpu, 0, m.Gpu.Vertices, n * 3 * sizeof(float), 0);
-                RL.UpdateMeshBuffer(m.Gpu, 1, m.Gpu.TexCoords, n * 2 * sizeof(float), 0);
-                RL.UpdateMeshBuffer(m.Gpu, 2, m.Gpu.Normals, n * 3 * sizeof(float), 0);
-            }
-        }
-    }
-
-    /// <summary>Draws a batch's painted tiles in view, one draw a page, with the material's colour and band already set.</summary>
-    private void DrawTiles(DecalBatch batch)
-    {
-        if (batch.TileList.Count == 0)
-        {
-            return;
-        }
-        if (batch.TileMeshesDirty)
-        {
-            WriteTileMeshes(batch);
-        }
-        for (int p = 0; p < batch.TileMeshes.Count; p++)
-        {
-            var mesh = batch.TileMeshes[p];
-            if (mesh.Quads == 0 || !WorldBoxInView(mesh.Min, mesh.Max))
+            if (!WorldBoxInView(tile.Min, tile.Max))
             {
                 continue;
             }
-            _decal.Material.Maps[0].Texture = AtlasPages[p];
-            var gpu = mesh.Gpu;
-            gpu.TriangleCount = mesh.Quads * 2;
-            RL.DrawMesh(gpu, _decal.Material, Matrix4x4.Identity);
+            _decal.Material.Maps[0].Texture = tile.Copy;
+            RL.DrawMesh(tile.Quad, _decal.Material, Matrix4x4.Identity);
             LastTileDraws++;
-            LastTilesDrawn += mesh.Quads;
             LastDecalDraws++;
         }
     }
@@ -607,7 +524,6 @@ public sealed unsafe partial class SceneRenderer
         }
         tiles.Clear();
         batch.Tiles.Clear();
-        batch.TileMeshesDirty = true;
     }
 
     private void UnloadTiles()
@@ -622,22 +538,11 @@ public sealed unsafe partial class SceneRenderer
             if (tile.Loaded)
             {
                 RL.UnloadRenderTexture(tile.Target);
+                RL.UnloadTexture(tile.Copy);
+                RL.UnloadMesh(tile.Quad);
                 tile.Loaded = false;
             }
         }
-        foreach (var batch in DecalBatches.Values)
-        {
-            foreach (var mesh in batch.TileMeshes)
-            {
-                RL.UnloadMesh(mesh.Gpu);
-            }
-            batch.TileMeshes.Clear();
-        }
-        foreach (var page in AtlasPages)
-        {
-            RL.UnloadTexture(page);
-        }
-        AtlasPages.Clear();
         _tilesMade = 0;
     }
 }

@@ -74,7 +74,7 @@ public static partial class GameBench
                 FillAlloc(row, stats);
                 var census = Census(engine, renderer);
                 row.Note = $"{placed} decals placed, {census.DecalMeshes} decal meshes ({census.DecalsInView} in view), {census.Boxes.Count} boxes; "
-                    + $"{renderer.LastDecalDraws} decal draws ({renderer.LastTileDraws} of {renderer.LastTilesDrawn} painted tiles, {renderer.DecalsPainted} decals painted), "
+                    + $"{renderer.LastDecalDraws} decal draws ({renderer.LastTileDraws} of painted tiles, {renderer.DecalsPainted} decals painted), "
                     + $"{renderer.LastMeshDraws} other meshes drawn, {renderer.LastMeshesCulled} culled, {renderer.ParkedRenderers} parked; "
                     + $"{(renderer.DecalRebuilds - rebuilds) / (double)Math.Max(1, stats.Count):0.##} rebuilds and "
                     + $"{(renderer.DecalVerticesWritten - written) / (double)Math.Max(1, stats.Count):0} decal vertices written a frame; "
