@@ -14,7 +14,10 @@ namespace Sproing.Physics;
 public abstract partial class Collider : Component
 {
     private bool _isTrigger;
-    private float _friction = 0.4f;
+    /// <summary>The friction a collider has until it is given another.</summary>
+    public const float DefaultFriction = 0.4f;
+
+    private float _friction = DefaultFriction;
     private float _bounciness;
 
     // Runtime state of the bridge; rebuilt per copy (see OnCloned).

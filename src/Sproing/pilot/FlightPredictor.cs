@@ -67,8 +67,8 @@ public sealed class FlightPredictor
     private const int Chunk = 8;
 
     /// <summary>The stick's middle collider: a capsule along it, its straight part's half length and its radius.</summary>
-    private const float MiddleHalfLength = 0.85f;
-    private const float MiddleRadius = 0.25f;
+    private const float MiddleHalfLength = StickFactory.MiddleHeight * 0.5f - StickFactory.MiddleRadius;
+    private const float MiddleRadius = StickFactory.MiddleRadius;
 
     private readonly PilotWorld _world;
     private readonly Vector2[] _ahead = new Vector2[Chunk];
@@ -82,8 +82,8 @@ public sealed class FlightPredictor
     public PilotWorld World => _world;
 
     public Vector2 Gravity { get; set; } = new(0f, -20f);
-    /// <summary>The game's kick strengths (the stick's tuning).</summary>
-    public StickKick.Tuning Tuning { get; set; } = new(23f, 14f, 14f);
+    /// <summary>The game's kick strengths (the stick's tuning, set from it before a plan).</summary>
+    public StickKick.Tuning Tuning { get; set; }
     /// <summary>Where landings and ceilings are played by the game's step and kick; null: none is.</summary>
     public PilotContactWorld? Contacts { get; set; }
 

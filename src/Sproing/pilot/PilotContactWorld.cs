@@ -44,8 +44,8 @@ public sealed partial class PilotContactWorld
         _engine.Physics.SyncNow();
     }
 
-    /// <summary>The strengths the game's stick kicks with now, and whether its level still waits for the first touch.</summary>
-    public StickKick.Tuning Tuning { get; set; } = new(23f, 14f, 14f);
+    /// <summary>The strengths the game's stick kicks with now (set from the stick before a play), and whether its level still waits for the first touch.</summary>
+    public StickKick.Tuning Tuning { get; set; }
     public bool InitialState { get; set; }
 
     public Vector2 Gravity
@@ -67,7 +67,7 @@ public sealed partial class PilotContactWorld
     public void Box(BoxCollider game, int solid) => Next().Copy(game, solid);
 
     /// <summary>A box given by its corners alone (a test's level), tagged as the game tags its kind.</summary>
-    public void Box(Vector2 min, Vector2 max, string tag, int solid, float friction = 0.4f)
+    public void Box(Vector2 min, Vector2 max, string tag, int solid, float friction = Collider.DefaultFriction)
         => Next().Set((min + max) * 0.5f, 0f, max - min, tag, friction, solid);
 
     /// <summary>The next mirror box, made when the level has more boxes than any before.</summary>

@@ -53,7 +53,7 @@ public sealed class FlightPredictorTests
         for (int w = 0; w < 40; w++)
         {
             var world = new PilotWorld();
-            var roofs = new PilotContactWorld { Gravity = new Vector2(0f, -20f) };
+            var roofs = new PilotContactWorld { Gravity = new Vector2(0f, -20f), Tuning = Kicks };
             roofs.BeginBoxes();
             for (int i = 0; i < 30; i++)
             {
@@ -79,7 +79,7 @@ public sealed class FlightPredictorTests
             }
             world.BuildIndex();
             roofs.EndBoxes();
-            var fp = new FlightPredictor(world) { Contacts = roofs };
+            var fp = new FlightPredictor(world) { Contacts = roofs, Tuning = Kicks };
             for (int q = 0; q < 40; q++)
             {
                 var c = new Vector2(rng.NextSingle() * 160f - 80f, rng.NextSingle() * 30f - 10f);
@@ -157,6 +157,9 @@ public sealed class FlightPredictorTests
             }
         }
     }
+
+    /// <summary>A stick's kick strengths: standard, ceiling, before the first touch.</summary>
+    private static readonly Sproing.Stick.StickKick.Tuning Kicks = new(23f, 14f, 14f);
 
     private const float StickFactoryFoot = Sproing.Stick.StickFactory.HalfLength;
 
