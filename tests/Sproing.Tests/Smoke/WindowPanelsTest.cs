@@ -76,9 +76,10 @@ public class WindowPanelsTest
     }
 
     // A synthetic click (press and release in one X batch) on the gear opens the settings panel,
-    // once: nothing the window library reports shows such a click.
+    // once: nothing the window library reports shows such a click. The run outlasts a loaded
+    // machine's stalls between the first frame and the click; the open panel stays in the last shot.
     private const string ClickScript = """
-        dotnet "$GAME" --frames 150 --width 540 --height 1170 --no-record --data-dir "$DIR" --screenshot "$DIR/s.png" 2>"$DIR/err.txt" & pid=$!
+        dotnet "$GAME" --frames 600 --width 540 --height 1170 --no-record --data-dir "$DIR" --screenshot "$DIR/s.png" 2>"$DIR/err.txt" & pid=$!
         """ + VirtualDisplay.WaitForWindow + """
 
         w=$(xdotool search --name Sproing | head -1)
